@@ -1,0 +1,101 @@
+using System.Numerics;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Platform;
+using TriPeaks.Engine.Scene;
+
+namespace TriPeaks.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window or sound, one fixed step per frame (1/60 s unless told otherwise), so
+/// that "advance 1.5 s" gives the same frames on every run. Clicks go through the real pointer dispatch.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsDataDirectory;
+
+    public HeadlessHost(double step = 1.0 / 60.0, string? dataDirectory = null, string? assetsRoot = null,
+        IGuidSource? guids = null, IRandomSource? random = null)
+    {
+        Step_ = step;
+        _ownsDataDirectory = dataDirectory == null;
+        dataDirectory ??= Path.Combine(Path.GetTempPath(), "tripeaks-headless", Guid.NewGuid().ToString("N"));
+        Platform = new HeadlessPlatform();
+        Sound = new SilentSoundDevice();
+        World = new World(new WorldOptions
+        {
+            DataDirectory = dataDirectory,
+            AssetsRoot = assetsRoot,
+            Platform = Platform,
+            SoundDevice = Sound,
+            Guids = guids,
+            Random = random ?? new SeededRandom(12345),
+            TimeUnit = step,
+            Console = TextWriter.Null,
+        });
+    }
+
+    /// <summary>Seconds per frame.</summary>
+    public double Step_ { get; }
+
+    public World World { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public SilentSoundDevice Sound { get; }
+
+    public long Frame => World.TimeState.FrameCount;
+
+    public void SetScreenSize(int width, int height)
+    {
+        Platform.ScreenWidth = width;
+        Platform.ScreenHeight = height;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames; stops early once the world has quit.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            if (!GameLoop.Tick(World, 1.0)) return;
+    }
+
+    /// <summary>Runs as many frames as <paramref name="seconds"/> of real time take.</summary>
+    public void Advance(double seconds) => Step((int)Math.Round(seconds / Step_));
+
+    /// <summary>Presses and releases the pointer at a design-space point within one frame, then runs that frame.</summary>
+    public void Click(Vector2 point)
+    {
+        World.Input.QueuePointerDown(point);
+        World.Input.QueuePointerUp(point);
+        Step();
+    }
+
+    /// <summary>Clicks the centre of the node's rectangle; whatever is drawn on top there receives it.</summary>
+    public void Click(Node node) => Click(CenterOf(node));
+
+    public static Vector2 CenterOf(Node node)
+    {
+        var r = node.LocalRect;
+        var p = node.TransformPoint(new Vector3(r.Center, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void PressBack()
+    {
+        World.Input.QueueKeyDown(Key.Escape);
+        Step();
+    }
+
+    public SceneGraph LoadScene(string name) => World.Scenes.LoadNow(name);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownsDataDirectory)
+        {
+            try { Directory.Delete(World.DataDirectory, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

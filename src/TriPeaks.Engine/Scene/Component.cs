@@ -1,0 +1,191 @@
+using System.Collections;
+using TriPeaks.Engine.Timing;
+
+namespace TriPeaks.Engine.Scene;
+
+/// <summary>
+/// A behaviour attached to a node. Owns its lifecycle flags and offers the delayed calls, timed routines,
+/// messages and look-ups that the game's components are written against.
+/// </summary>
+public abstract class Component
+{
+    private Node? _node;
+    private bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _enableCalled;
+    internal bool _startPending;
+    internal long _enabledFrame = -1;
+    internal int _updateIndex = -1;
+    private bool _destroyed;
+
+    /// <summary>The node this component is attached to.</summary>
+    public Node node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
+
+    public string name => node.Name;
+
+    public string tag => node.Tag;
+
+    public bool IsAlive => !_destroyed && _node is { IsAlive: true };
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_node == null || !_node.ActiveInHierarchy || !_awoken) return;
+            if (value) RunEnable();
+            else RunDisable();
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && _node is { ActiveInHierarchy: true } && !_destroyed;
+
+    internal void AttachTo(Node n) => _node = n;
+
+    // ---------------------------------------------------------------- lifecycle hooks
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Called when a child of the node is added, removed, re-ordered, activated or resized.</summary>
+    protected virtual void OnChildrenChanged() { }
+
+    /// <summary>Called when the node's own rectangle changes size.</summary>
+    protected virtual void OnRectChanged() { }
+
+    internal void OnChildrenChangedInternal() { if (!_destroyed) OnChildrenChanged(); }
+    internal void OnRectChangedInternal() { if (!_destroyed) OnRectChanged(); }
+
+    internal void Activate()
+    {
+        if (_destroyed) return;
+        var world = World.Current;
+        if (!_awoken)
+        {
+            _awoken = true;
+            world.Guard(this, "Awake", static c => c.Awake());
+            if (_destroyed || !_node!.ActiveInHierarchy) return;
+        }
+        if (_enabled && !_enableCalled) RunEnable();
+    }
+
+    internal void Deactivate()
+    {
+        if (_enableCalled) RunDisable();
+        World.Current.Routines.StopAll(this);
+    }
+
+    private void RunEnable()
+    {
+        var world = World.Current;
+        _enableCalled = true;
+        _enabledFrame = world.TimeState.FrameCount;
+        world.Guard(this, "OnEnable", static c => c.OnEnable());
+        if (!_enableCalled) return;
+        if (!_started) world.Lifecycle.QueueStart(this);
+        else world.Lifecycle.AddUpdate(this);
+    }
+
+    private void RunDisable()
+    {
+        var world = World.Current;
+        _enableCalled = false;
+        world.Lifecycle.RemoveUpdate(this);
+        world.Guard(this, "OnDisable", static c => c.OnDisable());
+    }
+
+    internal void RunStart()
+    {
+        _started = true;
+        World.Current.Guard(this, "Start", static c => c.Start());
+    }
+
+    internal void RunUpdate() => Update();
+
+    internal void DestroyInternal()
+    {
+        if (_destroyed) return;
+        var world = World.Current;
+        if (_enableCalled) RunDisable();
+        world.Routines.StopAll(this);
+        world.Scheduler.CancelAll(this);
+        if (_awoken) world.Guard(this, "OnDestroy", static c => c.OnDestroy());
+        _destroyed = true;
+        world.Lifecycle.RemoveUpdate(this);
+    }
+
+    internal static bool OverridesUpdate(Type t)
+    {
+        var m = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>Removes this component from its node.</summary>
+    public void Destroy()
+    {
+        if (_destroyed || _node == null) return;
+        DestroyInternal();
+        _node.RemoveComponent(this);
+    }
+
+    // ---------------------------------------------------------------- shortcuts to the node
+
+    public T? GetComponent<T>() where T : class => node.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => node.GetComponentInParent<T>();
+
+    public void SendMessage(string method, bool requireReceiver = true) => node.SendMessage(method, requireReceiver);
+    public void SendMessage<TArg>(string method, TArg arg, bool requireReceiver = true) => node.SendMessage(method, arg, requireReceiver);
+    public void BroadcastMessage(string method, bool requireReceiver = true) => node.BroadcastMessage(method, requireReceiver);
+    public void BroadcastMessage<TArg>(string method, TArg arg, bool requireReceiver = true) => node.BroadcastMessage(method, arg, requireReceiver);
+
+    // ---------------------------------------------------------------- delayed calls (game time)
+
+    /// <summary>Calls this component's method <paramref name="method"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string method, float delay) => World.Current.Scheduler.Schedule(this, method, delay, -1f);
+
+    public void InvokeRepeating(string method, float delay, float rate) => World.Current.Scheduler.Schedule(this, method, delay, rate);
+
+    public void CancelInvoke(string method) => World.Current.Scheduler.Cancel(this, method);
+
+    public void CancelInvoke() => World.Current.Scheduler.CancelAll(this);
+
+    public bool IsInvoking(string method) => World.Current.Scheduler.IsPending(this, method);
+
+    public bool IsInvoking() => World.Current.Scheduler.IsPending(this, null);
+
+    // ---------------------------------------------------------------- timed routines
+
+    /// <summary>Starts a routine under a name; its first step runs inside this call.</summary>
+    public void StartRoutine(string name, IEnumerator routine) => World.Current.Routines.Start(this, name, routine);
+
+    /// <summary>Starts the routine returned by this component's method of that name.</summary>
+    public void StartRoutine(string methodName) => World.Current.Routines.Start(this, methodName, Messages.CallRoutine(this, methodName));
+
+    public void StopRoutine(string name) => World.Current.Routines.Stop(this, name);
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    public bool IsRoutineRunning(string name) => World.Current.Routines.IsRunning(this, name);
+
+    // ---------------------------------------------------------------- look-ups over the loaded scenes
+
+    public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
+
+    public static T[] FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>();
+
+    public static Node? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    public static void DontDestroyOnLoad(Node n) => World.Current.Scenes.DontDestroyOnLoad(n);
+
+    public override string ToString() => _node == null ? GetType().Name : $"{_node.Name} ({GetType().Name})";
+}

@@ -1,0 +1,549 @@
+using System.Buffers;
+using System.Numerics;
+
+namespace TriPeaks.Engine.Scene;
+
+/// <summary>
+/// An element of the display tree: a name, a tag, an ordered list of children (the last one is drawn on top),
+/// an active flag, components and a rectangle transform in design units (y grows upward).
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = new();
+    internal readonly List<Component> _components = new();
+
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _anchoredPosition;
+    private float _z;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _localEuler;
+
+    private bool _worldDirty = true;
+    private Affine2 _world;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    public Node(string name = "Node", Node? parent = null)
+    {
+        Name = name;
+        if (parent != null)
+            SetParent(parent, false);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The tag looked up by <see cref="World.FindWithTag"/>; "Untagged" when none.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public Node? Parent { get; private set; }
+
+    /// <summary>The scene a root node belongs to; for other nodes the scene of their root.</summary>
+    public SceneGraph? Scene => Parent != null ? Root.Scene : _scene;
+
+    internal SceneGraph? _scene;
+
+    public Node Root
+    {
+        get
+        {
+            var n = this;
+            while (n.Parent != null) n = n.Parent;
+            return n;
+        }
+    }
+
+    public bool IsAlive { get; private set; } = true;
+
+    public int ChildCount => _children.Count;
+
+    public Node GetChild(int index) => _children[index];
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    // ---------------------------------------------------------------- activation
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || !IsAlive) return;
+        _activeSelf = value;
+        RefreshActiveState();
+        Parent?.NotifyChildrenChanged();
+    }
+
+    private bool ComputeActive() =>
+        _activeSelf && IsAlive && (Parent != null ? Parent._activeInHierarchy : _scene is { IsLoaded: true });
+
+    /// <summary>Re-evaluates the hierarchy flag of this subtree and runs the matching lifecycle hooks.</summary>
+    internal void RefreshActiveState()
+    {
+        bool now = ComputeActive();
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now)
+        {
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                c.Activate();
+                if (!_activeInHierarchy) return; // a wake hook deactivated us again
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _components.Count; i++)
+                _components[i].Deactivate();
+        }
+
+        var snapshot = ArrayPool<Node>.Shared.Rent(Math.Max(1, _children.Count));
+        int count = _children.Count;
+        _children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i];
+                if (child.Parent == this) child.RefreshActiveState();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Node>.Shared.Return(snapshot);
+        }
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    public void SetParent(Node? parent) => SetParent(parent, true);
+
+    public void SetParent(Node? parent, bool worldPositionStays)
+    {
+        if (!IsAlive || parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+
+        Vector2 world = default;
+        if (worldPositionStays) world = WorldPosition2;
+
+        var old = Parent;
+        if (old != null)
+        {
+            old._children.Remove(this);
+            old.NotifyChildrenChanged();
+        }
+        else if (_scene != null)
+        {
+            _scene.RemoveRoot(this);
+        }
+
+        Parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.NotifyChildrenChanged();
+        }
+        else if (old?.Scene is { } oldScene)
+        {
+            // A node taken out of its parent becomes a root of the same scene, as it would in an editor.
+            oldScene.AddRootInternal(this);
+        }
+
+        MarkWorldDirty();
+        if (worldPositionStays) WorldPosition2 = world;
+        RefreshActiveState();
+    }
+
+    /// <summary>Position among the siblings; the last one is drawn on top and hit first.</summary>
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent != null) return Parent._children.IndexOf(this);
+            return _scene?.Roots.IndexOf(this) ?? 0;
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?._children ?? _scene?.Roots;
+        if (list == null) return;
+        int cur = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (cur == index) return;
+        list.RemoveAt(cur);
+        list.Insert(index, this);
+        Parent?.NotifyChildrenChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>The first child with the given name, or a path of names separated by '/'.</summary>
+    public Node? Find(string path)
+    {
+        Node? cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            for (int i = 0; i < cur!._children.Count; i++)
+                if (cur._children[i].Name == part) { next = cur._children[i]; break; }
+            if (next == null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+
+    public bool IsChildOf(Node other)
+    {
+        for (var p = this; p != null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void NotifyChildrenChanged()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            _components[i].OnChildrenChangedInternal();
+    }
+
+    private void NotifyRectChanged()
+    {
+        MarkChildrenDirty();
+        Parent?.NotifyChildrenChanged();
+        for (int i = 0; i < _components.Count; i++)
+            _components[i].OnRectChangedInternal();
+    }
+
+    /// <summary>Destroys the node, its subtree and their components at once.</summary>
+    public void Destroy()
+    {
+        if (!IsAlive) return;
+        World.Current.DestroyNode(this);
+    }
+
+    internal void DestroyInternal()
+    {
+        if (_activeInHierarchy)
+        {
+            // Run the disable hooks while the tree still stands.
+            _activeSelf = false;
+            RefreshActiveState();
+        }
+        for (int i = _children.Count - 1; i >= 0; i--)
+            _children[i].DestroyInternal();
+        for (int i = _components.Count - 1; i >= 0; i--)
+            _components[i].DestroyInternal();
+        IsAlive = false;
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            Parent.NotifyChildrenChanged();
+            Parent = null;
+        }
+        else
+        {
+            _scene?.RemoveRoot(this);
+            _scene = null;
+        }
+    }
+
+    // ---------------------------------------------------------------- components
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (!IsAlive) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
+        c.AttachTo(this);
+        _components.Add(c);
+        if (_activeInHierarchy) c.Activate();
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>This node first, then its subtree depth-first; inactive nodes only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        GetComponents(results);
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.Parent)
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- messages
+
+    /// <summary>Runs the operation named <paramref name="method"/> on every component of this node.</summary>
+    public void SendMessage(string method, bool requireReceiver = true)
+    {
+        if (!Messages.Send(this, method, Messages.NoArg.Value) && requireReceiver)
+            Messages.ReportMissing(this, method);
+    }
+
+    public void SendMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
+    {
+        if (!Messages.Send(this, method, arg) && requireReceiver)
+            Messages.ReportMissing(this, method);
+    }
+
+    /// <summary>Runs the operation on this node and every active node below it, depth-first, pre-order.</summary>
+    public void BroadcastMessage(string method, bool requireReceiver = true)
+    {
+        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && requireReceiver)
+            Messages.ReportMissing(this, method);
+    }
+
+    public void BroadcastMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
+    {
+        if (!Messages.Broadcast(this, method, arg) && requireReceiver)
+            Messages.ReportMissing(this, method);
+    }
+
+    internal List<Node> ChildList => _children;
+
+    // ---------------------------------------------------------------- rectangle transform
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; MarkWorldDirty(); NotifyRectChanged(); } } }
+
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; MarkWorldDirty(); NotifyRectChanged(); } } }
+
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; MarkWorldDirty(); NotifyRectChanged(); } } }
+
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; MarkWorldDirty(); NotifyRectChanged(); } } }
+
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; MarkWorldDirty(); } } }
+
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var d = value - OffsetMin;
+            _sizeDelta -= d;
+            _anchoredPosition += d * (Vector2.One - _pivot);
+            MarkWorldDirty();
+            NotifyRectChanged();
+        }
+    }
+
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var d = value - OffsetMax;
+            _sizeDelta += d;
+            _anchoredPosition += d * _pivot;
+            MarkWorldDirty();
+            NotifyRectChanged();
+        }
+    }
+
+    /// <summary>Size of the node's rectangle: its size delta plus the stretched share of the parent's size.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (Parent == null || _anchorMin == _anchorMax) return _sizeDelta;
+            return _sizeDelta + Parent.Size * (_anchorMax - _anchorMin);
+        }
+    }
+
+    /// <summary>The node's rectangle in its own local space (origin at the pivot).</summary>
+    public RectF LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new RectF(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    private Vector2 AnchorReference
+    {
+        get
+        {
+            if (Parent == null) return Vector2.Zero;
+            var pr = Parent.LocalRect;
+            var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
+            return new Vector2(pr.X + pr.Width * a.X, pr.Y + pr.Height * a.Y);
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get
+        {
+            var p = AnchorReference + _anchoredPosition;
+            return new Vector3(p.X, p.Y, _z);
+        }
+        set
+        {
+            var a = new Vector2(value.X, value.Y) - AnchorReference;
+            if (a == _anchoredPosition && value.Z == _z) return;
+            _anchoredPosition = a;
+            _z = value.Z;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; MarkWorldDirty(); } } }
+
+    /// <summary>Rotation in degrees; z turns in the plane, y turns about the vertical axis (drawn as a squash).</summary>
+    public Vector3 LocalEulerAngles { get => _localEuler; set { if (_localEuler != value) { _localEuler = value; MarkWorldDirty(); } } }
+
+    /// <summary>The world position (design units); setting it moves the node there through its parents.</summary>
+    public Vector3 Position
+    {
+        get { var w = WorldMatrix; return new Vector3(w.tx, w.ty, _z); }
+        set { WorldPosition2 = new Vector2(value.X, value.Y); _z = value.Z; }
+    }
+
+    private Vector2 WorldPosition2
+    {
+        get { var w = WorldMatrix; return new Vector2(w.tx, w.ty); }
+        set
+        {
+            var local = Parent == null ? value : Parent.WorldMatrix.Inverse().Apply(value);
+            LocalPosition = new Vector3(local.X, local.Y, _z);
+        }
+    }
+
+    public Affine2 LocalMatrix
+    {
+        get
+        {
+            var p = LocalPosition;
+            const float deg = MathF.PI / 180f;
+            float sx = _localScale.X * MathF.Cos(_localEuler.Y * deg);
+            float sy = _localScale.Y * MathF.Cos(_localEuler.X * deg);
+            return Affine2.TRS(p.X, p.Y, _localEuler.Z * deg, sx, sy);
+        }
+    }
+
+    public Affine2 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _world = Parent == null ? LocalMatrix : Parent.WorldMatrix * LocalMatrix;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = WorldMatrix.Apply(new Vector2(local.X, local.Y));
+        return new Vector3(p.X, p.Y, local.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = WorldMatrix.Inverse().Apply(new Vector2(world.X, world.Y));
+        return new Vector3(p.X, p.Y, world.Z);
+    }
+
+    /// <summary>True when the world point lies inside this node's rectangle.</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        var w = WorldMatrix;
+        if (MathF.Abs(w.Determinant) < 1e-9f) return false;
+        var p = w.Inverse().Apply(world);
+        return LocalRect.Contains(p);
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkWorldDirty();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using TriPeaks.Engine.Scene;
+
+namespace TriPeaks.Engine.Timing;
+
+/// <summary>
+/// Timed routines of components, started and stopped by name. A routine's first step runs inside the start
+/// call; later steps run in the routine step of the frame loop once their wait is over.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private sealed class Routine
+    {
+        public Component Owner = null!;
+        public string Name = "";
+        public readonly Stack<IEnumerator> Stack = new();
+        public long YieldFrame;
+        public double ResumeAt;
+        public bool Realtime;
+        public bool Stopped;
+    }
+
+    private readonly World _world;
+    private readonly List<Routine> _running = new();
+    private readonly Stack<Routine> _pool = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int RunningCount => _running.Count;
+
+    internal void Start(Component owner, string name, IEnumerator body)
+    {
+        if (!owner.IsAlive || !owner.node.ActiveInHierarchy)
+        {
+            _world.Log.Error($"Routine '{name}' cannot start: '{owner.node.Name}' is inactive.");
+            return;
+        }
+        var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        r.Owner = owner;
+        r.Name = name;
+        r.Stopped = false;
+        r.Stack.Clear();
+        r.Stack.Push(body);
+        _running.Add(r);
+        Step(r);
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Owner == owner && r.Name == name) r.Stopped = true;
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].Stopped = true;
+    }
+
+    internal bool IsRunning(Component owner, string name)
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.Stopped && r.Owner == owner && r.Name == name) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Advances the routine until it yields or ends.</summary>
+    private void Step(Routine r)
+    {
+        while (!r.Stopped && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                _world.LogException(r.Owner, r.Name, ex);
+                r.Stopped = true;
+                return;
+            }
+            if (r.Stopped) return;
+            if (!more) { r.Stack.Pop(); continue; }
+
+            var ts = _world.TimeState;
+            r.YieldFrame = ts.FrameCount;
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case Wait w:
+                    r.Realtime = w.Realtime;
+                    r.ResumeAt = (w.Realtime ? ts.UnscaledTimeD : ts.TimeD) + w.Seconds_;
+                    return;
+                default:
+                    r.Realtime = true;
+                    r.ResumeAt = double.NegativeInfinity;
+                    return;
+            }
+        }
+        r.Stopped = true;
+    }
+
+    /// <summary>Resumes the routines whose wait has ended; routines started during this step wait for the next frame.</summary>
+    internal void RunDue()
+    {
+        var ts = _world.TimeState;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.Stopped || r.YieldFrame >= ts.FrameCount) continue;
+            if (!r.Owner.IsAlive || !r.Owner.node.ActiveInHierarchy) { r.Stopped = true; continue; }
+            double now = r.Realtime ? ts.UnscaledTimeD : ts.TimeD;
+            if (now + TimeState.Tolerance < r.ResumeAt) continue;
+            Step(r);
+        }
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            var r = _running[i];
+            if (!r.Stopped) continue;
+            _running.RemoveAt(i);
+            r.Owner = null!;
+            r.Stack.Clear();
+            _pool.Push(r);
+        }
+    }
+}

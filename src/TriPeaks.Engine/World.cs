@@ -1,0 +1,254 @@
+using System.Globalization;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Platform;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Storage;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+
+namespace TriPeaks.Engine;
+
+/// <summary>What a host hands a new world.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Folder of the preference file and the log; the user's configuration folder when null.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The assets folder; found next to the program or above the working directory when null.</summary>
+    public string? AssetsRoot { get; set; }
+
+    public IPlatform? Platform { get; set; }
+    public ISoundDevice? SoundDevice { get; set; }
+    public IRandomSource? Random { get; set; }
+    public IGuidSource? Guids { get; set; }
+
+    /// <summary>Seconds per time unit: the fixed step of a headless host, or 1 for a host that measures seconds.</summary>
+    public double TimeUnit { get; set; } = 1.0;
+
+    /// <summary>Where log lines are echoed besides the log file; standard error when null.</summary>
+    public TextWriter? Console { get; set; }
+
+    public CultureInfo? Culture { get; set; }
+}
+
+/// <summary>
+/// Everything one running game owns: clocks, scheduler, routines, animations, scenes, input, layouts,
+/// resources, preferences, platform, log and the random and GUID sources. One world is current at a time.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? _current;
+
+    /// <summary>The running world; the static facades forward to it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+
+    public static bool HasCurrent => _current != null;
+
+    private readonly Dictionary<string, Func<Node>> _templates = new();
+    private readonly Queue<Action> _mainThread = new();
+    private readonly object _mainThreadLock = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        DataDirectory = options.DataDirectory ?? DefaultDataDirectory();
+        Directory.CreateDirectory(DataDirectory);
+        Log = new Logger(Path.Combine(DataDirectory, "game.log"), options.Console);
+        TimeState = new TimeState(options.TimeUnit);
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Lifecycle = new Lifecycle(this);
+        Tweens = new TweenManager(this);
+        Scenes = new SceneManager(this);
+        Input = new InputSystem(this);
+        Layouts = new LayoutSystem(this);
+        Platform = options.Platform ?? new HeadlessPlatform();
+        SoundDevice = options.SoundDevice ?? new SilentSoundDevice();
+        Random = options.Random ?? new SeededRandom(Environment.TickCount);
+        Guids = options.Guids ?? new SystemGuidSource();
+        Culture = options.Culture ?? CultureInfo.CurrentCulture;
+        _current = this;
+        Preferences = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
+        Resources = new ResourceLoader(options.AssetsRoot ?? ResourceLoader.FindAssetsRoot(), Log);
+    }
+
+    public static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "tripeaks");
+
+    public string DataDirectory { get; }
+    public Logger Log { get; }
+    public TimeState TimeState { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public Lifecycle Lifecycle { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+    public InputSystem Input { get; }
+    public LayoutSystem Layouts { get; }
+    public PreferenceStore Preferences { get; }
+    public ResourceLoader Resources { get; }
+    public IPlatform Platform { get; set; }
+    public ISoundDevice SoundDevice { get; set; }
+    public IRandomSource Random { get; set; }
+    public IGuidSource Guids { get; set; }
+
+    /// <summary>The number culture used for grouped numbers; the operating system's unless a test sets one.</summary>
+    public CultureInfo Culture { get; set; }
+
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Set once the quit has been carried out: every component disabled, the host should exit.</summary>
+    public bool HasQuit { get; private set; }
+
+    // ---------------------------------------------------------------- guarded calls
+
+    internal void Guard(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { LogException(c, hook, ex); }
+    }
+
+    internal void LogException(Component? c, string what, Exception ex)
+    {
+        var e = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex;
+        Log.Error($"{(c != null ? c.GetType().Name + "." : "")}{what}: {e.GetType().Name}: {e.Message}");
+    }
+
+    // ---------------------------------------------------------------- nodes
+
+    /// <summary>Makes a root node in the active scene (or the persistent one when no scene is loaded).</summary>
+    public Node CreateRoot(string name)
+    {
+        var n = new Node(name);
+        Scenes.TargetForNewRoots.AddRoot(n);
+        return n;
+    }
+
+    internal void DestroyNode(Node node)
+    {
+        Tweens.KillSubtree(node);
+        node.DestroyInternal();
+    }
+
+    public void RegisterTemplate(string path, Func<Node> build) => _templates[path] = build;
+
+    public bool HasTemplate(string path) => _templates.ContainsKey(path);
+
+    public Func<Node>? GetTemplate(string path) => _templates.TryGetValue(path, out var t) ? t : null;
+
+    /// <summary>Builds a template's node tree under <paramref name="parent"/>, or as a root when none is given.</summary>
+    public Node Instantiate(Func<Node> template, Node? parent)
+    {
+        var n = template();
+        if (parent != null) n.SetParent(parent, false);
+        else Scenes.TargetForNewRoots.AddRoot(n);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- look-ups
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in Scenes.Loaded)
+            for (int i = 0; i < scene.RootCount; i++)
+            {
+                var found = scene.GetRoot(i).GetComponentInChildren<T>(false);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.Loaded)
+            for (int i = 0; i < scene.RootCount; i++)
+                scene.GetRoot(i).GetComponentsInChildren(list, false);
+        return list.ToArray();
+    }
+
+    public Node? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.Loaded)
+            for (int i = 0; i < scene.RootCount; i++)
+            {
+                var found = FindTag(scene.GetRoot(i), tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static Node? FindTag(Node n, string tag)
+    {
+        if (!n.ActiveInHierarchy) return null;
+        if (n.Tag == tag) return n;
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            var f = FindTag(n.GetChild(i), tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- application
+
+    /// <summary>Asks to quit; it takes effect at the end of this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Queues work from another thread to run at the start of the next update step.</summary>
+    public void PostToMainThread(Action action)
+    {
+        lock (_mainThreadLock) _mainThread.Enqueue(action);
+    }
+
+    internal void DrainMainThread()
+    {
+        while (true)
+        {
+            Action? a;
+            lock (_mainThreadLock)
+            {
+                if (_mainThread.Count == 0) return;
+                a = _mainThread.Dequeue();
+            }
+            try { a(); }
+            catch (Exception ex) { LogException(null, "main-thread event", ex); }
+        }
+    }
+
+    /// <summary>Tells every component that the application was minimised (true) or restored (false).</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            try { c.OnApplicationPause(paused); }
+            catch (Exception ex) { LogException(c, "OnApplicationPause", ex); }
+        }
+    }
+
+    /// <summary>Disables every component (so stores save) and marks the world as finished.</summary>
+    internal void CarryOutQuit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        var active = Scenes.ActiveScene;
+        if (active != null) Unload(active);
+        Unload(Scenes.Persistent);
+    }
+
+    private static void Unload(SceneGraph scene)
+    {
+        scene.IsLoaded = false;
+        for (int i = 0; i < scene.RootCount; i++)
+            scene.GetRoot(i).RefreshActiveState();
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+        Log.Dispose();
+    }
+}
