@@ -1,0 +1,35 @@
+namespace TriPeaks.Engine.Platform;
+
+/// <summary>The operating-system services the game uses: the screen, the language, the platform and opening addresses.</summary>
+public interface IPlatform
+{
+    /// <summary>Width of the window or screen in pixels.</summary>
+    int ScreenWidth { get; }
+
+    /// <summary>Height of the window or screen in pixels.</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>Dots per inch of the display.</summary>
+    float Dpi { get; }
+
+    /// <summary>Whether the game fills the whole screen.</summary>
+    bool FullScreen { get; set; }
+
+    /// <summary>Whether the display is kept from going to sleep while the game runs.</summary>
+    bool NeverSleep { get; set; }
+
+    /// <summary>The operating system's language.</summary>
+    SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The platform the game reports it runs on.</summary>
+    RuntimePlatform Platform { get; }
+
+    /// <summary>The game's version text.</summary>
+    string Version { get; }
+
+    /// <summary>Whether the platform has a back key (Escape on the desktop).</summary>
+    bool HasBackKey { get; }
+
+    /// <summary>Opens an address in the user's browser; callers check it with <see cref="UrlPolicy"/> first.</summary>
+    void OpenUrl(string url);
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using TriPeaks.Engine.Platform;
+
+namespace TriPeaks.Engine.Tests.Services;
+
+public sealed class LoggerTests : IDisposable
+{
+    private static readonly Regex LinePattern = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} (INFO|ERROR) ");
+
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void Lines_are_stamped_the_same_in_any_culture_and_reach_console_file_and_recent()
+    {
+        string logPath = temp.PathOf("data/logs/game.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
+        File.WriteAllText(logPath, "earlier run\n");
+        // A culture whose time separator is not ':' shows whether the stamp depends on the player's settings.
+        var culture = (CultureInfo)CultureInfo.GetCultureInfo("en-US").Clone();
+        culture.DateTimeFormat.TimeSeparator = ".";
+        culture.DateTimeFormat.DateSeparator = "/";
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        var console = new StringWriter();
+        try
+        {
+            CultureInfo.CurrentCulture = culture;
+            using var log = new Logger(logPath, console);
+            log.Info("dealt a new game");
+            log.Error("lost the deck: Zoë");
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+
+        string[] consoleLines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        string[] fileLines = File.ReadAllLines(logPath);
+        Assert.Equal("earlier run", fileLines[0]);
+        Assert.Equal(consoleLines, fileLines[1..]);
+        Assert.Equal(2, consoleLines.Length);
+        Assert.All(consoleLines, line => Assert.Matches(LinePattern, line));
+        Assert.EndsWith(" INFO dealt a new game", consoleLines[0]);
+        Assert.EndsWith(" ERROR lost the deck: Zoë", consoleLines[1]);
+    }
+
+    [Fact]
+    public void Counts_errors_and_keeps_only_the_latest_lines()
+    {
+        using var log = new Logger(null, TextWriter.Null);
+        for (int i = 0; i < 600; i++)
+        {
+            if (i % 3 == 0)
+                log.Error($"line {i}");
+            else
+                log.Info($"line {i}");
+        }
+
+        Assert.Equal(200, log.ErrorCount);
+        Assert.Equal(Logger.RecentCapacity, log.Recent.Count);
+        Assert.EndsWith(" line 100", log.Recent[0]);
+        Assert.EndsWith(" line 599", log.Recent[^1]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_console_working()
+    {
+        // A regular file where the folder should be: the log cannot be created, whoever runs the test.
+        string blocker = temp.Write("blocker", "not a folder");
+        var console = new StringWriter();
+
+        using var log = new Logger(Path.Combine(blocker, "game.log"), console);
+        log.Info("still here");
+
+        Assert.Null(log.LogFilePath);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("still here", console.ToString());
+    }
+
+    [Fact]
+    public void Lines_written_from_many_threads_stay_whole()
+    {
+        string logPath = temp.PathOf("game.log");
+        using (var log = new Logger(logPath, TextWriter.Null))
+        {
+            Parallel.For(0, 8, thread =>
+            {
+                for (int i = 0; i < 250; i++)
+                    log.Info($"thread {thread} line {i}");
+            });
+            Assert.Equal(Logger.RecentCapacity, log.Recent.Count);
+        }
+
+        string[] lines = File.ReadAllLines(logPath);
+        Assert.Equal(2000, lines.Length);
+        Assert.All(lines, line => Assert.Matches(LinePattern.ToString() + @"thread \d line \d+$", line));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using TriPeaks.Engine.Platform;
+using TriPeaks.Engine.Storage;
+
+namespace TriPeaks.Engine.Tests.Services;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private static readonly DateTimeOffset Stamp = new(2025, 3, 14, 15, 26, 53, TimeSpan.Zero);
+
+    // The copy's name carries the local time at which the bad file was found.
+    private static readonly string StampText = Stamp.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private readonly TempFolder temp = new();
+    private readonly Logger log = new(null, TextWriter.Null);
+    private readonly string file;
+
+    public PreferenceStoreTests() => file = temp.PathOf("config/tripeaks/prefs.json");
+
+    public void Dispose() => temp.Dispose();
+
+    private PreferenceStore Open() => new(file, log, new FixedClock(Stamp));
+
+    private string[] CorruptCopies() =>
+        Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.corrupt-*.json").Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void Saved_values_come_back_in_a_new_store_on_the_same_file()
+    {
+        var store = Open();
+        store.SetInt("HighScore", int.MaxValue);
+        store.SetInt("Streak", -4);
+        store.SetString("Language", "jp");
+        store.SetString("PlayerName", "Zoë \"Ace\" 山田\nsecond line");
+        store.SetInt("Deck", 3);
+        store.SetString("Deck", "Cover11"); // the last kind set wins
+        store.SetString("Volume", "loud");
+        store.SetInt("Volume", 80);
+        store.SetInt("Gone", 1);
+        store.DeleteKey("Gone");
+        store.Save();
+
+        var reopened = Open();
+
+        Assert.Equal(int.MaxValue, reopened.GetInt("HighScore"));
+        Assert.Equal(-4, reopened.GetInt("Streak"));
+        Assert.Equal("jp", reopened.GetString("Language"));
+        Assert.Equal("Zoë \"Ace\" 山田\nsecond line", reopened.GetString("PlayerName"));
+        Assert.Equal("Cover11", reopened.GetString("Deck"));
+        Assert.Equal(7, reopened.GetInt("Deck", 7));
+        Assert.Equal(80, reopened.GetInt("Volume"));
+        Assert.Equal("none", reopened.GetString("Volume", "none"));
+        Assert.True(reopened.HasKey("Deck"));
+        Assert.True(reopened.HasKey("Volume"));
+        Assert.False(reopened.HasKey("Gone"));
+        Assert.Equal(5, reopened.GetInt("Missing", 5));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void Save_replaces_the_file_through_a_temporary_and_leaves_none_behind()
+    {
+        var store = Open();
+        store.SetInt("Games", 1);
+        store.Save();
+        store.SetInt("Games", 2);
+        store.SetString("Theme", "grün");
+        store.Save();
+
+        Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("Games"));
+        Assert.Equal("grün", reopened.GetString("Theme"));
+        // Non-ASCII text is written as itself, so a player can read the file.
+        Assert.Contains("\"grün\"", File.ReadAllText(file, Encoding.UTF8), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_only_through_Save()
+    {
+        var store = Open();
+        store.SetInt("Games", 1);
+        store.Save();
+        byte[] saved = File.ReadAllBytes(file);
+
+        store.SetInt("Games", 2);
+        store.SetString("Theme", "blue");
+        store.DeleteAll();
+
+        Assert.Equal(saved, File.ReadAllBytes(file));
+        Assert.Equal(1, Open().GetInt("Games"));
+    }
+
+    public static TheoryData<string> CorruptContents => new()
+    {
+        "{\"ints\":{\"Games\":3",                 // cut short
+        "",
+        "[1, 2, 3]",
+        "\"ints\"",
+        "{\"ints\":[1]}",
+        "{\"ints\":{\"Games\":\"three\"}}",
+        "{\"ints\":{\"Games\":1.5}}",
+        "{\"ints\":{\"Games\":99999999999}}",
+        "{\"strings\":{\"Theme\":7}}",
+        "{\"strings\":{\"Theme\":\"\u00ff\"}}",  // written as Latin-1 below: a byte that is not UTF-8
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void An_unreadable_file_is_kept_aside_logged_and_the_store_starts_empty(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        byte[] bad = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(file, bad);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Games"));
+        Assert.False(store.HasKey("Theme"));
+        Assert.False(File.Exists(file));
+        string copy = Assert.Single(CorruptCopies());
+        Assert.Equal("prefs.corrupt-" + StampText + ".json", Path.GetFileName(copy));
+        Assert.Equal(bad, File.ReadAllBytes(copy));
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains(log.Recent, line => line.Contains(" ERROR ") && line.Contains(Path.GetFileName(copy)));
+
+        // The store goes on working and its next save makes a good file again.
+        store.SetInt("Games", 1);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("Games"));
+    }
+
+    [Fact]
+    public void Two_corrupt_loads_in_the_same_second_keep_both_copies()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "first bad");
+        Open();
+        File.WriteAllText(file, "second bad");
+        Open();
+
+        string first = Path.ChangeExtension(file, null) + ".corrupt-" + StampText + ".json";
+        string second = Path.ChangeExtension(file, null) + ".corrupt-" + StampText + "-1.json";
+        Assert.Equal([second, first], CorruptCopies());
+        Assert.Equal("first bad", File.ReadAllText(first));
+        Assert.Equal("second bad", File.ReadAllText(second));
+        Assert.Equal(2, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_is_logged_and_does_not_throw()
+    {
+        // A regular file where the folder should be: no user, not even root, can save there.
+        string blocker = temp.Write("blocker", "not a folder");
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), log);
+        store.SetInt("Games", 1);
+
+        store.Save();
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
