@@ -219,8 +219,8 @@ def finish_card(img, border=BORDER, border_px=1.6):
     size = (W * SS, H * SS)
     d = ImageDraw.Draw(img)
     bw = round(border_px * SS)
-    d.rounded_rectangle((bw // 2, bw // 2, size[0] - 1 - bw // 2, size[1] - 1 - bw // 2),
-                        radius=RADIUS * SS - bw // 2, outline=border + (255,), width=bw)
+    d.rounded_rectangle((0, 0, size[0] - 1, size[1] - 1),
+                        radius=RADIUS * SS, outline=border + (255,), width=bw)
     alpha = rounded_mask(size, RADIUS * SS)
     img.putalpha(ImageChops.multiply(img.getchannel("A"), alpha))
     small = img.resize((W, H), LANCZOS)
@@ -662,7 +662,34 @@ def make_button():
 
 # --------------------------------------------------------------------------
 
+def bleed(img):
+    """Gives fully transparent pixels the colour of their visible neighbours,
+    so that filtered scaling on the table shows no dark fringe at the edges."""
+    if img.mode != "RGBA":
+        return img
+    alpha = img.getchannel("A")
+    known = alpha.point(lambda a: 255 if a > 8 else 0)  # nearly clear pixels get new colours too
+    work = img.copy()
+    work.putalpha(known)
+    for radius in (1.5, 4, 12, 40):
+        spread = work.convert("RGBa").filter(ImageFilter.GaussianBlur(radius)).convert("RGBA")
+        reach = spread.getchannel("A").point(lambda a: 255 if a > 24 else 0)
+        fresh = ImageChops.subtract(reach, known)
+        work = Image.composite(spread, work, fresh)
+        known = ImageChops.lighter(known, reach)
+        work.putalpha(known)
+    # whatever is still too far from anything visible takes the mean colour
+    rest = ImageChops.invert(known)
+    if rest.getbbox():
+        visible = img.convert("RGBa").resize((1, 1), Image.Resampling.BOX).convert("RGBA")
+        mean = visible.getpixel((0, 0))[:3] + (255,)
+        work = Image.composite(Image.new("RGBA", img.size, mean), work, rest)
+    work.putalpha(alpha)
+    return work
+
+
 def save(img, *rel):
+    img = bleed(img)
     path = os.path.join(ASSETS, *rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     img.save(path, optimize=True)
