@@ -104,7 +104,7 @@ def heart_points(n=400):
 
 
 def fit(points, x0, y0, x1, y1):
-    """Scales a point list into the box (x0, y0)-(x1, y1), keeping the aspect."""
+    """Scales a point list into the box (x0, y0)-(x1, y1), keeping its proportions."""
     xs = [p[0] for p in points]
     ys = [p[1] for p in points]
     w = max(xs) - min(xs)
