@@ -1,0 +1,38 @@
+using System.Collections;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
+
+namespace TriPeaks.Game.PlayAids;
+
+/// <summary>Owns the bonus picture: shows it over a paid position and hides it two real seconds later.</summary>
+public class BonusScore : Component
+{
+    public const float SHOW_TIME = 2f;
+
+    public Node[]? goImage;
+
+    protected override void Awake()
+    {
+        SetShown(false);
+    }
+
+    public void ShowScore()
+    {
+        SetShown(true);
+        StopRoutine(nameof(coHide));
+        StartRoutine(nameof(coHide), coHide());
+    }
+
+    private IEnumerator coHide()
+    {
+        yield return Wait.RealSeconds(SHOW_TIME);
+        SetShown(false);
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (goImage == null) return;
+        for (int i = 0; i < goImage.Length; i++)
+            goImage[i]?.SetActive(shown);
+    }
+}

@@ -1,0 +1,56 @@
+using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Sound;
+using TriPeaks.Game.Table;
+using TriPeaks.Game.Utilities;
+
+namespace TriPeaks.Game.PlayAids;
+
+/// <summary>
+/// Owns one group's hidden-card bonus: the position secretly chosen for the game, and the one-time payout
+/// (points, blink, sound and bonus picture) when that position is first found empty after a tap move.
+/// </summary>
+public class TableauBonus : Component
+{
+    public const int DEFAULT_BONUS_POINT = 500;
+
+    private Tableau[] childTableau = Array.Empty<Tableau>();
+    private Tableau? hiddenBonusTarget;
+
+    public int hiddenBonusPoint = DEFAULT_BONUS_POINT;
+    public BonusScore? targetScore;
+
+    /// <summary>The position chosen for this game, or none once its bonus is paid.</summary>
+    public Tableau? HiddenBonusTarget => hiddenBonusTarget;
+
+    public IReadOnlyList<Tableau> ChildTableau => childTableau;
+
+    protected override void Awake()
+    {
+        childTableau = GetComponentsInChildren<Tableau>();
+    }
+
+    public void ResetState()
+    {
+        hiddenBonusTarget = null;
+        if (childTableau.Length == 0) return;
+        int index = Randomizer.GetRandomNumber(0, childTableau.Length);
+        hiddenBonusTarget = childTableau[index];
+    }
+
+    public void UpdateState()
+    {
+        var target = hiddenBonusTarget;
+        if (target == null || target.CardCount() > 0) return;
+
+        var where = target.node.Position;
+        MatchStatistics.instance?.AddScore(hiddenBonusPoint);
+        target.BlinkBackground();
+        hiddenBonusTarget = null;
+        SoundManager.instance?.PlayBonusSound();
+        if (targetScore != null)
+        {
+            targetScore.node.Position = where;
+            targetScore.ShowScore();
+        }
+    }
+}
