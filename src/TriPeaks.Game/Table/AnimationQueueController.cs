@@ -1,0 +1,91 @@
+using TriPeaks.Engine.Scene;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// Runs the player's card actions one at a time, in the order they came, and counts the card moves in flight;
+/// while any is in flight the board is locked.
+/// </summary>
+public sealed class AnimationQueueController : Component
+{
+    private readonly struct NamedAction
+    {
+        public NamedAction(string name, Action action)
+        {
+            Name = name;
+            Action = action;
+        }
+
+        public string Name { get; }
+        public Action Action { get; }
+    }
+
+    private Queue<NamedAction> actionQueue = new();
+    public string lastRunAnimation = "";
+    public AnimationStatus animationStatus;
+    public int cardsInMove;
+
+    /// <summary>Actions waiting for the running one to end.</summary>
+    public int QueuedCount => actionQueue.Count;
+
+    protected override void Awake() => ResetState();
+
+    /// <summary>Runs the action now when idle, else queues it; its name is the name of the operation it runs.</summary>
+    public void AddActionToQueue(Action action) => AddActionToQueue(action.Method.Name, action);
+
+    /// <summary>Runs the named action now when idle, else queues it.</summary>
+    public void AddActionToQueue(string name, Action action)
+    {
+        if (animationStatus != AnimationStatus.none || cardsInMove > 0)
+        {
+            actionQueue.Enqueue(new NamedAction(name, action));
+            return;
+        }
+        lastRunAnimation = name;
+        action();
+    }
+
+    /// <summary>Ends the running action and starts the next waiting one, inside this call.</summary>
+    public void CastNextAnimation()
+    {
+        animationStatus = AnimationStatus.none;
+        lastRunAnimation = "";
+        if (actionQueue.Count == 0) return;
+        var next = actionQueue.Dequeue();
+        lastRunAnimation = next.Name;
+        next.Action();
+    }
+
+    public void SetAnimationStatus(AnimationStatus status) => animationStatus = status;
+
+    /// <summary>Counts a card move whose end the running action waits for, and locks the board meanwhile.</summary>
+    public void AddMovingCard()
+    {
+        BoardManager.instance?.LockBoard();
+        cardsInMove += 1;
+    }
+
+    /// <summary>A counted move has ended; the last one moves the queue on.</summary>
+    public void FinishCardMoving()
+    {
+        BoardManager.instance?.UnlockBoard();
+        cardsInMove -= 1;
+        if (cardsInMove <= 0)
+        {
+            cardsInMove = 0;
+            CastNextAnimation();
+        }
+    }
+
+    /// <summary>True while a stock draw or an undo runs: cards in zones then cannot be picked up.</summary>
+    public bool IsCurrentActionUndoOrGetCard() => lastRunAnimation == "GetCard" || lastRunAnimation == "Undo";
+
+    /// <summary>Back to idle; waiting actions are dropped, never run.</summary>
+    public void ResetState()
+    {
+        animationStatus = AnimationStatus.none;
+        lastRunAnimation = "";
+        cardsInMove = 0;
+        actionQueue = new Queue<NamedAction>();
+    }
+}

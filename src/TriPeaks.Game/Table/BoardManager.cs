@@ -1,0 +1,319 @@
+using System.Collections;
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Screens;
+using TriPeaks.Game.Sound;
+using TriPeaks.Game.Utilities;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// The scene's board. Owns the pool of the 52 card nodes, shuffles and deals them, starts new games and
+/// replays, holds the board lock that keeps the pointer off the table while cards move, decides after every
+/// landing whether the game is won or lost, and runs the uncovering pass after a tap move.
+/// </summary>
+public sealed class BoardManager : Component
+{
+    public const string CardTemplatePath = "CardPrefabs/CardPrefab";
+    private const string DealRoutine = "coDealCards";
+    private const int FaceDownDealCount = 18;
+
+    public static BoardManager? instance;
+
+    /// <summary>Raised when a deal has finished; the screen flow controller listens.</summary>
+    public static event Action? OnDealCardsFinished;
+
+    public bool isGameWon { get; private set; }
+    private Func<Node>? cardTemplate;
+    public List<Node> cardsPool = new(Constants.CARDS_IN_DECK);
+    public bool isReplay;
+    public Tableau[] tableaus = [];
+    public TableauBonus[] tableauBonus = [];
+    public Waste? waste;
+    public Stock? stock;
+    private GroupFader? boardFader;
+    public AutofitCard? autofitCard;
+    public AnimationQueueController? animationQueueController;
+    private bool dealRunning;
+
+    private readonly List<Card> _shuffle = new(Constants.CARDS_IN_DECK);
+    private Action? _cardDealt;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // Listeners belong to the scene they were made in; a board that wakes starts with none.
+        OnDealCardsFinished = null;
+        _cardDealt = CardDealt;
+        try
+        {
+            cardTemplate = Resources.LoadTemplate(CardTemplatePath);
+            FindSceneParts();
+            boardFader = GetComponent<GroupFader>();
+            autofitCard = new AutofitCard();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
+    private void FindSceneParts()
+    {
+        tableauBonus = FindObjectsOfType<TableauBonus>();
+        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        waste = FindObjectOfType<Waste>();
+        stock = FindObjectOfType<Stock>();
+    }
+
+    protected override void Start()
+    {
+        // The engine marks the nodes after the board active only once the board has woken, so what lies
+        // below it or after it in the scene may not have been found yet.
+        if (stock == null || waste == null || animationQueueController == null || tableauBonus.Length == 0)
+            FindSceneParts();
+        stock?.StockVisible(false);
+        BuildCardPool();
+    }
+
+    // ---------------------------------------------------------------- the pool
+
+    private void BuildCardPool()
+    {
+        cardsPool.Clear();
+        for (int i = 0; i < Constants.CARDS_IN_DECK; i++)
+        {
+            var cardNode = Resources.Instantiate(cardTemplate!, node);
+            var card = cardNode.GetComponent<Card>()!;
+            card.cardValue = (CardValue)(i % Constants.CARDS_IN_COLOR + 1);
+            card.cardColor = (CardColor)(i / Constants.CARDS_IN_COLOR);
+            cardNode.Name = card.cardColor + "_" + card.cardValue;
+            cardsPool.Add(cardNode);
+        }
+        PutCardsBackToStock();
+    }
+
+    private void PutCardsBackToStock()
+    {
+        var stockNode = stock!.node;
+        for (int i = 0; i < cardsPool.Count; i++)
+        {
+            var cardNode = cardsPool[i];
+            cardNode.SetParent(stockNode, true);
+            cardNode.AnchoredPosition = Vector2.Zero;
+            cardNode.LocalScale = Constants.vectorOne;
+            cardNode.SetAsLastSibling();
+        }
+    }
+
+    /// <summary>Shuffles the pool from the end, keeping most cards dealt one after another from sharing a rank.</summary>
+    private void Shuffle()
+    {
+        _shuffle.Clear();
+        for (int i = 0; i < cardsPool.Count; i++)
+            _shuffle.Add(cardsPool[i].GetComponent<Card>()!);
+        int n = _shuffle.Count;
+        if (n > 0)
+        {
+            Swap(n - 1, Randomizer.GetRandomNumber(0, n));
+            for (int i = n - 2; i >= 1; i--)
+            {
+                int j = Randomizer.GetRandomNumber(0, i + 1);
+                for (int draws = 1; draws < 10 && _shuffle[j].cardValue == _shuffle[i + 1].cardValue; draws++)
+                    j = Randomizer.GetRandomNumber(0, i + 1);
+                Swap(i, j);
+            }
+        }
+        for (int k = 0; k < n; k++)
+            cardsPool[k] = _shuffle[k].node;
+        _shuffle.Clear();
+        Resources.UnloadUnusedAssets();
+    }
+
+    private void Swap(int a, int b) => (_shuffle[a], _shuffle[b]) = (_shuffle[b], _shuffle[a]);
+
+    // ---------------------------------------------------------------- starting games
+
+    public void NewGame()
+    {
+        Log.Info("NewGame() called");
+        isReplay = false;
+        RecordAbandonedGame();
+        UIManager.instance?.ResetGameState();
+    }
+
+    public void Replay()
+    {
+        Log.Info("Replay() called");
+        isReplay = true;
+        RecordAbandonedGame();
+        UIManager.instance?.ResetGameState();
+    }
+
+    public void NewGameByDrawTypeChainging()
+    {
+        isReplay = false;
+        UIManager.instance?.ResetGameState();
+    }
+
+    /// <summary>A started game left unfinished counts as lost.</summary>
+    private void RecordAbandonedGame()
+    {
+        var stats = MatchStatistics.instance;
+        if (isGameWon || stats == null || !stats.GameStart) return;
+        DataManager.instance.AddLostGame(stats.TotalTime);
+    }
+
+    /// <summary>Prepares the table and starts the deal (the message "ResetState" of a new game).</summary>
+    public void ResetState()
+    {
+        stock?.StockVisible(true);
+        for (int i = 0; i < cardsPool.Count; i++)
+            cardsPool[i].SetActive(true);
+        isGameWon = false;
+        if (!isReplay) Shuffle();
+        PutCardsBackToStock();
+        SaveManager.instance?.SetGameCardsSet(cardsPool);
+        if (dealRunning) StopRoutine(DealRoutine);
+        dealRunning = true;
+        StartRoutine(DealRoutine, coDealCards());
+    }
+
+    /// <summary>Hides the stock and every card until the next deal.</summary>
+    public void ReadyState()
+    {
+        stock?.StockVisible(false);
+        for (int i = 0; i < cardsPool.Count; i++)
+            cardsPool[i].SetActive(false);
+    }
+
+    private IEnumerator coDealCards()
+    {
+        LockBoard();
+        animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
+        yield return Wait.Seconds(0.1f);
+
+        int index = 0;
+        int top = cardsPool.Count - 1;
+        var stockParent = stock!.node.Parent;
+        for (int i = 0; i < tableaus.Length; i++)
+        {
+            SoundManager.instance?.PlayPickCardSound();
+            var card = cardsPool[top - index].GetComponent<Card>()!;
+            card.isReversed = i < FaceDownDealCount;
+            card.node.SetParent(stockParent, true);
+            card.parentToReturnTo = tableaus[i].node;
+            card.offsetToMove = Vector3.Zero;
+            card.MoveCard(1f / 12f);
+            index += 1;
+            if (index == Constants.STOCK_START_INDEX) break;
+            yield return Wait.Seconds(0.05f);
+        }
+
+        SoundManager.instance?.PlayPickCardSound();
+        var wasteCard = cardsPool[top - index].GetComponent<Card>()!;
+        wasteCard.isReversed = false;
+        wasteCard.node.SetParent(stockParent, true);
+        wasteCard.parentToReturnTo = waste!.node;
+        wasteCard.offsetToMove = Vector3.Zero;
+        wasteCard.MoveCard(1f / 12f);
+        wasteCard.OnAnimationFinishCB = _cardDealt;
+
+        yield return Wait.Seconds(0.05f);
+        dealRunning = false;
+        OnDealCardsFinished?.Invoke();
+    }
+
+    /// <summary>The end of the deal: the waste card has landed and its landing check has run.</summary>
+    private void CardDealt()
+    {
+        animationQueueController?.SetAnimationStatus(AnimationStatus.none);
+        SaveManager.instance?.ClearSaveList();
+        UnlockBoard();
+    }
+
+    // ---------------------------------------------------------------- the board lock
+
+    public void LockBoard()
+    {
+        if (boardFader != null) boardFader.BlocksRaycasts = false;
+    }
+
+    public void UnlockBoard()
+    {
+        if (boardFader != null) boardFader.BlocksRaycasts = true;
+    }
+
+    public void LockBoardForOneFrame()
+    {
+        LockBoard();
+        Invoke(nameof(UnlockBoard), Time.fixedDeltaTime);
+    }
+
+    public bool IsLocked() => boardFader != null && !boardFader.BlocksRaycasts;
+
+    // ---------------------------------------------------------------- the end of a game
+
+    /// <summary>Finishes the game when the table is clear, or when the stock is empty and nothing fits.</summary>
+    public bool CheckIfGameComplete()
+    {
+        int count = 0;
+        for (int i = 0; i < tableaus.Length; i++)
+            count += tableaus[i].CardCount();
+        if (count == 0)
+        {
+            FinishGame(true);
+            return true;
+        }
+        if (stock != null && !stock.IsStockEmpty()) return false;
+
+        int v = (int)GetWasteCard()!.cardValue;
+        for (int i = 0; i < tableaus.Length; i++)
+        {
+            var card = tableaus[i].GetCard();
+            if (card == null || card.IsBlocked()) continue;
+            int d = Math.Abs(v - (int)card.cardValue);
+            if (d == 1 || d == 12) return false;
+        }
+        FinishGame(false);
+        return true;
+    }
+
+    /// <summary>Ends the game once, however often the check runs afterwards.</summary>
+    public void FinishGame(bool isWin)
+    {
+        if (isGameWon) return;
+        isGameWon = true;
+        var stats = MatchStatistics.instance;
+        stats?.FinishGame(isWin);
+        float elapsed = stats != null ? stats.TotalTime : 0f;
+        if (isWin) DataManager.instance.AddWinGame(elapsed);
+        else DataManager.instance.AddLostGame(elapsed);
+        UIManager.instance?.ShowResult(isWin);
+    }
+
+    /// <summary>Turns face up what a tap move uncovered, then lets the bonus groups look at the table.</summary>
+    public void CheckIfNewFlipCard()
+    {
+        var stats = MatchStatistics.instance;
+        if (stats == null || !stats.GameStart) return;
+        for (int i = 0; i < tableaus.Length; i++)
+            tableaus[i].UpdateCardState();
+        for (int i = 0; i < tableauBonus.Length; i++)
+            tableauBonus[i].UpdateState();
+    }
+
+    /// <summary>The waste's top card, or none when the waste is empty.</summary>
+    public Card? GetWasteCard()
+    {
+        if (waste == null || waste.node.ChildCount == 0) return null;
+        return waste.node.GetChild(waste.node.ChildCount - 1).GetComponent<Card>();
+    }
+
+    public int GetStockRemained() => stock != null ? stock.node.ChildCount : 0;
+}

@@ -1,0 +1,199 @@
+using TriPeaks.Engine;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Utilities;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// One of the 52 playing cards: its suit and rank, its face and back pictures, the face-down flag with the
+/// turn animation that shows the other side, the hint dimming, and its tap, which it hands to the queue.
+/// </summary>
+public sealed class Card : Draggable, IPointerClickHandler
+{
+    public CardColor cardColor;
+    public CardValue cardValue;
+    public bool isRed { get; private set; }
+    public Image? cardImage;
+    public Sprite? cardBackSprite;
+    public Sprite? cardFrontSprite;
+
+    /// <summary>Run one frame after a turn has finished; set by the caller right before the turn.</summary>
+    public Action? OnReverseAnimationFinishCB;
+
+    private static readonly Color DimmedTint = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private Action? _onFirstHalfTurned;
+    private Action? _onSecondHalfTurned;
+    private Action? _clickOnCard;
+
+    /// <summary>Face down (the back shows) when true; writing it always swaps the picture too.</summary>
+    public bool isReversed
+    {
+        get => _isReversed;
+        set
+        {
+            _isReversed = value;
+            if (cardImage != null) cardImage.sprite = value ? cardBackSprite : cardFrontSprite;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _onFirstHalfTurned = OnFirstHalfTurned;
+        _onSecondHalfTurned = OnSecondHalfTurned;
+        _clickOnCard = ClickOnCard;
+    }
+
+    protected override void Start()
+    {
+        isRed = cardColor == CardColor.diamonds || cardColor == CardColor.hearts;
+        cardImage = GetComponent<Image>();
+        LoadSprites();
+        ResetState();
+    }
+
+    private void LoadSprites()
+    {
+        string suit = cardColor.ToString();
+        cardFrontSprite = Resources.Load<Sprite>("Cards/" + suit + "/" + suit + "_" + cardValue.ToString());
+        if (cardImage != null) cardImage.sprite = cardFrontSprite;
+        cardBackSprite = Resources.Load<Sprite>("Cards/covers/Cover11");
+    }
+
+    /// <summary>Puts the card in its start state for a new game; it does not move the card.</summary>
+    public void ResetState()
+    {
+        var n = node;
+        n.Pivot = Constants.vectorHalf;
+        n.AnchorMin = Constants.vectorHalf;
+        n.AnchorMax = Constants.vectorHalf;
+        isReversed = true;
+        lastGoodParametres.lastCardAbove = null;
+        n.DOKill(false);
+        // A landing or a turn report still pending from the last game must not run in the new one.
+        CancelInvoke();
+        // A hint's dimming or a turn cut short must not show in the next deal.
+        if (cardImage != null) cardImage.color = Color.white;
+        n.LocalEulerAngles = default;
+        n.LocalScale = Constants.vectorOne;
+        n.SetActive(false);
+        n.SetActive(true);
+        previousParent = stock?.node;
+        PointerInput = false;
+        OnAnimationFinishCB = null;
+        OnReverseAnimationFinishCB = null;
+    }
+
+    // ---------------------------------------------------------------- turning over
+
+    /// <summary>Turns the card to show its other side: two halves of <paramref name="time"/> each, in game time.</summary>
+    public void RotateCard(float time)
+    {
+        NeutralPose();
+        node.DORotate(new System.Numerics.Vector3(0f, 90f, 0f), time).OnComplete(_onFirstHalfTurned);
+        node.DORotate(new System.Numerics.Vector3(0f, 180f, 0f), time).SetDelay(time).OnComplete(_onSecondHalfTurned);
+    }
+
+    private void OnFirstHalfTurned()
+    {
+        // Edge-on: swap the picture, and mirror the node so the second half does not show it mirrored.
+        isReversed = !isReversed;
+        node.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+    }
+
+    private void OnSecondHalfTurned()
+    {
+        NeutralPose();
+        Invoke(nameof(RunOnReverseCallback), Time.deltaTime);
+    }
+
+    private void NeutralPose()
+    {
+        node.LocalScale = Constants.vectorOne;
+        node.LocalEulerAngles = default;
+        PointerInput = !isReversed;
+        SetLastGoodParametres();
+    }
+
+    private void RunOnReverseCallback() => ActionsManager.RunAction(OnReverseAnimationFinishCB);
+
+    private protected override void SetFaceDown() => isReversed = true;
+
+    // ---------------------------------------------------------------- hints and covering
+
+    /// <summary>Greys the card for a hint, or brings it back to white; shows at once, even while paused.</summary>
+    public void Dimd(bool bDimd, float delay)
+    {
+        if (cardImage == null) return;
+        cardImage.DOColor(bDimd ? DimmedTint : Color.white, 0f).SetUpdate(true);
+    }
+
+    /// <summary>Keeps a covered card away from the pointer.</summary>
+    public void SetBlocked() => PointerInput = false;
+
+    /// <summary>Covered on its tableau position, or not lying on a tableau position at all.</summary>
+    public bool IsBlocked()
+    {
+        var tableau = node.Parent?.GetComponent<Tableau>();
+        return tableau == null || tableau.IsBlocked();
+    }
+
+    // ---------------------------------------------------------------- the pick-up and the tap
+
+    public override void OnBeginDrag(PointerEventData? eventData)
+    {
+        var parent = node.Parent;
+        var parentZone = parent?.GetComponent<DropZone>();
+        var parentCard = parent?.GetComponent<Card>();
+        if (parentZone == null && parentCard == null)
+        {
+            canDrag = false;
+            return;
+        }
+        if (parentZone != null && animationQueueController != null && animationQueueController.IsCurrentActionUndoOrGetCard())
+        {
+            canDrag = false;
+            return;
+        }
+        parentCard?.StopCardAnim();
+        StopCardAnim();
+        ParentCardsBelow();
+        base.OnBeginDrag(eventData);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (CheckIfCardHasProperParent() || TryStopParentAnimation())
+            animationQueueController?.AddActionToQueue(nameof(ClickOnCard), _clickOnCard!);
+    }
+
+    /// <summary>True when the card lies on a tableau position, the only place a tap can play it from.</summary>
+    public bool CheckIfCardHasProperParent() => node.Parent?.GetComponent<Tableau>() != null;
+
+    /// <summary>Stops the shake of the card this one lies on; true when one was running.</summary>
+    public bool TryStopParentAnimation()
+    {
+        var parentCard = node.Parent?.GetComponent<Card>();
+        return parentCard != null && parentCard.StopCardAnim();
+    }
+
+    /// <summary>The queued tap: plays the card onto the waste when it fits, else shakes it.</summary>
+    public void ClickOnCard()
+    {
+        if (!CheckIfCardHasProperParent())
+        {
+            animationQueueController?.CastNextAnimation();
+            return;
+        }
+        var board = BoardManager.instance;
+        if (board?.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
+        animationQueueController?.CastNextAnimation();
+        ShakeCardAnim();
+    }
+}

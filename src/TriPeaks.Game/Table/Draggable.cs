@@ -1,0 +1,311 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Sound;
+using TriPeaks.Game.Utilities;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// Moves a card between containers: lifts it out of its container, flies it to a destination, hands it over
+/// on landing and then runs the completion steps. It owns the card's pointer input, its last good placement
+/// record, the cards it carries while lifted or shaking, and the error shake.
+/// </summary>
+public abstract class Draggable : Component
+{
+    public Vector2 size;
+    public Parametres lastGoodParametres = new();
+    public Node? previousParent;
+    private GroupFader? cardFader;
+    private protected bool _isReversed;
+    public bool canDrag;
+    public Action? OnAnimationFinishCB;
+    public AnimationQueueController? animationQueueController;
+    public bool isShaking;
+    public Stock? stock;
+    public Node? draggableParent;
+    public Node? parentToReturnTo;
+    public Vector3 offsetToMove;
+    public List<Node> children = new();
+    public List<Node> siblings = new();
+
+    // Made once, so that a move or a shake does not allocate a callback.
+    private Action? _onMoveFinished;
+    private Action? _onShakeFinished;
+    private Action? _finishCardMoving;
+
+    protected override void Awake()
+    {
+        children = new List<Node>();
+        siblings = new List<Node>();
+        draggableParent = FindWithTag("UndoHolder");
+        cardFader = GetComponent<GroupFader>();
+        var element = GetComponent<LayoutElement>();
+        size = element != null ? new Vector2(element.minWidth, element.minHeight) : Vector2.Zero;
+        stock = FindObjectOfType<Stock>();
+        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        lastGoodParametres = new Parametres();
+        _onMoveFinished = OnMoveFinished;
+        _onShakeFinished = FinishShakingAnim;
+    }
+
+    /// <summary>The queue's move-finished report, as a callback a card or turn can carry.</summary>
+    private protected Action? FinishCardMovingCallback
+    {
+        get
+        {
+            if (animationQueueController == null) return null;
+            return _finishCardMoving ??= animationQueueController.FinishCardMoving;
+        }
+    }
+
+    /// <summary>The card's pointer input: on, it receives taps.</summary>
+    internal bool PointerInput
+    {
+        get => cardFader != null && cardFader.BlocksRaycasts;
+        set { if (cardFader != null) cardFader.BlocksRaycasts = value; }
+    }
+
+    // ---------------------------------------------------------------- pick-up and release
+
+    /// <summary>The pick-up test: only a card lying in a drop zone can be lifted.</summary>
+    public bool CanDrag()
+    {
+        previousParent = node.Parent;
+        canDrag = previousParent != null && previousParent.GetComponent<DropZone>() != null;
+        return canDrag;
+    }
+
+    /// <summary>Lifts the card above the table, remembering where it came from.</summary>
+    public virtual void OnBeginDrag(PointerEventData? eventData)
+    {
+        if (!CanDrag()) return;
+        SoundManager.instance?.PlayPickCardSound();
+        parentToReturnTo = previousParent;
+        // A release with no other destination brings the card back to the very spot it left.
+        offsetToMove = node.Position - previousParent!.Position;
+        node.SetParent(draggableParent, true);
+        PointerInput = false;
+        SaveManager.instance?.Save();
+    }
+
+    /// <summary>Sends a lifted card to its destination (its own container unless a zone accepted it).</summary>
+    public void OnEndDrag(PointerEventData? eventData)
+    {
+        if (!canDrag) return;
+        node.DOScale(Constants.vectorOne, Constants.CARD_SIZE_ANIM_SPEED);
+        MoveCard(Constants.MOVE_ANIM_TIME);
+        HandleLeftContainer();
+    }
+
+    /// <summary>The release, counted as a card move of the running action so the queue waits for it.</summary>
+    public void StartAutoFit()
+    {
+        OnEndDrag(null);
+        if (animationQueueController == null) return;
+        animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
+        animationQueueController.AddMovingCard();
+        OnAnimationFinishCB = FinishCardMovingCallback;
+    }
+
+    private void HandleLeftContainer()
+    {
+        if (previousParent != parentToReturnTo)
+        {
+            lastGoodParametres.lastCardAbove = null;
+            var tableau = previousParent?.GetComponent<Tableau>();
+            if (tableau == null || tableau.CardCount() == 0) return;
+            var top = tableau.GetCard();
+            if (top == null) return;
+            if (top.isReversed)
+            {
+                animationQueueController?.AddMovingCard();
+                top.OnReverseAnimationFinishCB = FinishCardMovingCallback;
+                top.RotateCard(Constants.STOCK_ANIM_TIME);
+                MatchStatistics.instance?.AddScore(Constants.TURN_OVER_CARD_POINTS);
+                SoundManager.instance?.PlayReverseCardSound();
+            }
+            else
+            {
+                lastGoodParametres.lastCardAbove = top;
+            }
+        }
+        else
+        {
+            animationQueueController?.AddMovingCard();
+            OnAnimationFinishCB = FinishCardMovingCallback;
+            SaveManager.instance?.RemoveLastSave();
+        }
+    }
+
+    // ---------------------------------------------------------------- the move
+
+    /// <summary>Flies the card to <see cref="parentToReturnTo"/> plus <see cref="offsetToMove"/> in game time.</summary>
+    public void MoveCard(float time)
+    {
+        if (!node.ActiveInHierarchy || parentToReturnTo == null) return;
+        StopCardAnim();
+        PointerInput = true;
+        parentToReturnTo.SendMessage("LockZone", time * 0.9f, false);
+        node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
+        if (previousParent != null && previousParent != parentToReturnTo)
+        {
+            var waste = previousParent.GetComponent<Waste>();
+            if (waste != null)
+            {
+                waste.OnRefreshWaste = null;
+                waste.RefreshChildren();
+            }
+        }
+    }
+
+    private void OnMoveFinished()
+    {
+        var destination = parentToReturnTo!;
+        var zone = destination.GetComponent<DropZone>();
+        if (zone != null) zone.AssignNewChild(node);
+        else node.SetParent(destination, true);
+
+        if (node.Parent != null && node.Parent.GetComponent<Stock>() != null)
+        {
+            node.SetAsFirstSibling();
+            SetFaceDown();
+        }
+        UnleashChildren();
+        PointerInput = !_isReversed;
+        Invoke(nameof(RefreshThisZone), Time.deltaTime);
+    }
+
+    /// <summary>Lands a card in the stock face down; the card knows how to show its back.</summary>
+    private protected abstract void SetFaceDown();
+
+    /// <summary>The completion steps, one frame after the landing.</summary>
+    public void RefreshThisZone()
+    {
+        BoardManager.instance?.CheckIfGameComplete();
+        node.Parent?.SendMessage("RefreshZone", false);
+        SetLastGoodParametres();
+        ActionsManager.RunAction(OnAnimationFinishCB);
+    }
+
+    /// <summary>Records where the card rests, but only in a drop zone or the stock: not on a card, not in flight.</summary>
+    public void SetLastGoodParametres()
+    {
+        var parent = node.Parent;
+        if (parent == null) return;
+        if (parent.GetComponent<DropZone>() == null && parent.GetComponent<Stock>() == null) return;
+        lastGoodParametres.isReverse = _isReversed;
+        lastGoodParametres.lastChildOrder = node.SiblingIndex;
+        lastGoodParametres.lastParent = parent;
+        lastGoodParametres.lastPosition = node.LocalPosition;
+    }
+
+    // ---------------------------------------------------------------- carried cards
+
+    /// <summary>Makes the cards lying on this one its children, so they travel or shake along.</summary>
+    public void ParentCardsBelow()
+    {
+        siblings.Clear();
+        var parent = node.Parent;
+        if (parent == null) return;
+        for (int i = node.SiblingIndex + 1; i < parent.ChildCount; i++)
+            siblings.Add(parent.GetChild(i));
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            var sibling = siblings[i];
+            var card = sibling.GetComponent<Card>();
+            if (card == null) continue;
+            sibling.SetParent(node, true);
+            card.StopCardAnim();
+        }
+        ReorderChildPos();
+    }
+
+    private void ReorderChildPos()
+    {
+        for (int k = 0; k < node.ChildCount; k++)
+        {
+            var child = node.GetChild(k);
+            var card = child.GetComponent<Card>();
+            if (card != null) child.LocalPosition = GetLocalPosition(k + 1, card.size.Y);
+        }
+    }
+
+    private void UnleashChildren()
+    {
+        children.Clear();
+        for (int i = 0; i < node.ChildCount; i++)
+            children.Add(node.GetChild(i));
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            child.SetParent(node.Parent, true);
+            child.SendMessage("SetLastGoodParametres", false);
+        }
+    }
+
+    /// <summary>Where the card <paramref name="cardOrder"/> steps down a pile lies in that pile.</summary>
+    public Vector3 GetLocalPosition(int cardOrder, float cardHeight)
+    {
+        float step = BehaviourSettings.instance != null
+            ? BehaviourSettings.instance.CalculateCardsOffset(cardHeight)
+            : cardHeight + Constants.TABLEAU_SPACING;
+        return new Vector3(0f, -cardOrder * step, 0f);
+    }
+
+    // ---------------------------------------------------------------- the error shake
+
+    /// <summary>Shakes the card sideways with the error sound; the cards on it shake along.</summary>
+    public void ShakeCardAnim()
+    {
+        if (isShaking)
+        {
+            isShaking = false;
+            node.DOKill(false);
+            RestorePosition();
+        }
+        isShaking = true;
+        ParentCardsBelow();
+        node.DOShakePosition(0.1f, new Vector3(20f, 0f, 0f), 16, 0f, false, true).OnComplete(_onShakeFinished);
+        SoundManager.instance?.PlayErrorSound();
+    }
+
+    private void FinishShakingAnim()
+    {
+        if (!isShaking) return;
+        isShaking = false;
+        UnleashChildren();
+        RestorePosition();
+    }
+
+    /// <summary>Ends a running shake at once; true when there was one.</summary>
+    public bool StopCardAnim()
+    {
+        if (!isShaking) return false;
+        FinishShakingAnim();
+        node.DOKill(false);
+        return true;
+    }
+
+    private void RestorePosition()
+    {
+        var parent = node.Parent;
+        if (parent == null) return;
+        if (parent.GetComponent<Waste>() != null)
+        {
+            if (parent.ChildCount > 0) parent.GetChild(parent.ChildCount - 1).LocalPosition = Vector3.Zero;
+        }
+        else if (parent.GetComponent<DropZone>() != null)
+        {
+            node.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Sets the card's pointer input; the waste switches it off for every card it lays out.</summary>
+    public void UnlockCard(bool state) => PointerInput = state;
+}

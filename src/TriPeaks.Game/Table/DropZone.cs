@@ -1,0 +1,62 @@
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Sound;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// A card container that receives cards: its children are its cards, the last on top. It owns the zone
+/// lock that keeps the pointer away while a card flies to it, and the forced re-layout of its cards.
+/// </summary>
+public class DropZone : Component
+{
+    public kDropZoneType dropzoneType;
+    private Component? layoutComponent;
+    private protected GroupFader? zoneFader;
+
+    protected override void Start()
+    {
+        layoutComponent = GetComponent<ILayoutController>() as Component;
+        zoneFader = GetComponent<GroupFader>();
+    }
+
+    /// <summary>Accepts a card: the card's next move comes here. It does not move the card.</summary>
+    public virtual void OnDrop(Card? card)
+    {
+        if (card == null) return;
+        card.parentToReturnTo = node;
+        card.offsetToMove = default;
+    }
+
+    /// <summary>Takes a landed card as the new top card, with the drop sound.</summary>
+    public virtual void AssignNewChild(Node child)
+    {
+        SoundManager.instance?.PlayDropCardSound();
+        child.SetParent(node, true);
+        child.SetAsLastSibling();
+    }
+
+    /// <summary>Ignores the pointer for <paramref name="unlockTime"/> seconds of game time.</summary>
+    public void LockZone(float unlockTime)
+    {
+        zoneFader!.BlocksRaycasts = false;
+        CancelInvoke(nameof(UnlockZone));
+        Invoke(nameof(UnlockZone), unlockTime);
+    }
+
+    public void UnlockZone() => zoneFader!.BlocksRaycasts = true;
+
+    /// <summary>Locks or unlocks at once; a pending timed unlock still runs later.</summary>
+    public void SetLockZone(bool enabled)
+    {
+        if (zoneFader != null) zoneFader.BlocksRaycasts = !enabled;
+    }
+
+    /// <summary>Re-enabling the layout makes it place the zone's cards anew at once.</summary>
+    public void RefreshZone()
+    {
+        if (layoutComponent == null) return;
+        layoutComponent.enabled = false;
+        layoutComponent.enabled = true;
+    }
+}
