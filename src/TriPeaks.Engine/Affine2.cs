@@ -36,12 +36,21 @@ public readonly struct Affine2
 
     public float Determinant => a * d - b * c;
 
-    /// <summary>The inverse; a degenerate transform (an edge-on card) inverts to one that maps everything far away.</summary>
+    /// <summary>
+    /// The inverse. A degenerate transform (a card edge-on in a turn has a zero-length x axis) is inverted as if
+    /// the lost axis were perpendicular to the other with the same length, so points placed under such a node
+    /// still land where they belong once it turns back.
+    /// </summary>
     public Affine2 Inverse()
     {
         float det = Determinant;
         if (MathF.Abs(det) < 1e-12f)
-            return new Affine2(0, 0, 0, 0, float.MaxValue, float.MaxValue);
+        {
+            float lx = a * a + b * b, ly = c * c + d * d;
+            if (lx < 1e-12f && ly < 1e-12f) return new Affine2(1, 0, 0, 1, -tx, -ty);
+            var fixedUp = lx < ly ? new Affine2(d, -c, c, d, tx, ty) : new Affine2(a, b, -b, a, tx, ty);
+            return fixedUp.Inverse();
+        }
         float inv = 1f / det;
         float ia = d * inv, ib = -b * inv, ic = -c * inv, id = a * inv;
         return new Affine2(ia, ib, ic, id, -(ia * tx + ic * ty), -(ib * tx + id * ty));

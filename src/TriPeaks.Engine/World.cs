@@ -100,6 +100,16 @@ public sealed class World : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
+    internal MessageRoutes Routes { get; } = new();
+    internal ScratchStack<Node> NodeScratch { get; } = new();
+    internal ScratchStack<Component> ComponentScratch { get; } = new();
+
+    /// <summary>Enabled cameras, in the order they were enabled; <see cref="Camera.main"/> reads it.</summary>
+    internal List<Camera> Cameras { get; } = new();
+
+    /// <summary>Set once the "sound is silent" line has been written for this world.</summary>
+    internal bool SilentSoundLogged { get; set; }
+
     /// <summary>Set once the quit has been carried out: every component disabled, the host should exit.</summary>
     public bool HasQuit { get; private set; }
 
@@ -150,34 +160,52 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- look-ups
 
+    /// <summary>The first component of that kind on an active node of the loaded scenes, in tree order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in Scenes.Loaded)
+        for (int s = 0; s < Scenes.LoadedCount; s++)
+        {
+            var scene = Scenes.GetLoaded(s);
             for (int i = 0; i < scene.RootCount; i++)
             {
                 var found = scene.GetRoot(i).GetComponentInChildren<T>(false);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
+    /// <summary>Every component of that kind on active nodes of the loaded scenes, in tree order.</summary>
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.Loaded)
-            for (int i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(list, false);
+        FindObjectsOfType(list);
         return list.ToArray();
     }
 
+    /// <summary>Adds every component of that kind on active nodes of the loaded scenes to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        for (int s = 0; s < Scenes.LoadedCount; s++)
+        {
+            var scene = Scenes.GetLoaded(s);
+            for (int i = 0; i < scene.RootCount; i++)
+                scene.GetRoot(i).GetComponentsInChildren(results, false);
+        }
+    }
+
+    /// <summary>The first active node with that tag in the loaded scenes, in tree order.</summary>
     public Node? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.Loaded)
+        for (int s = 0; s < Scenes.LoadedCount; s++)
+        {
+            var scene = Scenes.GetLoaded(s);
             for (int i = 0; i < scene.RootCount; i++)
             {
                 var found = FindTag(scene.GetRoot(i), tag);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 

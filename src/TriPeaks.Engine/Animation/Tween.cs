@@ -29,7 +29,9 @@ public sealed class Tween
     internal bool Realtime;
     internal Ease EaseKind = Ease.OutQuad;
     internal Action? Completed;
-    internal double Elapsed;
+    // Clocks when the animation was created; progress is read as a difference of the chosen clock, so a
+    // headless run stays exact however many frames it lasts.
+    internal double StartScaled, StartUnscaled;
     internal bool StartRead;
     internal long CreatedFrame;
     internal bool Killed;

@@ -112,8 +112,17 @@ public static class TweenExtensions
         return Add(t);
     }
 
-    /// <summary>Stops every animation of the node, its fader and its picture.</summary>
+    /// <summary>
+    /// Stops every animation of the node, its fader and its picture. With <paramref name="complete"/> false none
+    /// of their completion callbacks runs, then or later; with true each jumps to its end value and reports now.
+    /// </summary>
     public static int DOKill(this Node node, bool complete = false) => World.Current.Tweens.Kill(node, complete);
+
+    /// <inheritdoc cref="DOKill(Node, bool)"/>
+    public static int KillTweens(this Node node, bool complete = false) => World.Current.Tweens.Kill(node, complete);
+
+    /// <summary>True while an animation of the node, its fader or its picture is running.</summary>
+    public static bool IsTweening(this Node node) => World.Current.Tweens.IsTweening(node);
 
     public static int DOKill(this Component component, bool complete = false) => World.Current.Tweens.Kill(component.node, complete);
 }

@@ -31,8 +31,11 @@ public sealed class TweenManager
 
     internal Tween Add(Tween t)
     {
-        long frame = _world.TimeState.FrameCount;
+        var ts = _world.TimeState;
+        long frame = ts.FrameCount;
         t.CreatedFrame = frame;
+        t.StartScaled = ts.TimeD;
+        t.StartUnscaled = ts.UnscaledTimeD;
         if (t.Duration <= 0f && t.DelaySeconds <= 0f)
         {
             // Zero duration: the end value shows at once; the callback reports in the animation step.
@@ -94,8 +97,8 @@ public sealed class TweenManager
                 var t = _running[i];
                 if (!t.IsActive || t.CreatedFrame >= frame) continue;
                 if (!t.Node.IsAlive) { t.Killed = true; continue; }
-                t.Elapsed += t.Realtime ? ts.UnscaledDeltaTime : ts.DeltaTime;
-                double run = t.Elapsed - t.DelaySeconds;
+                double elapsed = t.Realtime ? ts.UnscaledTimeD - t.StartUnscaled : ts.TimeD - t.StartScaled;
+                double run = elapsed - t.DelaySeconds;
                 if (run < -TimeState.Tolerance) continue;
                 if (!t.StartRead) ReadStart(t);
                 float p = t.Duration <= 0f || run + TimeState.Tolerance >= t.Duration ? 1f : (float)(Math.Max(0.0, run) / t.Duration);
@@ -126,7 +129,7 @@ public sealed class TweenManager
         t.Completed = null;
         if (cb == null) return;
         try { cb(); }
-        catch (Exception ex) { _world.Log.Error($"Animation callback failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { _world.LogException(null, $"animation callback of '{t.Node.Name}'", ex); }
     }
 
     private void Compact()

@@ -10,7 +10,7 @@ namespace TriPeaks.Engine.Input;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum EventKind { Down, Up, Key }
+    private enum EventKind { Down, Up, Key, KeyUp }
 
     private struct InputEvent
     {
@@ -42,10 +42,15 @@ public sealed class InputSystem
 
     public void QueueKeyDown(Key key) => _queue.Add(new InputEvent { Kind = EventKind.Key, Key = key });
 
+    public void QueueKeyUp(Key key) => _queue.Add(new InputEvent { Kind = EventKind.KeyUp, Key = key });
+
     public void SetPointerPosition(Vector2 designPoint) => PointerPosition = designPoint;
 
     /// <summary>True in the one frame in which the key went down.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>True from the frame the key went down until the frame it went up.</summary>
+    public bool GetKey(Key key) => _keysHeld[(int)key];
 
     internal void Dispatch()
     {
@@ -61,6 +66,10 @@ public sealed class InputSystem
             {
                 case EventKind.Key:
                     _keysDown[(int)e.Key] = true;
+                    _keysHeld[(int)e.Key] = true;
+                    break;
+                case EventKind.KeyUp:
+                    _keysHeld[(int)e.Key] = false;
                     break;
                 case EventKind.Down:
                     PointerPosition = e.Position;
@@ -69,17 +78,18 @@ public sealed class InputSystem
                     break;
                 case EventKind.Up:
                     PointerPosition = e.Position;
-                    var handler = FindHandlerNode(HitTest(e.Position));
+                    var hit = HitTest(e.Position);
+                    var handler = FindHandlerNode(hit);
                     var pressed = _pressHandler;
                     _pressHandler = null;
-                    if (handler != null && handler == pressed) Click(handler, e.Position);
+                    if (handler != null && handler == pressed) Click(handler, hit, e.Position);
                     break;
             }
         }
         _processing.Clear();
     }
 
-    private void Click(Node handlerNode, Vector2 position)
+    private void Click(Node handlerNode, Node? hit, Vector2 position)
     {
         _handlers.Clear();
         var comps = handlerNode._components;
@@ -88,6 +98,7 @@ public sealed class InputSystem
         _eventData.position = position;
         _eventData.pressPosition = _pressPosition;
         _eventData.pointerPress = handlerNode;
+        _eventData.hit = hit;
         for (int i = 0; i < _handlers.Count; i++)
         {
             var h = _handlers[i];
@@ -102,6 +113,7 @@ public sealed class InputSystem
     {
         for (var n = hit; n != null; n = n.Parent)
         {
+            if (n._clickHandlerCount == 0) continue;
             var comps = n._components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IPointerClickHandler && comps[i].isActiveAndEnabled) return n;
@@ -112,10 +124,14 @@ public sealed class InputSystem
     /// <summary>The topmost node whose pointer-hittable graphic contains the point, faders respected.</summary>
     public Node? HitTest(Vector2 designPoint)
     {
+        // The drawn order backwards: the last loaded scene (the persistent one) is drawn on top.
         var scenes = _world.Scenes;
-        var hit = HitRoots(scenes.Persistent, designPoint);
-        if (hit != null) return hit;
-        return scenes.ActiveScene != null ? HitRoots(scenes.ActiveScene, designPoint) : null;
+        for (int s = scenes.LoadedCount - 1; s >= 0; s--)
+        {
+            var hit = HitRoots(scenes.GetLoaded(s), designPoint);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     private static Node? HitRoots(SceneGraph scene, Vector2 p)
@@ -131,14 +147,14 @@ public sealed class InputSystem
     private static Node? HitNode(Node node, Vector2 p)
     {
         if (!node.ActiveInHierarchy) return null;
-        var comps = node._components;
-        Graphic? graphic = null;
-        for (int i = 0; i < comps.Count; i++)
+        if (node._faderCount > 0)
         {
-            var c = comps[i];
-            // A fader that lets rays through hides this whole subtree from the pointer.
-            if (c is GroupFader f && f.enabled && !f.BlocksRaycasts) return null;
-            if (graphic == null && c is Graphic g && g.enabled && g.RaycastTarget) graphic = g;
+            var comps = node._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                // A fader that lets rays through hides this whole subtree from the pointer.
+                if (comps[i] is GroupFader f && f.enabled && !f.BlocksRaycasts) return null;
+            }
         }
         var children = node.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -146,7 +162,8 @@ public sealed class InputSystem
             var hit = HitNode(children[i], p);
             if (hit != null) return hit;
         }
-        if (graphic != null && node.ContainsWorldPoint(p)) return node;
+        var g = node._graphic;
+        if (g != null && g.RaycastTarget && g.enabled && node.ContainsWorldPoint(p)) return node;
         return null;
     }
 }

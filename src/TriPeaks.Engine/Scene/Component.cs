@@ -17,6 +17,7 @@ public abstract class Component
     internal bool _startPending;
     internal long _enabledFrame = -1;
     internal int _updateIndex = -1;
+    internal int _typeId = -1;
     private bool _destroyed;
 
     /// <summary>The node this component is attached to.</summary>
@@ -27,6 +28,8 @@ public abstract class Component
     public string tag => node.Tag;
 
     public bool IsAlive => !_destroyed && _node is { IsAlive: true };
+
+    internal bool IsAttached => _node != null;
 
     public bool enabled
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -7,7 +6,9 @@ namespace TriPeaks.Engine.Scene;
 
 /// <summary>
 /// Calls operations by name. Methods are resolved once per (component type, name, argument type) into
-/// delegates, so a message allocates nothing beyond its argument.
+/// delegates, and each world keeps a table per message name indexed by a small number per component type, so
+/// a message costs one name look-up per send and an array read per component: nothing is allocated beyond its
+/// argument.
 /// </summary>
 public static class Messages
 {
@@ -34,17 +35,21 @@ public static class Messages
         return inv;
     }
 
+    /// <summary>True when the component's type or a base type declares a method of that name.</summary>
+    public static bool HasMethod(Type type, string name) => FindMethod(type, name, false) != null;
+
     private static MethodInfo? FindMethod(Type type, string name, bool wantsArg)
     {
+        // The most derived declaration wins; at one level a method whose parameter count fits the call is preferred.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             MethodInfo? zero = null, one = null;
             foreach (var m in t.GetMethods(Declared))
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                int n = m.GetParameters().Length;
-                if (n == 0) zero ??= m;
-                else if (n == 1) one ??= m;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) zero ??= m;
+                else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef) one ??= m;
             }
             var pick = wantsArg ? one ?? zero : zero ?? one;
             if (pick != null) return pick;
@@ -58,105 +63,131 @@ public static class Messages
         if (m == null) return null;
         var ps = m.GetParameters();
         var declaring = m.DeclaringType!;
+        var ret = m.ReturnType == typeof(void) ? typeof(NoArg) : m.ReturnType;
+        MethodInfo helper;
         if (ps.Length == 0)
         {
-            var helper = typeof(Messages).GetMethod(nameof(Wrap0), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(declaring, typeof(TArg));
-            return (Action<Component, TArg>)helper.Invoke(null, new object[] { m })!;
+            helper = typeof(Messages).GetMethod(m.ReturnType == typeof(void) ? nameof(Wrap0) : nameof(WrapFunc0), BindingFlags.NonPublic | BindingFlags.Static)!;
+            helper = m.ReturnType == typeof(void)
+                ? helper.MakeGenericMethod(declaring, typeof(TArg))
+                : helper.MakeGenericMethod(declaring, ret, typeof(TArg));
         }
-        var helper1 = typeof(Messages).GetMethod(nameof(Wrap1), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(declaring, ps[0].ParameterType, typeof(TArg));
-        return (Action<Component, TArg>)helper1.Invoke(null, new object[] { m })!;
+        else
+        {
+            helper = typeof(Messages).GetMethod(m.ReturnType == typeof(void) ? nameof(Wrap1) : nameof(WrapFunc1), BindingFlags.NonPublic | BindingFlags.Static)!;
+            helper = m.ReturnType == typeof(void)
+                ? helper.MakeGenericMethod(declaring, ps[0].ParameterType, typeof(TArg))
+                : helper.MakeGenericMethod(declaring, ps[0].ParameterType, ret, typeof(TArg));
+        }
+        return (Action<Component, TArg>)helper.Invoke(null, new object[] { m })!;
     }
 
     private static Action<Component, TArg> Wrap0<TComp, TArg>(MethodInfo m) where TComp : Component
     {
-        if (m.ReturnType == typeof(void))
-        {
-            var d = m.CreateDelegate<Action<TComp>>();
-            return (c, _) => d((TComp)c);
-        }
-        if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-        {
-            string routineName = m.Name;
-            return (c, _) => c.StartRoutine(routineName, (IEnumerator)m.Invoke(c, null)!);
-        }
-        return (c, _) => m.Invoke(c, null);
+        var d = m.CreateDelegate<Action<TComp>>();
+        return (c, _) => d((TComp)c);
+    }
+
+    private static Action<Component, TArg> WrapFunc0<TComp, TRet, TArg>(MethodInfo m) where TComp : Component
+    {
+        var d = m.CreateDelegate<Func<TComp, TRet>>();
+        string routineName = m.Name;
+        // A method returning a routine, called by name, starts it as a routine of that name.
+        if (typeof(IEnumerator).IsAssignableFrom(typeof(TRet)))
+            return (c, _) => { if (d((TComp)c) is IEnumerator r) c.StartRoutine(routineName, r); };
+        return (c, _) => d((TComp)c);
     }
 
     private static Action<Component, TArg> Wrap1<TComp, TParam, TArg>(MethodInfo m) where TComp : Component
     {
-        if (m.ReturnType == typeof(void))
-        {
-            var d = m.CreateDelegate<Action<TComp, TParam>>();
-            return (c, a) => d((TComp)c, Convert<TArg, TParam>(a));
-        }
-        return (c, a) =>
-        {
-            var result = m.Invoke(c, new object?[] { Convert<TArg, TParam>(a) });
-            if (result is IEnumerator routine) c.StartRoutine(m.Name, routine);
-        };
+        var d = m.CreateDelegate<Action<TComp, TParam>>();
+        return (c, a) => d((TComp)c, Convert<TArg, TParam>(a));
     }
 
-    private static TParam Convert<TArg, TParam>(TArg a)
+    private static Action<Component, TArg> WrapFunc1<TComp, TParam, TRet, TArg>(MethodInfo m) where TComp : Component
     {
-        if (a is TParam p) return p;
-        return default!;
+        var d = m.CreateDelegate<Func<TComp, TParam, TRet>>();
+        string routineName = m.Name;
+        if (typeof(IEnumerator).IsAssignableFrom(typeof(TRet)))
+            return (c, a) => { if (d((TComp)c, Convert<TArg, TParam>(a)) is IEnumerator r) c.StartRoutine(routineName, r); };
+        return (c, a) => d((TComp)c, Convert<TArg, TParam>(a));
     }
+
+    // A message without argument, or with one of another type, reaches a one-parameter method with its default.
+    private static TParam Convert<TArg, TParam>(TArg a) => a is TParam p ? p : default!;
 
     /// <summary>Runs the named operation on each component of <paramref name="node"/>; false when none has it.</summary>
     internal static bool Send<TArg>(Node node, string name, TArg arg)
     {
-        bool found = false;
+        if (node._components.Count == 0) return false;
+        var world = World.Current;
+        return SendRoute(world, world.Routes.Get<TArg>(name), node, arg);
+    }
+
+    private static bool SendRoute<TArg>(World world, MessageRoute<TArg> route, Node node, TArg arg)
+    {
         var comps = node._components;
         int count = comps.Count;
         if (count == 0) return false;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        comps.CopyTo(snapshot);
+        bool found = false;
+        if (count == 1)
+        {
+            // The common case: nothing to snapshot, a handler adding components does not disturb one call.
+            var only = comps[0];
+            var call = route.For(only);
+            if (call == null || !only.IsAlive) return false;
+            try { call(only, arg); }
+            catch (Exception e) { world.LogException(only, route.Name, e); }
+            return true;
+        }
+        var scratch = world.ComponentScratch;
+        int start = scratch.Push(comps);
         try
         {
-            var world = World.Current;
-            for (int i = 0; i < count; i++)
+            for (int i = start; i < start + count; i++)
             {
-                var c = snapshot[i];
-                if (!c.IsAlive) continue;
-                var inv = Resolve<TArg>(c.GetType(), name);
-                if (inv == null) continue;
+                var c = scratch[i];
+                var inv = route.For(c);
+                if (inv == null || !c.IsAlive) continue;
                 found = true;
                 try { inv(c, arg); }
-                catch (Exception e) { world.LogException(c, name, e); }
+                catch (Exception e) { world.LogException(c, route.Name, e); }
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
+            scratch.Pop(start);
         }
         return found;
     }
 
     internal static bool Broadcast<TArg>(Node node, string name, TArg arg)
     {
-        bool found = Send(node, name, arg);
+        var world = World.Current;
+        return BroadcastRoute(world, world.Routes.Get<TArg>(name), node, arg);
+    }
+
+    private static bool BroadcastRoute<TArg>(World world, MessageRoute<TArg> route, Node node, TArg arg)
+    {
+        bool found = SendRoute(world, route, node, arg);
         var children = node.ChildList;
         int count = children.Count;
         if (count == 0) return found;
         // Snapshot after this node's own handlers ran, so nodes they re-parent or activate are reached once.
-        var snapshot = ArrayPool<Node>.Shared.Rent(count);
-        children.CopyTo(snapshot);
+        var scratch = world.NodeScratch;
+        int start = scratch.Push(children);
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = start; i < start + count; i++)
             {
-                var child = snapshot[i];
-                if (child.IsAlive && child.ActiveInHierarchy)
-                    found |= Broadcast(child, name, arg);
+                var child = scratch[i];
+                if (child.ActiveInHierarchy && child.IsAlive)
+                    found |= BroadcastRoute(world, route, child, arg);
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Node>.Shared.Return(snapshot);
+            scratch.Pop(start);
         }
         return found;
     }
@@ -174,5 +205,86 @@ public static class Messages
                 return (IEnumerator)m.Invoke(c, null)!;
         }
         throw new MissingMethodException(c.GetType().Name, name);
+    }
+}
+
+/// <summary>
+/// The world's table of message routes: a number per component type and, per (name, argument type), the
+/// resolved call of every type seen so far.
+/// </summary>
+internal sealed class MessageRoutes
+{
+    private readonly Dictionary<Type, int> _typeIds = new();
+    private readonly Dictionary<(string, Type), object> _routes = new();
+    private string? _lastName;
+    private Type? _lastArg;
+    private object? _lastRoute;
+
+    internal int TypeCount => _typeIds.Count;
+
+    internal int TypeId(Component c)
+    {
+        int id = c._typeId;
+        if (id >= 0) return id;
+        var t = c.GetType();
+        if (!_typeIds.TryGetValue(t, out id))
+        {
+            id = _typeIds.Count;
+            _typeIds.Add(t, id);
+        }
+        c._typeId = id;
+        return id;
+    }
+
+    internal MessageRoute<TArg> Get<TArg>(string name)
+    {
+        // Names are nearly always literals, hence interned: the same text is usually the same reference.
+        if (ReferenceEquals(name, _lastName) && _lastArg == typeof(TArg)) return (MessageRoute<TArg>)_lastRoute!;
+        if (!_routes.TryGetValue((name, typeof(TArg)), out var route))
+        {
+            route = new MessageRoute<TArg>(name, this);
+            _routes.Add((name, typeof(TArg)), route);
+        }
+        _lastName = name;
+        _lastArg = typeof(TArg);
+        _lastRoute = route;
+        return (MessageRoute<TArg>)route;
+    }
+}
+
+/// <summary>The calls of one message name with one argument type, by component type number.</summary>
+internal sealed class MessageRoute<TArg>
+{
+    private readonly MessageRoutes _owner;
+    private Action<Component, TArg>?[] _calls = new Action<Component, TArg>?[16];
+    private bool[] _known = new bool[16];
+
+    internal MessageRoute(string name, MessageRoutes owner)
+    {
+        Name = name;
+        _owner = owner;
+    }
+
+    internal string Name { get; }
+
+    internal Action<Component, TArg>? For(Component c)
+    {
+        int id = _owner.TypeId(c);
+        if (id < _known.Length && _known[id]) return _calls[id];
+        return Learn(c.GetType(), id);
+    }
+
+    private Action<Component, TArg>? Learn(Type type, int id)
+    {
+        if (id >= _known.Length)
+        {
+            int size = Math.Max(id + 1, _known.Length * 2);
+            Array.Resize(ref _known, size);
+            Array.Resize(ref _calls, size);
+        }
+        var call = Messages.Resolve<TArg>(type, Name);
+        _calls[id] = call;
+        _known[id] = true;
+        return call;
     }
 }

@@ -1,5 +1,6 @@
-using System.Buffers;
 using System.Numerics;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Engine.Scene;
 
@@ -23,8 +24,16 @@ public sealed class Node
 
     private bool _worldDirty = true;
     private Affine2 _world;
+    private Vector2 _size;
+    private bool _sizeValid;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+
+    // Kinds of component the pointer looks at, kept up to date as components come and go so that a hit test
+    // reads a field instead of type-testing every component of every node.
+    internal Graphic? _graphic;
+    internal int _faderCount;
+    internal int _clickHandlerCount;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -88,36 +97,52 @@ public sealed class Node
         bool now = ComputeActive();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
+        var world = World.Current;
+        if (_components.Count > 0)
         {
-            for (int i = 0; i < _components.Count; i++)
+            // A hook may add or remove components of this node: walk a snapshot.
+            var comps = world.ComponentScratch;
+            int start = comps.Push(_components);
+            int end = start + _components.Count;
+            try
             {
-                var c = _components[i];
-                c.Activate();
-                if (!_activeInHierarchy) return; // a wake hook deactivated us again
+                for (int i = start; i < end; i++)
+                {
+                    var c = comps[i];
+                    if (c.node != this) continue;
+                    if (now)
+                    {
+                        c.Activate();
+                        if (!_activeInHierarchy) return; // a hook deactivated the node again
+                    }
+                    else
+                    {
+                        c.Deactivate();
+                        if (_activeInHierarchy) return; // a hook activated the node again
+                    }
+                }
+            }
+            finally
+            {
+                comps.Pop(start);
             }
         }
-        else
-        {
-            for (int i = 0; i < _components.Count; i++)
-                _components[i].Deactivate();
-        }
 
-        var snapshot = ArrayPool<Node>.Shared.Rent(Math.Max(1, _children.Count));
-        int count = _children.Count;
-        _children.CopyTo(snapshot);
+        if (_children.Count == 0) return;
+        var nodes = world.NodeScratch;
+        int first = nodes.Push(_children);
+        int last = first + _children.Count;
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = first; i < last; i++)
             {
-                var child = snapshot[i];
+                var child = nodes[i];
                 if (child.Parent == this) child.RefreshActiveState();
             }
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Node>.Shared.Return(snapshot);
+            nodes.Pop(first);
         }
     }
 
@@ -132,7 +157,17 @@ public sealed class Node
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
 
         Vector2 world = default;
-        if (worldPositionStays) world = WorldPosition2;
+        Vector3 oldParentScale = Vector3.One;
+        float oldParentTurn = 0f;
+        if (worldPositionStays)
+        {
+            world = WorldPosition2;
+            if (Parent != null)
+            {
+                oldParentScale = Parent.LossyScale;
+                oldParentTurn = Parent.WorldTurn;
+            }
+        }
 
         var old = Parent;
         if (old != null)
@@ -157,9 +192,48 @@ public sealed class Node
             oldScene.AddRootInternal(this);
         }
 
+        InvalidateSize();
         MarkWorldDirty();
-        if (worldPositionStays) WorldPosition2 = world;
+        if (worldPositionStays)
+        {
+            // Keep the world scale and in-plane rotation too, as an editor does; under unscaled, unturned
+            // parents (the usual case) the local values stay exactly as they were.
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            if (parentScale != oldParentScale)
+            {
+                var lossy = _localScale * oldParentScale;
+                LocalScale = new Vector3(Ratio(lossy.X, parentScale.X), Ratio(lossy.Y, parentScale.Y), Ratio(lossy.Z, parentScale.Z));
+            }
+            float parentTurn = parent?.WorldTurn ?? 0f;
+            if (parentTurn != oldParentTurn)
+                LocalEulerAngles = _localEuler with { Z = _localEuler.Z + oldParentTurn - parentTurn };
+            WorldPosition2 = world;
+        }
         RefreshActiveState();
+    }
+
+    private static float Ratio(float a, float b) => b == 0f ? a : a / b;
+
+    /// <summary>The product of the local scales from the root down to this node.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    /// <summary>The sum of the in-plane rotations (degrees) from the root down to this node.</summary>
+    private float WorldTurn
+    {
+        get
+        {
+            float z = _localEuler.Z;
+            for (var p = Parent; p != null; p = p.Parent) z += p._localEuler.Z;
+            return z;
+        }
     }
 
     /// <summary>Position among the siblings; the last one is drawn on top and hit first.</summary>
@@ -218,10 +292,25 @@ public sealed class Node
 
     private void NotifyRectChanged()
     {
+        InvalidateSize();
         MarkChildrenDirty();
         Parent?.NotifyChildrenChanged();
         for (int i = 0; i < _components.Count; i++)
             _components[i].OnRectChangedInternal();
+    }
+
+    /// <summary>Forgets the cached size of this node and of the stretched children whose size follows it.</summary>
+    private void InvalidateSize()
+    {
+        _sizeValid = false;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c._anchorMin == c._anchorMax || !c._sizeValid) continue;
+            c.InvalidateSize();
+            for (int k = 0; k < c._components.Count; k++)
+                c._components[k].OnRectChangedInternal();
+        }
     }
 
     /// <summary>Destroys the node, its subtree and their components at once.</summary>
@@ -278,10 +367,30 @@ public sealed class Node
         if (!IsAlive) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         c.AttachTo(this);
         _components.Add(c);
+        CountKind(c, +1);
         if (_activeInHierarchy) c.Activate();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) CountKind(c, -1);
+    }
+
+    private void CountKind(Component c, int delta)
+    {
+        if (c is GroupFader) _faderCount += delta;
+        if (c is IPointerClickHandler) _clickHandlerCount += delta;
+        if (c is Graphic g)
+        {
+            if (delta > 0) _graphic ??= g;
+            else if (_graphic == g)
+            {
+                _graphic = null;
+                for (int i = 0; i < _components.Count; i++)
+                    if (_components[i] is Graphic other) { _graphic = other; break; }
+            }
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -421,9 +530,20 @@ public sealed class Node
     {
         get
         {
-            if (Parent == null || _anchorMin == _anchorMax) return _sizeDelta;
-            return _sizeDelta + Parent.Size * (_anchorMax - _anchorMin);
+            if (!_sizeValid)
+            {
+                _size = Parent == null || _anchorMin == _anchorMax ? _sizeDelta : _sizeDelta + Parent.Size * (_anchorMax - _anchorMin);
+                _sizeValid = true;
+            }
+            return _size;
         }
+    }
+
+    /// <summary>Sets <see cref="SizeDelta"/> so that the rectangle gets this size under the current anchors.</summary>
+    public void SetSize(Vector2 size)
+    {
+        var stretch = Parent == null ? Vector2.Zero : Parent.Size * (_anchorMax - _anchorMin);
+        SizeDelta = size - stretch;
     }
 
     /// <summary>The node's rectangle in its own local space (origin at the pivot).</summary>
@@ -527,9 +647,16 @@ public sealed class Node
     public bool ContainsWorldPoint(Vector2 world)
     {
         var w = WorldMatrix;
-        if (MathF.Abs(w.Determinant) < 1e-9f) return false;
-        var p = w.Inverse().Apply(world);
-        return LocalRect.Contains(p);
+        float det = w.a * w.d - w.b * w.c;
+        if (MathF.Abs(det) < 1e-9f) return false; // edge-on: nothing to hit
+        // Solve w · local = world for local without building the inverse.
+        float dx = world.X - w.tx, dy = world.Y - w.ty;
+        float inv = 1f / det;
+        float lx = (w.d * dx - w.c * dy) * inv;
+        float ly = (w.a * dy - w.b * dx) * inv;
+        var s = Size;
+        float x0 = -_pivot.X * s.X, y0 = -_pivot.Y * s.Y;
+        return lx >= x0 && lx <= x0 + s.X && ly >= y0 && ly <= y0 + s.Y;
     }
 
     private void MarkWorldDirty()

@@ -87,12 +87,16 @@ public sealed class SceneManager
     /// <summary>Where a new root node goes: the active scene, or the persistent one when none is loaded.</summary>
     public SceneGraph TargetForNewRoots => ActiveScene ?? Persistent;
 
-    internal IEnumerable<SceneGraph> Loaded
+    /// <summary>How many scenes are loaded: the active one (when there is one) and the persistent one.</summary>
+    public int LoadedCount => ActiveScene != null ? 2 : 1;
+
+    /// <summary>
+    /// The loaded scenes in drawing order: the active scene first, then the persistent scene, whose nodes are
+    /// drawn on top of it and hit first.
+    /// </summary>
+    public SceneGraph GetLoaded(int index)
     {
-        get
-        {
-            if (ActiveScene != null) yield return ActiveScene;
-            yield return Persistent;
-        }
+        if (ActiveScene == null) return index == 0 ? Persistent : throw new ArgumentOutOfRangeException(nameof(index));
+        return index switch { 0 => ActiveScene, 1 => Persistent, _ => throw new ArgumentOutOfRangeException(nameof(index)) };
     }
 }

@@ -28,14 +28,15 @@ public sealed class Scheduler
 
     internal void Schedule(Component c, string name, float delay, float rate)
     {
-        var call = Messages.Resolve<Messages.NoArg>(c.GetType(), name);
+        var route = _world.Routes.Get<Messages.NoArg>(name);
+        var call = route.For(c);
         if (call == null)
         {
             _world.Log.Error($"Invoke: {c.GetType().Name} has no method '{name}'.");
             return;
         }
         if (!c.IsAlive) return;
-        Insert(new Entry { Target = c, Name = name, Call = call, Due = _world.TimeState.TimeD + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
+        Insert(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.TimeD + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
     private void Insert(Entry e)

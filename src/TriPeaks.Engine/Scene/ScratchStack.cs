@@ -1,0 +1,34 @@
+namespace TriPeaks.Engine.Scene;
+
+/// <summary>
+/// A reusable buffer for snapshots taken by nested walks (broadcasts, activation, messages): each walk pushes
+/// its snapshot on top and pops it when done, so nested and re-entrant walks share one array and steady-state
+/// frames allocate nothing.
+/// </summary>
+internal sealed class ScratchStack<T> where T : class
+{
+    private T?[] _items = new T?[64];
+    private int _top;
+
+    /// <summary>Copies <paramref name="source"/> on top and returns where the copy starts.</summary>
+    public int Push(List<T> source)
+    {
+        int start = _top;
+        int needed = _top + source.Count;
+        if (needed > _items.Length)
+            Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
+        source.CopyTo(_items!, _top);
+        _top = needed;
+        return start;
+    }
+
+    public T this[int index] => _items[index]!;
+
+    /// <summary>Drops everything from <paramref name="start"/> up, clearing references so nothing is kept alive.</summary>
+    public void Pop(int start)
+    {
+        if (start >= _top) return;
+        Array.Clear(_items, start, _top - start);
+        _top = start;
+    }
+}
