@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Hosting;
+using TriPeaks.Engine.Input;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// The desktop host: opens the window, then runs worlds in it frame by frame. Each frame reads the mouse and
+/// the keys into the world's input, runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the
+/// node tree. The window, the fonts, the textures and the audio device outlive a run, so a test can run
+/// several scenes in one window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "TriPeaks";
+
+    /// <summary>The window's size when none is asked for, before it is fitted to the monitor.</summary>
+    public const int DefaultWidth = 1600, DefaultHeight = 900;
+
+    private const ConfigFlags WindowFlags =
+        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+
+    private Fonts? _fonts;
+    private string? _fontTexts;
+    private Textures? _textures;
+    private ISoundDevice? _sound;
+    private bool _disposed;
+
+    private DesktopHost()
+    {
+    }
+
+    /// <summary>What a run should do besides showing its scene.</summary>
+    public sealed class RunSettings
+    {
+        public required SceneRegistry Scenes { get; init; }
+
+        public required string Scene { get; init; }
+
+        /// <summary>Folder of preferences.json and game.log; the user's configuration folder when null.</summary>
+        public string? DataDirectory { get; init; }
+
+        /// <summary>Frames to draw before quitting; 0 runs until the window is closed or the game quits.</summary>
+        public int Frames { get; init; }
+
+        /// <summary>Where to save the last frame drawn as a PNG picture, if anywhere.</summary>
+        public string? Screenshot { get; init; }
+
+        /// <summary>Runs before each frame's tick with the number of frames drawn so far (tests feed input here).</summary>
+        public Action<World, int>? BeforeFrame { get; init; }
+
+        /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
+        public int? WarmUpFrames { get; init; }
+    }
+
+    /// <summary>How a run ended.</summary>
+    public sealed class RunResult
+    {
+        public required FrameStats Stats { get; init; }
+        public required int FramesDrawn { get; init; }
+        public string? ScreenshotPath { get; init; }
+        public bool ScreenshotSaved { get; init; }
+    }
+
+    /// <summary>The label fonts, once a run has built them.</summary>
+    public Fonts? Fonts => _fonts;
+
+    /// <summary>
+    /// The reason no window can be opened here, found without trying: on Linux and the BSDs, neither DISPLAY nor
+    /// WAYLAND_DISPLAY is set. Null when a display may be there.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under a virtual display (xvfb-run -a dotnet run --project src/TriPeaks.Desktop)";
+    }
+
+    /// <summary>
+    /// Opens the window: borderless full screen, or a window of the given size (fitted to the monitor when 0).
+    /// Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// </summary>
+    public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
+    {
+        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
+
+        bool fitToMonitor = width <= 0 || height <= 0;
+        if (fitToMonitor)
+        {
+            width = DefaultWidth;
+            height = DefaultHeight;
+        }
+
+        // Raylib reports a missing display as warnings; the program says it once, in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(WindowFlags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled or high-density surface; a plain one still plays.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(width, height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("cannot open a window: the display refused it (is a desktop or a virtual display running?)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        if (fitToMonitor) FitToMonitor();
+        if (!windowed) Raylib.ToggleBorderlessWindowed();
+        return new DesktopHost();
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight.
+        int w = Math.Min(DefaultWidth, mw * 4 / 5);
+        int h = w * 9 / 16;
+        if (h > mh * 4 / 5)
+        {
+            h = mh * 4 / 5;
+            w = h * 16 / 9;
+        }
+        Raylib.SetWindowSize(w, h);
+        var pos = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
+    public RunResult Run(RunSettings run)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
+
+        using var world = new World(new WorldOptions { DataDirectory = run.DataDirectory, TimeUnit = 1.0 });
+        using var platform = new DesktopPlatform(world.Log);
+        world.Platform = platform;
+        _sound ??= RaylibSoundDevice.Open(world.Log);
+        if (_sound is RaylibSoundDevice device) device.Log = world.Log;
+        world.SoundDevice = _sound;
+
+        if (_fonts == null || _fontTexts != run.Scenes.Texts)
+        {
+            _fonts?.Dispose();
+            _fontTexts = run.Scenes.Texts;
+            _fonts = Fonts.Load(world.Resources.AssetsRoot, _fontTexts, world.Log);
+        }
+        _textures ??= new Textures(world.Log);
+        _textures.Log = world.Log;
+        var renderer = new Renderer(_fonts, _textures);
+
+        run.Scenes.RegisterInto(world.Scenes);
+        world.Scenes.LoadNow(run.Scene);
+
+        int warmUp = run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
+        var stats = new FrameStats(warmUp);
+        string? screenshot = run.Screenshot == null ? null : Path.GetFullPath(run.Screenshot);
+        bool screenshotSaved = false;
+        int drawn = 0;
+        int appliedFps = int.MinValue;
+        bool minimized = false;
+        long previous = 0;
+
+        while (true)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            // The first frame has no previous one: it counts as one frame at 60 per second.
+            double elapsed = drawn == 0 ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
+            previous = frameStart;
+            stats.BeginFrame();
+
+            if (run.Frames > 0 && drawn >= run.Frames) world.RequestQuit();
+            if (Raylib.WindowShouldClose())
+            {
+                if (screenshot != null && run.Frames == 0)
+                    screenshotSaved = DrawFrame(world, renderer, screenshot) || screenshotSaved;
+                world.RequestQuit();
+            }
+
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                world.SendApplicationPause(minimized);
+            }
+
+            ReadInput(world, platform);
+            run.BeforeFrame?.Invoke(world, drawn);
+            if (!GameLoop.Tick(world, elapsed)) break;
+            long updateEnd = Stopwatch.GetTimestamp();
+
+            int fps = world.TimeState.TargetFrameRate;
+            if (fps != appliedFps)
+            {
+                appliedFps = fps;
+                // Without a frame rate of its own the game runs at the monitor's; it also caps a display without vertical sync.
+                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(fps > 0 ? fps : refresh > 0 ? refresh : 60);
+            }
+
+            bool last = run.Frames > 0 && drawn + 1 == run.Frames;
+            long workEnd;
+            Raylib.BeginDrawing();
+            renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
+            drawn++;
+            if (last && screenshot != null) screenshotSaved = Capture(world, screenshot);
+            workEnd = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            stats.EndFrame(elapsed, Stopwatch.GetElapsedTime(frameStart, workEnd).TotalSeconds,
+                Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalSeconds);
+        }
+
+        if (screenshot != null && !screenshotSaved && run.Frames == 0)
+            world.Log.Info("No screenshot: the game quit before the window was closed.");
+        return new RunResult { Stats = stats, FramesDrawn = drawn, ScreenshotPath = screenshot, ScreenshotSaved = screenshotSaved };
+    }
+
+    /// <summary>Draws the current state once more and saves it: the frame on screen when the player closed the window.</summary>
+    private bool DrawFrame(World world, Renderer renderer, string screenshot)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
+        bool saved = Capture(world, screenshot);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Where the design canvas sits in the window now, in window units.</summary>
+    public static Letterbox CurrentLetterbox() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
+    public static float RenderPixelsPerUnit()
+    {
+        int w = Raylib.GetScreenWidth();
+        return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
+    }
+
+    private static void ReadInput(World world, DesktopPlatform platform)
+    {
+        var input = world.Input;
+        var point = CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
+        input.SetPointerPosition(point);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(point);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.FullScreen = !platform.FullScreen;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKeyDown(Key.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.QueueKeyDown(Key.Space);
+        if (enter && !alt) input.QueueKeyDown(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.QueueKeyDown(Key.F11);
+        if (Raylib.IsKeyPressed(KeyboardKey.Z)) input.QueueKeyDown(Key.Z);
+        if (Raylib.IsKeyPressed(KeyboardKey.H)) input.QueueKeyDown(Key.H);
+        if (Raylib.IsKeyPressed(KeyboardKey.N)) input.QueueKeyDown(Key.N);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
+    private static bool Capture(World world, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) world.Log.Info($"Screenshot saved: {path}");
+        else world.Log.Error($"Cannot save the screenshot {path}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        (_sound as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

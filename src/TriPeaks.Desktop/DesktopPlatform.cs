@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using TriPeaks.Engine.Platform;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// The operating system's services for the game: the window's size and density, borderless full screen,
+/// keeping the display awake, the system language, and opening web addresses in the user's browser.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform, IDisposable
+{
+    private readonly Logger _log;
+    private bool _neverSleep;
+    private Timer? _wakeTimer;
+    private Process? _wakeProcess;
+    private bool _neverSleepUnsupportedLogged;
+
+    public DesktopPlatform(Logger log) => _log = log;
+
+    /// <inheritdoc />
+    public int ScreenWidth => Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0;
+
+    /// <inheritdoc />
+    public int ScreenHeight => Raylib.IsWindowReady() ? Raylib.GetRenderHeight() : 0;
+
+    /// <inheritdoc />
+    public float Dpi => Raylib.IsWindowReady() ? 96f * Raylib.GetWindowScaleDPI().X : 96f;
+
+    /// <inheritdoc />
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
+            if (Raylib.IsWindowReady() && value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <inheritdoc />
+    public bool NeverSleep
+    {
+        get => _neverSleep;
+        set
+        {
+            if (_neverSleep == value) return;
+            _neverSleep = value;
+            ApplyNeverSleep(value);
+        }
+    }
+
+    /// <inheritdoc />
+    public SystemLanguage SystemLanguage => SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <inheritdoc />
+    public RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <inheritdoc />
+    public string Version { get; } = HeadlessPlatform.EntryAssemblyVersion();
+
+    /// <inheritdoc />
+    public bool HasBackKey => true;
+
+    /// <inheritdoc />
+    public void OpenUrl(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url))
+        {
+            _log.Error($"Refused to open address '{url}': only http and https addresses are opened.");
+            return;
+        }
+        var start = BrowserCommand(url);
+        try
+        {
+            using var process = Process.Start(start);
+            _log.Info($"Opened {url} with {start.FileName}.");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            _log.Error($"Cannot open {url}: {start.FileName} could not be started ({e.Message}).");
+        }
+    }
+
+    /// <summary>The program that opens an address on this system, with the address as its one argument: no shell reads it.</summary>
+    public static ProcessStartInfo BrowserCommand(string url)
+    {
+        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        start.ArgumentList.Add(url);
+        return start;
+    }
+
+    private void ApplyNeverSleep(bool on)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // ES_CONTINUOUS | ES_DISPLAY_REQUIRED while on; ES_CONTINUOUS alone gives the display back.
+            uint flags = on ? 0x80000000u | 0x00000002u : 0x80000000u;
+            if (WindowsPower.SetThreadExecutionState(flags) == 0) _log.Info("Keeping the display awake is not supported here.");
+            return;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            if (on)
+            {
+                var start = new ProcessStartInfo("caffeinate") { UseShellExecute = false };
+                start.ArgumentList.Add("-d");
+                start.ArgumentList.Add("-w");
+                start.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+                try { _wakeProcess = Process.Start(start); }
+                catch (System.ComponentModel.Win32Exception) { LogUnsupported(); }
+            }
+            else StopWakeProcess();
+            return;
+        }
+        // Linux: no common interface without a session bus; resetting the screen saver's idle timer works on most desktops.
+        if (on)
+        {
+            if (FindOnPath("xdg-screensaver") is not { } tool) { LogUnsupported(); return; }
+            _wakeTimer = new Timer(_ => ResetScreenSaver(tool), null, TimeSpan.Zero, TimeSpan.FromSeconds(30));
+        }
+        else
+        {
+            _wakeTimer?.Dispose();
+            _wakeTimer = null;
+        }
+    }
+
+    private void ResetScreenSaver(string tool)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add("reset");
+            using var p = Process.Start(start);
+            p?.WaitForExit(5000);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            LogUnsupported();
+            _wakeTimer?.Dispose();
+        }
+    }
+
+    private void LogUnsupported()
+    {
+        if (_neverSleepUnsupportedLogged) return;
+        _neverSleepUnsupportedLogged = true;
+        _log.Info("Keeping the display awake is not supported on this system.");
+    }
+
+    private void StopWakeProcess()
+    {
+        try { if (_wakeProcess is { HasExited: false }) _wakeProcess.Kill(); }
+        catch (InvalidOperationException) { }
+        _wakeProcess?.Dispose();
+        _wakeProcess = null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        _wakeTimer?.Dispose();
+        _wakeTimer = null;
+        StopWakeProcess();
+        if (OperatingSystem.IsWindows() && _neverSleep) WindowsPower.SetThreadExecutionState(0x80000000u);
+    }
+}

@@ -1,0 +1,269 @@
+using System.Text.Json;
+using Raylib_cs;
+using TriPeaks.Engine.Platform;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// The label fonts, built once at start-up: a regular and a bold face, each an atlas per size holding every
+/// character the game can show. A character comes from the Latin-and-Cyrillic file when it has it (Turkish
+/// İ ı ğ ş included) and from the CJK file otherwise (kana, kanji, hangul).
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    /// <summary>The pixel sizes the atlases are rendered at; text is drawn from the smallest one not smaller than its size on screen.</summary>
+    public static readonly int[] AtlasSizes = [32, 64];
+
+    /// <summary>Characters always in the atlases besides those of the language files and the scenes.</summary>
+    private static readonly (int First, int Last)[] FixedRanges =
+    [
+        (0x0020, 0x007E), // ASCII
+        (0x00A0, 0x024F), // Latin-1 supplement, Latin extended A and B (Turkish, the western European languages)
+        (0x0400, 0x04FF), // Cyrillic
+        (0x2010, 0x2027), // dashes, quotation marks, bullet, ellipsis
+        (0x2030, 0x203A), // per mille, primes, angle quotation marks
+        (0x20AC, 0x20AC), // euro sign
+        (0x2122, 0x2122), // trade mark
+        (0x2190, 0x2193), // arrows
+        (0x2212, 0x2212), // minus
+        (0x3000, 0x303F), // CJK punctuation
+        (0x3041, 0x3096), // hiragana,
+        (0x3099, 0x30FF), // its marks and katakana, so any Japanese text in kana can be shown
+        (0xFF01, 0xFF5E), // full-width forms
+        (0xFFFD, 0xFFFD), // replacement character
+    ];
+
+    private Fonts(FontFace regular, FontFace bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public FontFace Regular { get; }
+
+    public FontFace Bold { get; }
+
+    public FontFace For(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>
+    /// Builds both faces from assets/Fonts for the characters in use (see <see cref="CharactersInUse"/>). Needs an
+    /// open window (the atlases are textures).
+    /// </summary>
+    public static Fonts Load(string assetsRoot, string extraTexts, Logger log)
+    {
+        string dir = Path.Combine(assetsRoot, "Fonts");
+        string regular = FindFile(dir, "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSans.ttf")
+            ?? throw new FileNotFoundException($"No label font in {dir}: expected DejaVuSans.ttf or NotoSans-Regular.ttf.");
+        string bold = FindFile(dir, "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf") ?? regular;
+        string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
+        if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
+
+        var characters = CharactersInUse(assetsRoot, extraTexts);
+        // Raylib warns of every glyph taller than the nominal size (tall marks, vertical kana repeats); all are kept.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            var regularFace = BuildFace("regular", cjk == null ? [regular] : [regular, cjk], characters, log);
+            var boldFace = BuildFace("bold", cjk == null ? [bold] : [bold, cjk], characters, log);
+            return new Fonts(regularFace, boldFace);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>
+    /// Every character the atlases hold: the fixed ranges (Latin, Cyrillic, punctuation, kana), every character of
+    /// every assets/locale_*.json, and every character of <paramref name="extraTexts"/>.
+    /// </summary>
+    public static SortedSet<int> CharactersInUse(string assetsRoot, string extraTexts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in FixedRanges)
+            for (int cp = first; cp <= last; cp++) set.Add(cp);
+        AddText(set, extraTexts);
+        foreach (string file in Directory.EnumerateFiles(assetsRoot, "locale_*.json").Order(StringComparer.Ordinal))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            AddStrings(set, doc.RootElement);
+        }
+        return set;
+    }
+
+    private static void AddStrings(SortedSet<int> set, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                AddText(set, e.GetString() ?? "");
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) AddStrings(set, item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) AddStrings(set, p.Value);
+                break;
+        }
+    }
+
+    private static void AddText(SortedSet<int> set, string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp >= 0x20) set.Add(cp);
+        }
+    }
+
+    private static string? FindFile(string dir, params string[] names)
+    {
+        foreach (string n in names)
+        {
+            string p = Path.Combine(dir, n);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static unsafe FontFace BuildFace(string name, string[] files, SortedSet<int> characters, Logger log)
+    {
+        var data = new byte[files.Length][];
+        var infos = new FontFile[files.Length];
+        var lists = new List<int>[files.Length];
+        for (int f = 0; f < files.Length; f++)
+        {
+            data[f] = File.ReadAllBytes(files[f]);
+            infos[f] = FontFile.Read(data[f]);
+            lists[f] = [];
+        }
+
+        var missing = new List<int>();
+        foreach (int cp in characters)
+        {
+            int f = 0;
+            while (f < files.Length && !infos[f].Codepoints.Contains(cp)) f++;
+            if (f < files.Length) lists[f].Add(cp);
+            else missing.Add(cp);
+        }
+        if (missing.Count > 0)
+        {
+            var sample = string.Join(" ", missing.Take(12).Select(c => $"U+{c:X4}"));
+            log.Info($"Label font ({name}): {missing.Count} character(s) in use have no glyph in any font file and show as boxes: {sample}");
+        }
+
+        var index = new Dictionary<int, int>();
+        var sources = new List<string>();
+        for (int f = 0; f < files.Length; f++)
+            foreach (int cp in lists[f])
+            {
+                index[cp] = sources.Count;
+                sources.Add(Path.GetFileName(files[f]));
+            }
+        int missingGlyph = sources.Count;
+        sources.Add("(missing glyph)");
+        int total = sources.Count;
+
+        var atlases = new FontAtlas[AtlasSizes.Length];
+        for (int s = 0; s < AtlasSizes.Length; s++)
+            atlases[s] = BuildAtlas(AtlasSizes[s], files, data, infos, lists, total);
+        return new FontFace(name, index, [.. sources], missingGlyph, atlases);
+    }
+
+    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total)
+    {
+        // Wide padding keeps neighbours apart in the smaller mipmap levels too.
+        int padding = Math.Max(4, size / 10);
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+        int at = 0;
+        for (int f = 0; f < files.Length; f++)
+        {
+            int[] cps = [.. lists[f]];
+            if (cps.Length == 0) continue;
+            // A fallback font is rendered so that its em square matches the first font's, on the same baseline:
+            // fonts of other scripts reserve more room above and below, and would come out smaller and higher.
+            int pixelHeight = size;
+            int shiftY = 0;
+            if (f > 0)
+            {
+                float em = infos[0].EmPixels(size);
+                pixelHeight = Math.Max(1, (int)MathF.Round(em * (infos[f].Ascent - infos[f].Descent) / infos[f].UnitsPerEm));
+                shiftY = (int)MathF.Round(infos[0].BaselinePixels(size) - infos[f].BaselinePixels(pixelHeight));
+            }
+            GlyphInfo* loaded;
+            fixed (byte* d = data[f])
+            fixed (int* c = cps)
+                loaded = Raylib.LoadFontData(d, data[f].Length, pixelHeight, c, cps.Length, FontType.Default);
+            if (loaded == null) throw new InvalidDataException($"Raylib could not read the font {files[f]}.");
+            for (int i = 0; i < cps.Length; i++)
+            {
+                if (loaded[i].Value != cps[i])
+                    throw new InvalidDataException($"Font {files[f]}: glyph {i} is U+{loaded[i].Value:X4}, expected U+{cps[i]:X4}.");
+                loaded[i].OffsetY += shiftY;
+                glyphs[at++] = loaded[i];
+            }
+            Raylib.MemFree(loaded); // the array only: its glyph images now belong to the merged array
+        }
+        glyphs[at++] = MissingBox(size);
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
+        // Premultiplied alpha: filtering and mipmaps then never darken the glyph edges.
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Raylib.UnloadImage(image);
+
+        var metrics = new FontAtlas.Glyph[total];
+        for (int i = 0; i < total; i++)
+        {
+            var g = glyphs[i];
+            var r = recs[i];
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            metrics[i] = HasInk(g.Image)
+                ? new FontAtlas.Glyph(r.X - padding, r.Y - padding, r.Width + 2 * padding, r.Height + 2 * padding,
+                    g.OffsetX - padding, g.OffsetY - padding, advance)
+                : new FontAtlas.Glyph(0, 0, 0, 0, 0, 0, advance);
+            Raylib.UnloadImage(g.Image);
+        }
+        Raylib.MemFree(glyphs);
+        Raylib.MemFree(recs);
+        return new FontAtlas(size, texture, metrics);
+    }
+
+    private static unsafe bool HasInk(Image image)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+        return pixels.IndexOfAnyExcept((byte)0) >= 0;
+    }
+
+    /// <summary>An outlined box, what a font shows for a character it lacks, so a missing glyph is visible as such.</summary>
+    private static unsafe GlyphInfo MissingBox(int size)
+    {
+        int w = Math.Max(3, (int)MathF.Round(size * 0.5f));
+        int h = Math.Max(3, (int)MathF.Round(size * 0.68f));
+        int t = Math.Max(1, (int)MathF.Round(size / 16f));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                pixels[y * w + x] = (byte)(x < t || y < t || x >= w - t || y >= h - t ? 255 : 0);
+        int side = (int)MathF.Round(size * 0.08f);
+        return new GlyphInfo
+        {
+            Value = 0,
+            OffsetX = side,
+            OffsetY = (int)MathF.Round(size * 0.14f),
+            AdvanceX = w + 2 * side,
+            Image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+}

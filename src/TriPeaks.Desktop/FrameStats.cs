@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// What <c>--stats</c> prints at exit: frames drawn, median and 99th-percentile frame times, bytes allocated per
+/// frame after the warm-up, and the peak working set. Recording a frame allocates nothing.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Histogram resolution: 10 µs buckets up to one second.</summary>
+    private const double BucketSeconds = 10e-6;
+    private const int Buckets = 100_000;
+
+    private readonly int[] _interval = new int[Buckets];
+    private readonly int[] _work = new int[Buckets];
+    private readonly int[] _update = new int[Buckets];
+    private readonly int _warmUpFrames;
+    private long _allocatedAtWarmUp = -1;
+    private long _allocatedAtEnd;
+
+    /// <param name="warmUpFrames">Frames to leave out of the allocation figure (loading, first layouts, JIT).</param>
+    public FrameStats(int warmUpFrames) => _warmUpFrames = Math.Max(1, warmUpFrames);
+
+    public int Frames { get; private set; }
+
+    /// <summary>Frames counted in the allocation figure.</summary>
+    public int SteadyFrames { get; private set; }
+
+    /// <summary>Call at the start of each frame, before anything of it runs.</summary>
+    public void BeginFrame()
+    {
+        if (Frames == _warmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>
+    /// Records a drawn frame: the time from the previous frame's start, the time spent updating and drawing
+    /// (up to the buffer swap, which waits for the display), and the update's share of it.
+    /// </summary>
+    public void EndFrame(double intervalSeconds, double workSeconds, double updateSeconds)
+    {
+        Frames++;
+        if (Frames > 1) Add(_interval, intervalSeconds); // the first frame has no previous one
+        Add(_work, workSeconds);
+        Add(_update, updateSeconds);
+        if (_allocatedAtWarmUp >= 0)
+        {
+            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            SteadyFrames = Frames - _warmUpFrames;
+        }
+    }
+
+    /// <summary>Bytes allocated on the frame thread per frame after the warm-up; -1 when the run was too short.</summary>
+    public double BytesPerFrame => SteadyFrames > 0 ? (double)(_allocatedAtEnd - _allocatedAtWarmUp) / SteadyFrames : -1;
+
+    public double IntervalPercentile(double p) => Percentile(_interval, p);
+
+    public double WorkPercentile(double p) => Percentile(_work, p);
+
+    public double UpdatePercentile(double p) => Percentile(_update, p);
+
+    /// <summary>The lines printed at exit.</summary>
+    public string Report()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        using var proc = Process.GetCurrentProcess();
+        proc.Refresh();
+        string bytes = SteadyFrames > 0
+            ? string.Format(ci, "{0:0.##} (over {1} frames after {2} warm-up frames)", BytesPerFrame, SteadyFrames, _warmUpFrames)
+            : "not measured (run more than " + _warmUpFrames.ToString(ci) + " frames)";
+        return string.Join(Environment.NewLine,
+            "frames drawn: " + Frames.ToString(ci),
+            string.Format(ci, "frame time: median {0:0.000} ms, 99th percentile {1:0.000} ms", IntervalPercentile(0.5) * 1e3, IntervalPercentile(0.99) * 1e3),
+            string.Format(ci, "work per frame (update and draw): median {0:0.000} ms, 99th percentile {1:0.000} ms", WorkPercentile(0.5) * 1e3, WorkPercentile(0.99) * 1e3),
+            string.Format(ci, "of which update (game loop tick): median {0:0.000} ms, 99th percentile {1:0.000} ms", UpdatePercentile(0.5) * 1e3, UpdatePercentile(0.99) * 1e3),
+            "bytes allocated per frame: " + bytes,
+            string.Format(ci, "peak working set: {0:0.0} MiB", proc.PeakWorkingSet64 / (1024.0 * 1024.0)));
+    }
+
+    private static void Add(int[] histogram, double seconds)
+    {
+        int b = (int)(seconds / BucketSeconds);
+        histogram[Math.Clamp(b, 0, Buckets - 1)]++;
+    }
+
+    private static double Percentile(int[] histogram, double p)
+    {
+        long total = 0;
+        foreach (int n in histogram) total += n;
+        if (total == 0) return 0;
+        long rank = (long)Math.Ceiling(p * total);
+        long seen = 0;
+        for (int b = 0; b < histogram.Length; b++)
+        {
+            seen += histogram[b];
+            if (seen >= Math.Max(1, rank)) return (b + 0.5) * BucketSeconds;
+        }
+        return Buckets * BucketSeconds;
+    }
+}

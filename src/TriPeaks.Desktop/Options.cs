@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>The command line of the desktop program, parsed; <see cref="Parse"/> says what was wrong when it fails.</summary>
+public sealed class Options
+{
+    public const string Usage =
+        """
+        Usage: TriPeaks.Desktop [options]
+
+          --windowed          start in a window instead of full screen
+          --data-dir DIR      keep preferences.json and game.log in DIR
+                              (default: the user's configuration folder, tripeaks)
+          --scene NAME        start the registered scene NAME
+          --frames N          exit after drawing N frames
+          --screenshot FILE   save the last frame drawn as a PNG picture
+          --stats             at exit, print frames drawn, frame times, bytes
+                              allocated per frame and peak working set
+          --help              print this text
+        """;
+
+    /// <summary>Start in a window rather than borderless full screen.</summary>
+    public bool Windowed { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The scene to start; the program's default scene when null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to draw before exiting; 0 runs until the player quits.</summary>
+    public int Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool Stats { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads <paramref name="args"/>; on failure returns false with a one-line reason in <paramref name="error"/>.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
+    {
+        bool windowed = false, stats = false, help = false;
+        string? dataDir = null, scene = null, screenshot = null;
+        int frames = 0;
+        options = new Options();
+        error = "";
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            // "--name=value" reads the same as "--name value".
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            bool TakeValue(out string value, out string why)
+            {
+                why = "";
+                if (inlineValue != null) { value = inlineValue; return true; }
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) { value = args[++i]; return true; }
+                value = "";
+                why = $"option {arg} needs a value";
+                return false;
+            }
+
+            bool NoValue(out string why)
+            {
+                why = inlineValue != null ? $"option {arg} takes no value" : "";
+                return inlineValue == null;
+            }
+
+            string value, reason;
+            switch (arg)
+            {
+                case "--windowed":
+                    if (!NoValue(out reason)) { error = reason; return false; }
+                    windowed = true;
+                    break;
+                case "--stats":
+                    if (!NoValue(out reason)) { error = reason; return false; }
+                    stats = true;
+                    break;
+                case "--help":
+                case "-h":
+                case "-?":
+                    help = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (value.Length == 0) { error = "option --data-dir needs a folder"; return false; }
+                    dataDir = value;
+                    break;
+                case "--scene":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (value.Length == 0) { error = "option --scene needs a scene name"; return false; }
+                    scene = value;
+                    break;
+                case "--frames":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
+                    {
+                        error = $"option --frames needs a positive whole number, not \"{value}\"";
+                        return false;
+                    }
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (value.Length == 0) { error = "option --screenshot needs a file name"; return false; }
+                    screenshot = value;
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"";
+                    return false;
+            }
+        }
+
+        options = new Options
+        {
+            Windowed = windowed,
+            DataDirectory = dataDir,
+            Scene = scene,
+            Frames = frames,
+            Screenshot = screenshot,
+            Stats = stats,
+            Help = help,
+        };
+        return true;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using Image = TriPeaks.Engine.UI.Image;
+using Color = TriPeaks.Engine.Color;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// Draws a world's node tree into the window: the active scene's roots, then the persistent scene's, each node
+/// before its children in sibling order, inactive nodes skipped. Every picture and glyph is a quad put through
+/// the node's whole world transform (position, in-plane rotation, scale, and the turn about the vertical axis
+/// that the matrix carries as a horizontal squash), so a card turning edge-on becomes a line.
+/// </summary>
+public sealed class Renderer
+{
+    /// <summary>Segments per quarter circle of a rounded corner.</summary>
+    private const int CornerSegments = 8;
+
+    private static readonly float[] CornerCos = new float[CornerSegments + 1];
+    private static readonly float[] CornerSin = new float[CornerSegments + 1];
+
+    private readonly Fonts _fonts;
+    private readonly Textures _textures;
+    private readonly ConditionalWeakTable<Label, TextLayout> _layouts = new();
+    private static readonly ConditionalWeakTable<Label, TextLayout>.CreateValueCallback NewLayout = static _ => new TextLayout();
+
+    private Affine2 _view;
+    private float _renderPixelsPerUnit = 1f;
+    private uint _white;
+
+    static Renderer()
+    {
+        for (int i = 0; i <= CornerSegments; i++)
+        {
+            float t = MathF.PI * 0.5f * i / CornerSegments;
+            CornerCos[i] = MathF.Cos(t);
+            CornerSin[i] = MathF.Sin(t);
+        }
+    }
+
+    public Renderer(Fonts fonts, Textures textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    /// <summary>The colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
+    public static readonly Raylib_cs.Color LetterboxColor = new(12, 14, 18, 255);
+
+    /// <summary>Quads sent in the last frame.</summary>
+    public int QuadCount { get; private set; }
+
+    /// <summary>Labels laid out anew in the last frame (0 in a steady frame).</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Draws the frame between BeginDrawing and EndDrawing. <paramref name="box"/> is in window units;
+    /// <paramref name="renderPixelsPerUnit"/> is the framebuffer's pixels per window unit (above 1 on a dense screen).
+    /// </summary>
+    public void Draw(World world, Letterbox box, float renderPixelsPerUnit)
+    {
+        _view = box.DesignToWindow;
+        _renderPixelsPerUnit = renderPixelsPerUnit;
+        _white = Rlgl.GetTextureIdDefault();
+        QuadCount = 0;
+        LayoutCount = 0;
+
+        Raylib.ClearBackground(LetterboxColor);
+        // Mirrored nodes (negative scale) wind their quads the other way; nothing here is a back face.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY),
+            (int)MathF.Round(box.CanvasWidth), (int)MathF.Round(box.CanvasHeight));
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.Black);
+
+        var scenes = world.Scenes;
+        if (scenes.ActiveScene is { } active) DrawScene(active);
+        DrawScene(scenes.Persistent);
+
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawScene(SceneGraph scene)
+    {
+        for (int i = 0; i < scene.RootCount; i++)
+            DrawNode(scene.GetRoot(i), 1f);
+    }
+
+    private void DrawNode(Node node, float alpha)
+    {
+        if (!node.ActiveInHierarchy) return;
+        int components = node.ComponentCount;
+        for (int i = 0; i < components; i++)
+            if (node.GetComponentAt(i) is GroupFader { enabled: true } fader) alpha *= fader.Alpha;
+        // A transparent group hides its whole subtree.
+        if (alpha <= 0f) return;
+
+        for (int i = 0; i < components; i++)
+        {
+            var c = node.GetComponentAt(i);
+            if (!c.enabled) continue;
+            if (c is Image image) DrawImage(node, image, alpha);
+            else if (c is Label label) DrawLabel(node, label, alpha);
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+            DrawNode(node.GetChild(i), alpha);
+    }
+
+    private void DrawImage(Node node, Image image, float alpha)
+    {
+        var r = node.LocalRect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var tint = image.color;
+        float a = tint.a * alpha;
+        if (a <= 0f) return;
+
+        // Box space: the rectangle's upper-left corner at the origin, y downward, as the texture's rows run.
+        var box = _view * node.WorldMatrix * new Affine2(1f, 0f, 0f, -1f, r.X, r.YMax);
+        var (cr, cg, cb, ca) = Premultiply(tint, a);
+
+        if (image.sprite is { } sprite)
+        {
+            var entry = _textures.Get(sprite);
+            if (!entry.Valid) return;
+            float x0 = 0f, y0 = 0f, w = r.Width, h = r.Height;
+            if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+            {
+                float fit = MathF.Min(r.Width / sprite.Width, r.Height / sprite.Height);
+                w = sprite.Width * fit;
+                h = sprite.Height * fit;
+                x0 = (r.Width - w) * 0.5f;
+                y0 = (r.Height - h) * 0.5f;
+            }
+            Quad(entry.Texture.Id, box, x0, y0, x0 + w, y0 + h, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
+            return;
+        }
+
+        float radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius > 0f) RoundedRect(box, r.Width, r.Height, radius, cr, cg, cb, ca);
+        else Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
+    }
+
+    private void DrawLabel(Node node, Label label, float alpha)
+    {
+        string text = label.text;
+        if (string.IsNullOrEmpty(text) || label.fontSize <= 0f) return;
+        var r = node.LocalRect;
+        var face = _fonts.For(label.bold);
+        var layout = _layouts.GetValue(label, NewLayout);
+        if (layout.Refresh(face, text, label.fontSize, r.Width, r.Height, label.alignment, label.wrap)) LayoutCount++;
+        if (layout.Count == 0) return;
+
+        var box = _view * node.WorldMatrix * new Affine2(1f, 0f, 0f, -1f, r.X, r.YMax);
+        // The text's height on the screen, in framebuffer pixels, picks the atlas drawn from.
+        float pixels = label.fontSize * MathF.Sqrt(box.c * box.c + box.d * box.d) * _renderPixelsPerUnit;
+        var atlas = face.AtlasFor(pixels);
+
+        var shadow = label.shadowColor;
+        if (shadow.a > 0f)
+        {
+            float offset = label.fontSize * 0.06f;
+            DrawGlyphs(layout, atlas, label.fontSize, box * new Affine2(1f, 0f, 0f, 1f, offset, offset), shadow, alpha);
+        }
+        DrawGlyphs(layout, atlas, label.fontSize, box, label.color, alpha);
+    }
+
+    private void DrawGlyphs(TextLayout layout, FontAtlas atlas, float size, in Affine2 box, Color color, float alpha)
+    {
+        float a = color.a * alpha;
+        if (a <= 0f) return;
+        var (cr, cg, cb, ca) = Premultiply(color, a);
+        float k = size / atlas.BaseSize;
+        float invW = 1f / atlas.Texture.Width, invH = 1f / atlas.Texture.Height;
+        uint texture = atlas.Texture.Id;
+        var glyphs = atlas.Glyphs;
+        var placed = layout.Glyphs;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var p = ref placed[i];
+            ref readonly var g = ref glyphs[p.Glyph];
+            if (g.IsBlank) continue;
+            float x = p.X + g.OffsetX * k, y = p.Y + g.OffsetY * k;
+            Quad(texture, box, x, y, x + g.SrcWidth * k, y + g.SrcHeight * k,
+                g.SrcX * invW, g.SrcY * invH, (g.SrcX + g.SrcWidth) * invW, (g.SrcY + g.SrcHeight) * invH,
+                cr, cg, cb, ca);
+        }
+    }
+
+    private void RoundedRect(in Affine2 box, float w, float h, float radius, byte r, byte g, byte b, byte a)
+    {
+        // A fan from the centre; each step is a quad whose last two corners coincide, which keeps one draw mode.
+        float cx = w * 0.5f, cy = h * 0.5f;
+        float px = 0f, py = 0f;
+        bool first = true;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            // Corner centres clockwise on the screen from the upper right; box space has y downward.
+            float ox = corner is 0 or 1 ? w - radius : radius;
+            float oy = corner is 1 or 2 ? h - radius : radius;
+            for (int s = 0; s <= CornerSegments; s++)
+            {
+                float cos, sin;
+                switch (corner)
+                {
+                    case 0: cos = CornerSin[s]; sin = -CornerCos[s]; break;   // top edge to right edge
+                    case 1: cos = CornerCos[s]; sin = CornerSin[s]; break;    // right edge to bottom edge
+                    case 2: cos = -CornerSin[s]; sin = CornerCos[s]; break;   // bottom edge to left edge
+                    default: cos = -CornerCos[s]; sin = -CornerSin[s]; break; // left edge to top edge
+                }
+                float x = ox + cos * radius, y = oy + sin * radius;
+                if (!first) Triangle(box, cx, cy, px, py, x, y, r, g, b, a);
+                px = x;
+                py = y;
+                first = false;
+            }
+        }
+        // Close the fan: from the last point back to the first (top edge, right of the upper-left corner).
+        Triangle(box, cx, cy, px, py, w - radius, 0f, r, g, b, a);
+    }
+
+    private void Triangle(in Affine2 m, float x0, float y0, float x1, float y1, float x2, float y2, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_white);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(m, x0, y0, 0f, 0f);
+        Vertex(m, x1, y1, 0f, 1f);
+        Vertex(m, x2, y2, 1f, 1f);
+        Vertex(m, x2, y2, 1f, 0f);
+        Rlgl.End();
+        QuadCount++;
+    }
+
+    /// <summary>A textured quad over box-space (x0, y0)–(x1, y1), y downward, put through <paramref name="m"/>.</summary>
+    private void Quad(uint texture, in Affine2 m, float x0, float y0, float x1, float y1,
+        float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(m, x0, y0, u0, v0);
+        Vertex(m, x0, y1, u0, v1);
+        Vertex(m, x1, y1, u1, v1);
+        Vertex(m, x1, y0, u1, v0);
+        Rlgl.End();
+        QuadCount++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Vertex(in Affine2 m, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(m.a * x + m.c * y + m.tx, m.b * x + m.d * y + m.ty);
+    }
+
+    private static (byte, byte, byte, byte) Premultiply(Color c, float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        return (ToByte(c.r * alpha), ToByte(c.g * alpha), ToByte(c.b * alpha), ToByte(alpha));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
