@@ -1,0 +1,97 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Game.Table;
+
+namespace TriPeaks.Game.Scenes;
+
+/// <summary>
+/// Every number of the game table's look in one place: the design canvas, the card size, where the peaks,
+/// the stock, the waste and the two bars sit, their colours and font sizes. Positions are in canvas units
+/// measured from the canvas centre, y up.
+/// </summary>
+public static class TableLayout
+{
+    // ---------------------------------------------------------------- canvas
+
+    public static readonly Vector2 CanvasSize = new(1920f, 1080f);
+
+    // ---------------------------------------------------------------- cards and peaks
+
+    /// <summary>The size every card is made with; positions and piles take the same size.</summary>
+    public static Vector2 CardSize => CardLayout.Size;
+
+    /// <summary>Horizontal distance between neighbouring positions of a row: a card and a thin gap.</summary>
+    public const float ColumnStep = 136f;
+
+    /// <summary>
+    /// Centre heights of the four rows, top row first. Each row lies half a card below the one above, so a
+    /// card shows its upper half with both corner indices while the two cards of the next row cover the rest.
+    /// </summary>
+    public static ReadOnlySpan<float> RowY => [332f, 240f, 148f, 56f];
+
+    /// <summary>Positions per peak in the three peak rows, and in the bottom row under all three peaks.</summary>
+    public const int PeakCount = 3;
+    public const int BottomRowCount = 10;
+
+    /// <summary>Points paid when a peak's hidden position is cleared.</summary>
+    public const int HiddenBonusPoints = 500;
+
+    /// <summary>Tint of a position's background while it blinks (alpha comes from the blink itself).</summary>
+    public static readonly Color SlotTint = new(1f, 0.93f, 0.55f, 0f);
+
+    // ---------------------------------------------------------------- stock and waste
+
+    public static readonly Vector2 StockPosition = new(-112f, -226f);
+    public static readonly Vector2 WastePosition = new(112f, -226f);
+
+    /// <summary>The faint outline that keeps the stock's and the waste's places visible when they are empty.</summary>
+    public static readonly Color PileOutline = new(1f, 1f, 1f, 0.14f);
+    public const float PileCornerRadius = 10f;
+
+    /// <summary>The waste's flash when a table card lands on it.</summary>
+    public static readonly Color WasteHighlightTint = new(1f, 0.9f, 0.4f, 0.85f);
+    public static readonly Vector2 WasteHighlightSize = new(150f, 202f);
+
+    // ---------------------------------------------------------------- bonus picture
+
+    public static readonly Vector2 BonusBadgeSize = new(176f, 72f);
+    public const float BonusFontSize = 34f;
+    public static readonly Color BonusTextColor = new(0.36f, 0.2f, 0.04f, 1f);
+
+    // ---------------------------------------------------------------- top bar
+
+    /// <summary>Matches the height the screen dimmer leaves uncovered above the table.</summary>
+    public const float TopBarHeight = 80f;
+    public static readonly Color BarColor = new(0f, 0f, 0f, 0.38f);
+
+    /// <summary>Centres of the score, moves and time groups along the top bar.</summary>
+    public static ReadOnlySpan<float> TopBarColumnX => [-560f, 0f, 560f];
+    public static readonly Vector2 CaptionSize = new(200f, 60f);
+    public static readonly Vector2 ValueSize = new(240f, 60f);
+
+    /// <summary>Gap between a caption (right-aligned) and its value (left-aligned) at the column's centre.</summary>
+    public const float CaptionGap = 14f;
+    public const float CaptionFontSize = 28f;
+    public const float ValueFontSize = 40f;
+    public static readonly Color CaptionColor = new(1f, 0.86f, 0.5f, 1f);
+    public static readonly Color ValueColor = Color.white;
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.55f);
+
+    // ---------------------------------------------------------------- menu bar
+
+    public const float MenuBarHeight = 96f;
+    public static readonly Vector2 ButtonSize = new(210f, 72f);
+
+    /// <summary>Centres of the new-game, undo and hint buttons along the menu bar.</summary>
+    public static ReadOnlySpan<float> MenuButtonX => [-260f, 0f, 260f];
+    public const float ButtonFontSize = 30f;
+    public static readonly Color ButtonTextColor = new(0.22f, 0.13f, 0.03f, 1f);
+
+    // ---------------------------------------------------------------- derived places
+
+    /// <summary>Top edge of the canvas, measured from its centre.</summary>
+    public static float Top => CanvasSize.Y / 2f;
+
+    /// <summary>Bottom edge of the canvas, measured from its centre.</summary>
+    public static float Bottom => -CanvasSize.Y / 2f;
+}
