@@ -13,7 +13,8 @@ namespace TriPeaks.Game.PlayAids;
 /// </summary>
 public class MatchStatistics : Component
 {
-    public static MatchStatistics instance { get; private set; } = null!;
+    /// <summary>The scene's scoring; set when it wakes.</summary>
+    public static MatchStatistics? instance;
 
     /// <summary>The Vegas score every game starts with.</summary>
     public const int VEGAS_START_SCORE = -52;
@@ -91,7 +92,7 @@ public class MatchStatistics : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance == this) instance = null;
     }
 
     public void AddScore(int amount)

@@ -13,7 +13,8 @@ namespace TriPeaks.Game.PlayAids;
 /// </summary>
 public class SaveManager : Component
 {
-    public static SaveManager instance { get; private set; } = null!;
+    /// <summary>The scene's undo history; set when it wakes.</summary>
+    public static SaveManager? instance;
 
     public const string UNDO_HOLDER_TAG = "UndoHolder";
     public const string UNDO_ACTION_NAME = "Undo";
@@ -67,7 +68,7 @@ public class SaveManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance == this) instance = null;
     }
 
     /// <summary>Appends a snapshot of the counters, the stock state and every card's last good placement.</summary>
@@ -119,6 +120,8 @@ public class SaveManager : Component
         }
         gameCardsSet = cards.ToArray();
         saveList.Clear();
+        // An undo cut short by the new game's reset never reaches its finishing step.
+        undoRunning = false;
     }
 
     public void ClearSaveList()
