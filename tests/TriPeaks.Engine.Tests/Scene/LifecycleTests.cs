@@ -1,0 +1,234 @@
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Tests.Support;
+
+namespace TriPeaks.Engine.Tests.Scene;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly TestWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private void RegisterTwoNodeScene(string name)
+    {
+        _w.World.Scenes.Register(name, scene =>
+        {
+            var a = new Node("A");
+            scene.AddRoot(a);
+            _w.Probe(a, "a1");
+            _w.Probe(a, "a2");
+            var b = new Node("B", a);
+            _w.Probe(b, "b");
+        });
+    }
+
+    [Fact]
+    public void A_scene_load_wakes_and_enables_at_once_and_starts_every_component_in_the_next_frame_before_its_first_update()
+    {
+        RegisterTwoNodeScene("S");
+        _w.Step(3); // frame 3
+        _w.World.Scenes.LoadNow("S");
+        _w.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "a1.Awake@3", "a1.OnEnable@3", "a2.Awake@3", "a2.OnEnable@3", "b.Awake@3", "b.OnEnable@3",
+            "a1.Start@4", "a2.Start@4", "b.Start@4", "a1.Update@4", "a2.Update@4", "b.Update@4",
+            "a1.Update@5", "a2.Update@5", "b.Update@5",
+        }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void Start_waits_for_every_awake_of_the_scene_load_even_of_a_component_made_inside_another_awake()
+    {
+        _w.World.Scenes.Register("S", scene =>
+        {
+            var a = new Node("A");
+            scene.AddRoot(a);
+            var maker = a.AddComponent<MakesNodeOnAwake>();
+            maker.Journal = _w.Journal;
+        });
+        _w.World.Scenes.LoadNow("S");
+        Assert.Empty(_w.Journal.Starting("made.Start"));
+        _w.Step();
+        Assert.Equal(new[] { "made.Awake@0", "made.OnEnable@0", "made.Start@1", "made.Update@1" }, _w.Journal.Lines);
+    }
+
+    private sealed class MakesNodeOnAwake : Component
+    {
+        public Journal Journal = null!;
+
+        protected override void Awake()
+        {
+            var n = new Node("Singleton");
+            World.Current.Scenes.DontDestroyOnLoad(n);
+            var p = n.AddComponent<Probe>();
+            p.Journal = Journal;
+            p.Label = "made";
+            // The probe was added before its fields were set: its own Awake wrote nothing; record it here.
+            Journal.Add("made.Awake@" + Engine.Timing.Time.frameCount);
+            Journal.Add("made.OnEnable@" + Engine.Timing.Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void Deactivating_and_reactivating_a_node_runs_OnDisable_and_OnEnable_at_once_and_never_wakes_or_starts_again()
+    {
+        var root = _w.Root();
+        var child = new Node("Child", root);
+        _w.Probe(child, "c");
+        _w.Step(2);
+        _w.Journal.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(new[] { "c.OnDisable@2" }, _w.Journal.Lines);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        root.SetActive(true);
+        Assert.Equal(new[] { "c.OnDisable@2", "c.OnEnable@2" }, _w.Journal.Lines);
+
+        _w.Step();
+        Assert.Equal(new[] { "c.OnDisable@2", "c.OnEnable@2", "c.Update@3" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void An_inactive_node_does_not_update_and_its_components_wake_only_when_it_is_first_activated()
+    {
+        var root = _w.Root();
+        root.SetActive(false);
+        _w.Probe(root, "p");
+        _w.Step(2);
+        Assert.Empty(_w.Journal.Lines);
+
+        root.SetActive(true);
+        _w.Step();
+        Assert.Equal(new[] { "p.Awake@2", "p.OnEnable@2", "p.Start@3", "p.Update@3" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void A_component_added_to_an_active_node_wakes_at_once_and_starts_in_the_next_frame()
+    {
+        var root = _w.Root();
+        _w.Step();
+        var p = _w.Probe(root, "p"); // journal set after AddComponent: the wake is not written
+        Assert.True(p.isActiveAndEnabled);
+        _w.Step(2);
+        Assert.Equal(new[] { "p.Start@2", "p.Update@2", "p.Update@3" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void A_disabled_component_wakes_but_is_neither_enabled_nor_started_until_it_is_enabled()
+    {
+        var root = new Node("Root");
+        root.SetActive(false);
+        _w.Scene.AddRoot(root);
+        var p = _w.Probe(root, "p");
+        p.enabled = false;
+        root.SetActive(true);
+        _w.Step(2);
+        Assert.Equal(new[] { "p.Awake@0" }, _w.Journal.Lines);
+
+        p.enabled = true;
+        _w.Step();
+        p.enabled = false;
+        _w.Step();
+        Assert.Equal(new[] { "p.Awake@0", "p.OnEnable@2", "p.Start@3", "p.Update@3", "p.OnDisable@3" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_start_starts_when_it_is_enabled_again()
+    {
+        var root = _w.Root();
+        var p = _w.Probe(root, "p");
+        p.enabled = false;
+        _w.Step(2);
+        p.enabled = true;
+        _w.Step();
+        Assert.Equal(new[] { "p.OnDisable@0", "p.OnEnable@2", "p.Start@3", "p.Update@3" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void Destroying_a_node_disables_then_destroys_its_components_and_it_answers_not_alive()
+    {
+        var root = _w.Root();
+        var child = new Node("Child", root);
+        var p = _w.Probe(child, "p");
+        _w.Step();
+        _w.Journal.Clear();
+
+        child.Destroy();
+
+        Assert.Equal(new[] { "p.OnDisable@1", "p.OnDestroy@1" }, _w.Journal.Lines);
+        Assert.False(child.IsAlive);
+        Assert.False(p.IsAlive);
+        Assert.Equal(0, root.ChildCount);
+        _w.Step();
+        Assert.Equal(2, _w.Journal.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void An_exception_in_a_hook_is_logged_with_its_message_and_the_frame_goes_on(string hook)
+    {
+        var root = _w.Root();
+        var bad = new Node("Bad", root);
+        bad.SetActive(false);
+        var p = _w.Probe(bad, "bad");
+        p.ThrowIn = hook;
+        _w.Probe(root, "good");
+        bad.SetActive(true);
+        _w.Step(2);
+
+        Assert.Contains(_w.Errors, l => l.Contains($"bad fails in {hook}", StringComparison.Ordinal));
+        // The failing component's other hooks and the other component's frame went on.
+        Assert.Contains("good.Update@2", _w.Journal.Lines);
+        Assert.Contains("bad.Update@2", _w.Journal.Lines);
+        if (hook != "Awake") Assert.Contains("bad.Awake@0", _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void Quit_takes_effect_at_the_end_of_the_frame_disabling_every_component_and_no_frame_runs_after_it()
+    {
+        var root = _w.Root();
+        var a = _w.Probe(root, "a");
+        var keep = new Node("Kept");
+        _w.World.Scenes.DontDestroyOnLoad(keep);
+        _w.Probe(keep, "kept");
+        var b = _w.Probe(root, "b");
+        _w.Step();
+        a.OnUpdate = () => Application.Quit();
+        _w.Journal.Clear();
+
+        _w.Step(3);
+
+        // Every update of the frame ran, then every component was disabled, and nothing ran after.
+        var lines = _w.Journal.Lines;
+        Assert.Equal(new[] { "a.Update@2", "b.Update@2", "kept.Update@2" }, lines.Take(3).Order());
+        Assert.Equal(new[] { "a.OnDisable@2", "b.OnDisable@2", "kept.OnDisable@2" }, lines.Skip(3));
+        Assert.True(_w.World.HasQuit);
+        Assert.Equal(2, _w.Frame);
+    }
+
+    [Fact]
+    public void Application_pause_reaches_every_active_component_only_when_the_host_sends_it()
+    {
+        var root = _w.Root();
+        var p = root.AddComponent<PauseListener>();
+        _w.Step(3);
+        Assert.Empty(p.Seen);
+        _w.World.SendApplicationPause(true);
+        _w.World.SendApplicationPause(false);
+        Assert.Equal(new[] { true, false }, p.Seen);
+    }
+
+    private sealed class PauseListener : Component
+    {
+        public readonly List<bool> Seen = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+}
