@@ -20,6 +20,9 @@ public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>Texts the scene shows besides the language files' (the counters' digits and signs), for font atlases.</summary>
+    public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞", "+500"];
+
     /// <summary>Makes the game scene and the card template loadable in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
@@ -33,6 +36,11 @@ public static class GameScene
     /// </summary>
     public static void Build(SceneGraph scene)
     {
+        // The board loads the card template when it wakes; a host that only knows the scene by name gets it here.
+        var world = World.Current;
+        if (!world.HasTemplate(BoardManager.CardTemplatePath))
+            world.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
+
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         scene.AddRoot(camera);
