@@ -1,4 +1,5 @@
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Game.Scenes;
 
 namespace TriPeaks.Desktop;
 
@@ -6,11 +7,12 @@ namespace TriPeaks.Desktop;
 public static class Program
 {
     /// <summary>The scene that starts when the command line names none.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = GameScene.Name;
 
     /// <summary>Every scene the program can start, by name. The game's scenes are registered here.</summary>
     public static SceneRegistry RegisterScenes(SceneRegistry scenes)
     {
+        scenes.Add(GameScene.Name, GameScene.Build, [.. GameScene.Texts]);
         scenes.Add(DemoScene.Name, DemoScene.Build, DemoScene.Texts);
         return scenes;
     }
