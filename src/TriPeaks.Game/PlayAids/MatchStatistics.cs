@@ -76,7 +76,7 @@ public class MatchStatistics : Component
     /// <summary>True from the first move of a game until the clock is stopped; read as "a game is in progress".</summary>
     public bool GameStart { get; private set; }
 
-    public ScoreType scoreType { get; private set; } = ScoreType.normal;
+    public ScoreType scoreType { get; internal set; } = ScoreType.normal;
 
     public int timeBonus { get; private set; }
     public int moveBonus { get; private set; }
