@@ -27,7 +27,8 @@ public class DataManager : Component
     public const string LOCALE_FILE_PREFIX = "locale_";
 
     /// <summary>The languages the game ships texts for.</summary>
-    public static IReadOnlyList<string> LocaleCodes { get; } = ["en", "de", "es", "fr", "it", "jp", "kr", "pt", "ru", "tr", "id"];
+    public static IReadOnlyList<string> LocaleCodes { get; } =
+        Array.AsReadOnly(new[] { "en", "de", "es", "fr", "it", "jp", "kr", "pt", "ru", "tr", "id" });
 
     private static DataManager? _instance;
 

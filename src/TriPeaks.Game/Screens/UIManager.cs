@@ -72,6 +72,7 @@ public class UIManager : Component
     private void Subscribe()
     {
         startedOnce = true;
+        if (subscribed) return;
         BoardManager.OnDealCardsFinished += onDealCardFinished;
         subscribed = true;
     }
