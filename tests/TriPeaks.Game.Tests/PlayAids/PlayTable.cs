@@ -194,7 +194,12 @@ public sealed class PlayTable : IDisposable
 
     public void Tap(Card card) => Host.Click(card.node);
 
-    public void TapStock() => Host.Click(Stock.node);
+    /// <summary>What the stock's tap binding does, in a frame of its own as a click would take.</summary>
+    public void TapStock()
+    {
+        Stock.OnStockDraw();
+        Host.Step();
+    }
 
     public bool IsIdle =>
         Queue.animationStatus == AnimationStatus.none && Queue.cardsInMove == 0 && Queue.QueuedCount == 0 &&
