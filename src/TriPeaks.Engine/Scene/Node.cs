@@ -611,12 +611,25 @@ public sealed class Node
         get
         {
             var p = LocalPosition;
-            const float deg = MathF.PI / 180f;
-            float sx = _localScale.X * MathF.Cos(_localEuler.Y * deg);
-            float sy = _localScale.Y * MathF.Cos(_localEuler.X * deg);
-            return Affine2.TRS(p.X, p.Y, _localEuler.Z * deg, sx, sy);
+            float sx = _localScale.X * CosDegrees(_localEuler.Y);
+            float sy = _localScale.Y * CosDegrees(_localEuler.X);
+            float sinZ = SinDegrees(_localEuler.Z), cosZ = CosDegrees(_localEuler.Z);
+            return new Affine2(cosZ * sx, sinZ * sx, -sinZ * sy, cosZ * sy, p.X, p.Y);
         }
     }
+
+    // Exact at multiples of 90 degrees, so a card edge-on at 90 is a true line and a quarter turn is exact.
+    private static float CosDegrees(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        if (a == 0f) return 1f;
+        if (a == 90f || a == 270f) return 0f;
+        if (a == 180f) return -1f;
+        return MathF.Cos(a * (MathF.PI / 180f));
+    }
+
+    private static float SinDegrees(float degrees) => CosDegrees(degrees - 90f);
 
     public Affine2 WorldMatrix
     {

@@ -1,0 +1,143 @@
+using System.Collections;
+using System.Numerics;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Tests.Support;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+
+namespace TriPeaks.Engine.Tests.Hosting;
+
+public sealed class GameLoopTests : IDisposable
+{
+    private readonly TestWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    /// <summary>Writes which step of the frame reached it, once per frame for each kind.</summary>
+    private sealed class Stages : Component, IPointerClickHandler
+    {
+        public Journal Journal { get; set; } = null!;
+
+        private void Write(string what) => Journal.Add($"{what}@{Time.frameCount}");
+
+        protected override void Start() => Write("start");
+
+        protected override void Update()
+        {
+            Write("update");
+            if (Time.frameCount == 2)
+            {
+                Invoke(nameof(Call), 0f);
+                var child = new Node("Child", node) { SizeDelta = new Vector2(20f, 20f) };
+                node.DOLocalMoveX(5f, 0f).OnComplete(() => Write($"animation (child at {child.LocalPosition.X})"));
+            }
+        }
+
+        public void OnPointerClick(PointerEventData eventData) => Write("click");
+
+        private void Call() => Write("delayed call");
+
+        public IEnumerator Routine()
+        {
+            yield return null;
+            Write("routine");
+        }
+    }
+
+    private sealed class LayoutProbe : HorizontalLayout
+    {
+        public Journal Journal { get; set; } = null!;
+
+        protected override void OnChildrenChanged()
+        {
+            base.OnChildrenChanged();
+            Journal.Add($"marked@{Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_starts_input_updates_routines_delayed_calls_animations_and_layouts_in_that_order()
+    {
+        var n = TestWorld.Rect("N", _w.Root(), Vector2.Zero, new Vector2(100f, 100f));
+        n.Hittable();
+        var stages = n.AddComponent<Stages>();
+        stages.Journal = _w.Journal;
+        var layout = n.AddComponent<LayoutProbe>();
+        layout.Journal = _w.Journal;
+        _w.Step();
+        stages.StartRoutine("r", stages.Routine());
+        _w.Journal.Clear();
+
+        _w.Host.Click(n); // frame 2
+
+        Assert.Equal(new[] { "click@2", "update@2", "marked@2", "routine@2", "delayed call@2", "animation (child at 0)@2" }, _w.Journal.Lines.Distinct());
+        Assert.Equal(-40f, n.GetChild(0).LocalPosition.X); // placed by the layout step, last in the frame
+    }
+
+    [Fact]
+    public void A_steady_state_frame_of_updates_routines_delayed_calls_animations_and_layouts_allocates_nothing()
+    {
+        var root = _w.Root();
+        root.SizeDelta = new Vector2(1920f, 1080f);
+        var list = TestWorld.Rect("List", root, Vector2.Zero, new Vector2(800f, 100f));
+        list.AddComponent<HorizontalLayout>();
+        for (int i = 0; i < 20; i++)
+        {
+            var n = TestWorld.Rect("N" + i, list, Vector2.Zero, new Vector2(30f, 30f));
+            n.Hittable();
+            n.AddComponent<Worker>();
+            n.AddComponent<GroupFader>();
+        }
+        _w.Step(5);
+        for (int i = 0; i < 5; i++) _w.Host.Click(list.GetChild(3));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 10 == 0) _w.Host.Click(list.GetChild(3));
+            else _w.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Worker : Component, IPointerClickHandler
+    {
+        private static readonly object? NextFrame = null;
+        private float _sum;
+
+        protected override void Start()
+        {
+            InvokeRepeating(nameof(Repeat), 0.05f, 0.05f);
+            Invoke(nameof(Once), 0.1f);
+            StartRoutine("spin", Spin());
+            node.DOScale(2f, 1000f);
+        }
+
+        protected override void Update()
+        {
+            _sum += Time.deltaTime;
+            if (Time.frameCount % 7 == 0) node.Parent!.SendMessage("Nothing", false);
+        }
+
+        private void Repeat() => _sum += 1f;
+
+        private void Once() => Invoke(nameof(Once), 0.1f); // re-armed
+
+        private IEnumerator Spin()
+        {
+            while (true)
+            {
+                yield return NextFrame;
+                _sum -= 1f;
+            }
+        }
+
+        public void OnPointerClick(PointerEventData eventData)
+        {
+            _sum = 0f;
+            node.SizeDelta = node.SizeDelta == new Vector2(30f, 30f) ? new Vector2(40f, 30f) : new Vector2(30f, 30f);
+        }
+    }
+}
