@@ -4,6 +4,7 @@ using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Input;
+using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop;
 
@@ -207,16 +208,15 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(fps > 0 ? fps : refresh > 0 ? refresh : 60);
             }
 
-            bool last = run.Frames > 0 && drawn + 1 == run.Frames;
-            long workEnd;
             Raylib.BeginDrawing();
             renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
             drawn++;
-            if (last && screenshot != null) screenshotSaved = Capture(world, screenshot);
-            workEnd = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            // The frame's figures stop here: the buffer swap waits for the display, the screenshot is no frame's work.
+            long workEnd = Stopwatch.GetTimestamp();
             stats.EndFrame(elapsed, Stopwatch.GetElapsedTime(frameStart, workEnd).TotalSeconds,
                 Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalSeconds);
+            if (screenshot != null && run.Frames > 0 && drawn == run.Frames) screenshotSaved = Capture(world, screenshot);
+            Raylib.EndDrawing();
         }
 
         if (screenshot != null && !screenshotSaved && run.Frames == 0)
@@ -234,8 +234,9 @@ public sealed class DesktopHost : IDisposable
         return saved;
     }
 
-    /// <summary>Where the design canvas sits in the window now, in window units.</summary>
-    public static Letterbox CurrentLetterbox() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's zoom.</summary>
+    public static Letterbox CurrentLetterbox() =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Camera.main?.Zoom ?? 1f);
 
     /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
     public static float RenderPixelsPerUnit()
@@ -256,14 +257,28 @@ public sealed class DesktopHost : IDisposable
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.FullScreen = !platform.FullScreen;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.QueueKeyDown(Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.QueueKeyDown(Key.Space);
-        if (enter && !alt) input.QueueKeyDown(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.QueueKeyDown(Key.F11);
-        if (Raylib.IsKeyPressed(KeyboardKey.Z)) input.QueueKeyDown(Key.Z);
-        if (Raylib.IsKeyPressed(KeyboardKey.H)) input.QueueKeyDown(Key.H);
-        if (Raylib.IsKeyPressed(KeyboardKey.N)) input.QueueKeyDown(Key.N);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (raylibKey, key) = KeyMap[i];
+            // Alt+Enter belongs to the window; the game does not see it as Enter.
+            if (Raylib.IsKeyPressed(raylibKey) && !(key == Key.Enter && alt)) input.QueueKeyDown(key);
+            if (Raylib.IsKeyReleased(raylibKey)) input.QueueKeyUp(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) && !alt) input.QueueKeyDown(Key.Enter);
+        if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) input.QueueKeyUp(Key.Enter);
     }
+
+    /// <summary>The keys the game reads, by their Raylib names. Escape is the back key.</summary>
+    private static readonly (KeyboardKey, Key)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.H, Key.H),
+        (KeyboardKey.N, Key.N),
+    ];
 
     /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
     private static bool Capture(World world, string path)

@@ -208,8 +208,7 @@ public sealed class Fonts : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
-        // Premultiplied alpha: filtering and mipmaps then never darken the glyph edges.
-        Raylib.ImageAlphaPremultiply(ref image);
+        PremultiplyGrayAlpha(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -231,6 +230,22 @@ public sealed class Fonts : IDisposable
         Raylib.MemFree(glyphs);
         Raylib.MemFree(recs);
         return new FontAtlas(size, texture, metrics);
+    }
+
+    /// <summary>
+    /// Premultiplied alpha, so that filtering and mipmaps never darken the glyph edges. Done in place on the
+    /// two-byte pixels: Raylib's own version would pass through a four-byte copy of the whole atlas.
+    /// </summary>
+    private static unsafe void PremultiplyGrayAlpha(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            return;
+        }
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+        for (int i = 0; i < pixels.Length; i += 2)
+            pixels[i] = (byte)((pixels[i] * pixels[i + 1] + 127) / 255);
     }
 
     private static unsafe bool HasInk(Image image)

@@ -74,7 +74,10 @@ public sealed class Renderer
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY),
             (int)MathF.Round(box.CanvasWidth), (int)MathF.Round(box.CanvasHeight));
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.Black);
+        // Behind the canvas: the main camera's background colour.
+        var background = Camera.main?.backgroundColor ?? Color.black;
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            new Raylib_cs.Color(ToByte(background.r), ToByte(background.g), ToByte(background.b), (byte)255));
 
         var scenes = world.Scenes;
         if (scenes.ActiveScene is { } active) DrawScene(active);
@@ -105,6 +108,7 @@ public sealed class Renderer
             if (!c.enabled) continue;
             if (c is Image image) DrawImage(node, image, alpha);
             else if (c is Label label) DrawLabel(node, label, alpha);
+            else if (c is Particles particles) DrawParticles(node, particles, alpha);
         }
 
         for (int i = 0; i < node.ChildCount; i++)
@@ -188,6 +192,23 @@ public sealed class Renderer
             Quad(texture, box, x, y, x + g.SrcWidth * k, y + g.SrcHeight * k,
                 g.SrcX * invW, g.SrcY * invH, (g.SrcX + g.SrcWidth) * invW, (g.SrcY + g.SrcHeight) * invH,
                 cr, cg, cb, ca);
+        }
+    }
+
+    private void DrawParticles(Node node, Particles particles, float alpha)
+    {
+        var live = particles.LiveParticles;
+        if (live.Length == 0) return;
+        // Particles live in the node's local space, y upward; each is a square about its position.
+        var m = _view * node.WorldMatrix;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            float a = p.color.a * alpha;
+            if (a <= 0f || p.size <= 0f) continue;
+            var (cr, cg, cb, ca) = Premultiply(p.color, a);
+            float h = p.size * 0.5f;
+            Quad(_white, m, p.position.X - h, p.position.Y + h, p.position.X + h, p.position.Y - h, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
         }
     }
 

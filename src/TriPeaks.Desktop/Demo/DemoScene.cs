@@ -9,7 +9,7 @@ namespace TriPeaks.Desktop.Demo;
 /// <summary>
 /// The engine's demonstration scene, shown until the game's scenes are registered: labels in five scripts'
 /// worth of text, a card that moves back and forth, a card that turns about its vertical axis, and a button
-/// that counts clicks. The desktop test draws it and checks its pixels.
+/// that counts clicks (with a burst of sparks). The desktop test draws it and checks its pixels.
 /// </summary>
 public static class DemoScene
 {
@@ -104,9 +104,25 @@ public static class DemoScene
         countLabel.fontSize = 60f;
         countLabel.color = TextColor;
         countLabel.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+        var sparks = new Node("Sparks", button);
+        var particles = sparks.AddComponent<Particles>();
+        particles.playOnAwake = false;
+        particles.maxParticles = 200;
+        particles.lifetime = 0.9f;
+        particles.startSpeed = 420f;
+        particles.spread = 360f;
+        particles.emitRadius = 40f;
+        particles.gravity = new Vector2(0f, -600f);
+        particles.startColor = new Color(1f, 0.92f, 0.45f);
+        particles.endColor = new Color(1f, 0.55f, 0.1f, 0f);
+        particles.startSize = 14f;
+        particles.endSize = 4f;
+
+        button.AddComponent<Button>();
         var counter = button.AddComponent<DemoClickCounter>();
         counter.Target = countLabel;
         counter.Format = CountFormat;
+        counter.Sparks = particles;
 
         scene.AddRoot(canvas);
     }
