@@ -25,7 +25,24 @@ public sealed class TableFixture : IDisposable
     /// </summary>
     public static readonly int[]?[] SmallPeak = [[1, 2], [], []];
 
-    public TableFixture(int[]?[]? covering = null, bool[]? lastTableau = null, int seed = 7)
+    /// <summary>Three peaks of rows of 3, 6 and 9 positions over a bottom row of 10, in deal order.</summary>
+    public static int[]?[] ThreePeaks()
+    {
+        var covering = new int[]?[28];
+        for (int c = 0; c < 3; c++) covering[c] = [3 + 2 * c, 4 + 2 * c];
+        for (int c = 0; c < 6; c++)
+        {
+            int first = 3 * (c / 2) + c % 2;
+            covering[3 + c] = [9 + first, 10 + first];
+        }
+        for (int c = 0; c < 9; c++) covering[9 + c] = [18 + c, 19 + c];
+        for (int c = 0; c < 10; c++) covering[18 + c] = [];
+        return covering;
+    }
+
+    /// <param name="covering">Per position, the positions that cover it; null for a position without a covering list.</param>
+    /// <param name="withFlow">Puts the screen flow controller on the root, so new games, replays and results run through it.</param>
+    public TableFixture(int[]?[]? covering = null, bool[]? lastTableau = null, int seed = 7, bool withFlow = false)
     {
         covering ??= SmallPeak;
         Host = new HeadlessHost(guids: new SequenceGuidSource(seed));
@@ -39,6 +56,7 @@ public sealed class TableFixture : IDisposable
 
         Root = new Node("Canvas") { SizeDelta = new Vector2(1920f, 1080f), AnchoredPosition = new Vector2(960f, 540f) };
         Root.AddComponent<BehaviourSettings>();
+        if (withFlow) Flow = Root.AddComponent<UIManager>();
 
         BoardNode = Child("Board", Root, Vector2.Zero, new Vector2(1920f, 1080f));
         BoardNode.AddComponent<GroupFader>();
@@ -47,7 +65,7 @@ public sealed class TableFixture : IDisposable
         var positions = new Tableau[covering.Length];
         for (int i = 0; i < covering.Length; i++)
         {
-            var n = Child("Tableau" + i, BoardNode, new Vector2(-300f + 150f * i, 200f), CardLayout.Size);
+            var n = Child("Tableau" + i, BoardNode, new Vector2(-600f + 150f * (i % 10), 350f - 200f * (i / 10)), CardLayout.Size);
             var slot = n.AddComponent<Image>();
             slot.color = new Color(1f, 1f, 1f, 0f);
             slot.RaycastTarget = false;
@@ -105,6 +123,7 @@ public sealed class TableFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public UIManager? Flow { get; }
     public World World => Host.World;
     public Node Root { get; }
     public Node BoardNode { get; }
