@@ -184,7 +184,8 @@ public sealed class PlayTable : IDisposable
     /// <summary>Makes the laid-out table the start of a game: the undo history starts empty, the board takes taps.</summary>
     public void Ready()
     {
-        Undo.SetGameCardsSet(Board.cardsPool);
+        // Parked cards are not part of this game; in the history they would fly back to where they last lay.
+        Undo.SetGameCardsSet(Board.cardsPool.Where(n => n.Parent != Spare).ToList());
         Undo.ClearSaveList();
         Stock.ResetState();
         Board.UnlockBoard();
