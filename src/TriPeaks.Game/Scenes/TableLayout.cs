@@ -27,7 +27,7 @@ public static class TableLayout
     /// Centre heights of the four rows, top row first. Each row lies half a card below the one above, so a
     /// card shows its upper half with both corner indices while the two cards of the next row cover the rest.
     /// </summary>
-    public static ReadOnlySpan<float> RowY => [332f, 240f, 148f, 56f];
+    public static ReadOnlySpan<float> RowY => [322f, 230f, 138f, 46f];
 
     /// <summary>Positions per peak in the three peak rows, and in the bottom row under all three peaks.</summary>
     public const int PeakCount = 3;
@@ -41,8 +41,8 @@ public static class TableLayout
 
     // ---------------------------------------------------------------- stock and waste
 
-    public static readonly Vector2 StockPosition = new(-112f, -226f);
-    public static readonly Vector2 WastePosition = new(112f, -226f);
+    public static readonly Vector2 StockPosition = new(-112f, -218f);
+    public static readonly Vector2 WastePosition = new(112f, -218f);
 
     /// <summary>The faint outline that keeps the stock's and the waste's places visible when they are empty.</summary>
     public static readonly Color PileOutline = new(1f, 1f, 1f, 0.14f);

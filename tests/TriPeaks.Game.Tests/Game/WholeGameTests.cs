@@ -1,0 +1,78 @@
+using TriPeaks.Game.Persistence;
+using TriPeaks.Game.Table;
+
+namespace TriPeaks.Game.Tests.Game;
+
+/// <summary>Whole deals in the real scene, played through clicks only.</summary>
+public class WholeGameTests
+{
+    // Seeds whose deals the bot wins, and seeds whose deals it loses with the stock run out.
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(17, true)]
+    [InlineData(1, false)]
+    [InlineData(22, false)]
+    public void Bot_plays_a_deal_to_its_end_with_undos_and_hints(int seed, bool wins)
+    {
+        using var h = new GameHarness(seed);
+        var result = new TableBot(h).PlayToEnd();
+
+        Assert.Equal(wins, result.Won);
+        Assert.True(result.Undos > 0 && result.Hints > 0 && result.StreakBreaks > 0);
+    }
+
+    [Fact]
+    public void Bot_plays_on_plainly_without_undos_or_hints()
+    {
+        using var h = new GameHarness(11);
+        var result = new TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayToEnd();
+
+        Assert.True(result.Won);
+        Assert.Equal(0, result.Undos + result.Hints + result.StreakBreaks);
+    }
+
+    [Fact]
+    public void A_new_game_in_the_middle_of_one_counts_a_loss_and_deals_afresh_with_the_same_cards()
+    {
+        using var h = new GameHarness(17);
+        var cards = h.Board.cardsPool.ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            var playable = h.PlayableCards();
+            if (playable.Count > 0) h.TapCard(playable[0]);
+            else h.TapStock();
+            h.WaitForIdle();
+        }
+        int losses = DataManager.instance.Stat1card.loseCount;
+
+        h.TapNewGame();
+        h.WaitForDeal();
+
+        Assert.Equal(losses + 1, DataManager.instance.Stat1card.loseCount);
+        Assert.Equal(0, h.Undo.SaveCount);
+        Assert.Equal(cards.OrderBy(n => n.Name), h.Board.cardsPool.OrderBy(n => n.Name));
+        Assert.All(cards, n => Assert.True(n.IsAlive));
+        Assert.Equal(Constants.CARDS_IN_DECK, h.World.FindObjectsOfType<Card>().Length);
+
+        // The second deal plays to its end like the first, on the same 52 nodes.
+        new TableBot(h).PlayToEnd();
+        Assert.Equal(cards.OrderBy(n => n.Name), h.Board.cardsPool.OrderBy(n => n.Name));
+        Assert.Equal(Constants.CARDS_IN_DECK, h.World.FindObjectsOfType<Card>().Length);
+    }
+
+    [Fact]
+    public void After_a_finished_game_a_new_game_deals_the_same_card_nodes_again()
+    {
+        using var h = new GameHarness(1);
+        var cards = h.Board.cardsPool.ToArray();
+        new TableBot(h).PlayToEnd();
+
+        h.TapNewGame();
+        h.WaitForDeal();
+
+        Assert.False(h.Board.isGameWon);
+        Assert.Equal(cards.OrderBy(n => n.Name), h.Board.cardsPool.OrderBy(n => n.Name));
+        Assert.Equal(Constants.CARDS_IN_DECK, h.World.FindObjectsOfType<Card>().Length);
+        new TableBot(h).PlayToEnd();
+    }
+}
