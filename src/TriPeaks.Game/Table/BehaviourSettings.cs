@@ -1,4 +1,5 @@
 using TriPeaks.Engine;
+using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
 
 namespace TriPeaks.Game.Table;
@@ -14,7 +15,7 @@ public sealed class BehaviourSettings : Component
     {
         Application.targetFrameRate = 60;
         instance = this;
-        World.Current.Input.MultiTouchEnabled = false;
+        Input.multiTouchEnabled = false;
         scaleFactor = node.LocalScale.X;
     }
 
