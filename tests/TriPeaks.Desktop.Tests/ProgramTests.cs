@@ -1,0 +1,68 @@
+namespace TriPeaks.Desktop.Tests;
+
+public sealed class ProgramTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_the_scenes()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (string option in new[] { "--windowed", "--data-dir", "--scene", "--frames", "--screenshot", "--stats", "--help" })
+            Assert.Contains(option, stdout);
+        Assert.Contains("Scenes: ", stdout);
+        Assert.Contains("demo", stdout);
+        Assert.Contains($"(default: {Program.DefaultScene})", stdout);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "x")]
+    public void A_wrong_command_line_exits_with_2_and_one_clear_line(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("TriPeaks: ", stderr);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_with_2_naming_the_scenes()
+    {
+        var (code, _, stderr) = Run("--scene", "nowhere");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene \"nowhere\"", stderr);
+        Assert.Contains("demo", stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_exits_with_1_and_one_line_not_a_stack_trace()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // these always have a display
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var (code, stdout, stderr) = Run("--windowed", "--frames", "1");
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            Assert.StartsWith("TriPeaks: no display", stderr);
+            Assert.Single(stderr.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
