@@ -94,7 +94,8 @@ public sealed class PlayTable : IDisposable
 
         var pictureNode = Child("BonusScore", Root, Vector2.Zero, new Vector2(120f, 60f));
         BonusPicture = Child("BonusBadge", pictureNode, Vector2.Zero, new Vector2(120f, 60f));
-        BonusPicture.AddComponent<Image>();
+        // A decoration: taps go through it to the cards it lies over.
+        BonusPicture.AddComponent<Image>().RaycastTarget = false;
         var bonusScore = pictureNode.AddComponent<BonusScore>();
         bonusScore.goImage = [BonusPicture];
         Bonus.targetScore = bonusScore;
