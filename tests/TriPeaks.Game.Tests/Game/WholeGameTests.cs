@@ -60,6 +60,28 @@ public class WholeGameTests
         Assert.Equal(Constants.CARDS_IN_DECK, h.World.FindObjectsOfType<Card>().Length);
     }
 
+    /// <summary>
+    /// The new game is prepared half a second after the button; a card tapped just after the button lands
+    /// around that moment. Whichever frame it lands in, the old game's landing must not finish the new one.
+    /// </summary>
+    [Fact]
+    public void A_card_landing_as_a_new_game_is_prepared_finishes_nothing()
+    {
+        for (int delay = 10; delay <= 20; delay++)
+        {
+            using var h = new GameHarness(17);
+            var card = h.PlayableCards().First();
+            h.TapNewGame();
+            h.Host.Step(delay);
+            h.TapCard(card);
+            h.WaitForDeal();
+
+            Assert.False(h.Board.isGameWon, $"the new deal was finished (tap {delay} frames after the button)");
+            Assert.Equal(0, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+            Assert.Equal(0, h.Statistics.moves);
+        }
+    }
+
     [Fact]
     public void After_a_finished_game_a_new_game_deals_the_same_card_nodes_again()
     {
