@@ -208,8 +208,10 @@ public sealed class DesktopHost : IDisposable
                 Raylib.SetTargetFPS(fps > 0 ? fps : refresh > 0 ? refresh : 60);
             }
 
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
+            stats.AddDrawingAllocation(GC.GetAllocatedBytesForCurrentThread() - beforeDraw);
             drawn++;
             // The frame's figures stop here: the buffer swap waits for the display, the screenshot is no frame's work.
             long workEnd = Stopwatch.GetTimestamp();

@@ -19,6 +19,7 @@ public sealed class FrameStats
     private readonly int _warmUpFrames;
     private long _allocatedAtWarmUp = -1;
     private long _allocatedAtEnd;
+    private long _allocatedDrawing;
 
     /// <param name="warmUpFrames">Frames to leave out of the allocation figure (loading, first layouts, JIT).</param>
     public FrameStats(int warmUpFrames) => _warmUpFrames = Math.Max(1, warmUpFrames);
@@ -54,6 +55,15 @@ public sealed class FrameStats
     /// <summary>Bytes allocated on the frame thread per frame after the warm-up; -1 when the run was too short.</summary>
     public double BytesPerFrame => SteadyFrames > 0 ? (double)(_allocatedAtEnd - _allocatedAtWarmUp) / SteadyFrames : -1;
 
+    /// <summary>The share of <see cref="BytesPerFrame"/> allocated while drawing (the rest is the game loop's).</summary>
+    public double DrawingBytesPerFrame => SteadyFrames > 0 ? (double)_allocatedDrawing / SteadyFrames : -1;
+
+    /// <summary>Adds bytes allocated by drawing a frame; counted only after the warm-up, like the total.</summary>
+    public void AddDrawingAllocation(long bytes)
+    {
+        if (_allocatedAtWarmUp >= 0) _allocatedDrawing += bytes;
+    }
+
     public double IntervalPercentile(double p) => Percentile(_interval, p);
 
     public double WorkPercentile(double p) => Percentile(_work, p);
@@ -67,7 +77,7 @@ public sealed class FrameStats
         using var proc = Process.GetCurrentProcess();
         proc.Refresh();
         string bytes = SteadyFrames > 0
-            ? string.Format(ci, "{0:0.##} (over {1} frames after {2} warm-up frames)", BytesPerFrame, SteadyFrames, _warmUpFrames)
+            ? string.Format(ci, "{0:0.##} (of which drawing {3:0.##}; over {1} frames after {2} warm-up frames)", BytesPerFrame, SteadyFrames, _warmUpFrames, DrawingBytesPerFrame)
             : "not measured (run more than " + _warmUpFrames.ToString(ci) + " frames)";
         return string.Join(Environment.NewLine,
             "frames drawn: " + Frames.ToString(ci),
