@@ -30,9 +30,9 @@ public sealed class DesktopHost : IDisposable
     private ISoundDevice? _sound;
     private bool _disposed;
 
-    private DesktopHost()
-    {
-    }
+    private readonly bool _windowed;
+
+    private DesktopHost(bool windowed) => _windowed = windowed;
 
     /// <summary>What a run should do besides showing its scene.</summary>
     public sealed class RunSettings
@@ -115,7 +115,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         if (fitToMonitor) FitToMonitor();
         if (!windowed) Raylib.ToggleBorderlessWindowed();
-        return new DesktopHost();
+        return new DesktopHost(windowed);
     }
 
     private static void FitToMonitor()
@@ -143,10 +143,16 @@ public sealed class DesktopHost : IDisposable
         if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
 
         using var world = new World(new WorldOptions { DataDirectory = run.DataDirectory, TimeUnit = 1.0 });
-        using var platform = new DesktopPlatform(world.Log);
+        using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
         world.Platform = platform;
-        _sound ??= RaylibSoundDevice.Open(world.Log);
+        _sound ??= RaylibSoundDevice.Open();
         if (_sound is RaylibSoundDevice device) device.Log = world.Log;
+        else
+        {
+            world.Log.Info("No audio device: the game runs without sound.");
+            // That line says it; the engine's sound player need not say it again.
+            world.SilentSoundLogged = true;
+        }
         world.SoundDevice = _sound;
 
         if (_fonts == null || _fontTexts != run.Scenes.Texts)
@@ -257,7 +263,7 @@ public sealed class DesktopHost : IDisposable
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.FullScreen = !platform.FullScreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.SetFullScreen(!platform.FullScreen);
 
         for (int i = 0; i < KeyMap.Length; i++)
         {

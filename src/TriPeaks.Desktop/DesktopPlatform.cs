@@ -28,15 +28,35 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     /// <inheritdoc />
     public float Dpi => Raylib.IsWindowReady() ? 96f * Raylib.GetWindowScaleDPI().X : 96f;
 
+    /// <summary>
+    /// Set by <c>--windowed</c>: the game's own requests for full screen (its stored setting) are noted but the
+    /// window stays; the player's F11 still switches.
+    /// </summary>
+    public bool KeepWindowed { get; init; }
+
+    private bool _keptWindowedLogged;
+
     /// <inheritdoc />
     public bool FullScreen
     {
         get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         set
         {
-            // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
-            if (Raylib.IsWindowReady() && value != FullScreen) Raylib.ToggleBorderlessWindowed();
+            if (value && KeepWindowed)
+            {
+                if (!_keptWindowedLogged) _log.Info("Full screen asked for; staying in a window (--windowed).");
+                _keptWindowedLogged = true;
+                return;
+            }
+            SetFullScreen(value);
         }
+    }
+
+    /// <summary>Switches full screen on or off whatever <see cref="KeepWindowed"/> says: the player asked (F11, Alt+Enter).</summary>
+    public void SetFullScreen(bool value)
+    {
+        // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
+        if (Raylib.IsWindowReady() && value != FullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <inheritdoc />

@@ -33,28 +33,26 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     private readonly Dictionary<string, Voices> _byFile = new(StringComparer.Ordinal);
     private bool _closed;
 
-    private RaylibSoundDevice(Logger log) => Log = log;
+    private RaylibSoundDevice()
+    {
+    }
 
     /// <summary>Where load failures are written: the running world's log.</summary>
-    public Logger Log { get; set; }
+    public Logger? Log { get; set; }
 
     /// <summary>
     /// Opens the audio device; without one (no sound hardware, as under a virtual display) returns a silent
-    /// device and writes one information line.
+    /// device, which the host reports in one information line.
     /// </summary>
-    public static ISoundDevice Open(Logger log)
+    public static ISoundDevice Open()
     {
         NativeQuiet.SilenceAlsa();
         // Raylib's own warning would repeat the line below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Info("No audio device: the game runs without sound.");
-            return new SilentSoundDevice();
-        }
-        return new RaylibSoundDevice(log);
+        if (!Raylib.IsAudioDeviceReady()) return new SilentSoundDevice();
+        return new RaylibSoundDevice();
     }
 
     /// <inheritdoc />
@@ -94,7 +92,7 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
         Voices voices;
         if (!Raylib.IsSoundValid(source))
         {
-            Log.Error($"Cannot load sound {file}.");
+            Log?.Error($"Cannot load sound {file}.");
             voices = new Voices(this, source, []);
         }
         else

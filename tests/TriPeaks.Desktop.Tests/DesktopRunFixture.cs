@@ -55,19 +55,19 @@ public sealed class DesktopRunFixture : IDisposable
             },
         });
 
-        var probeScenes = new SceneRegistry().Add(GlyphProbeScene.Name, GlyphProbeScene.Build, GlyphProbeScene.Rows);
+        var probeScenes = new SceneRegistry().Add(ProbeScene.Name, ProbeScene.Build, ProbeScene.Rows);
         Probe = host.Run(new DesktopHost.RunSettings
         {
             Scenes = probeScenes,
-            Scene = GlyphProbeScene.Name,
+            Scene = ProbeScene.Name,
             DataDirectory = Path.Combine(Folder, "data"),
             Frames = 3,
             Screenshot = Path.Combine(Folder, "probe.png"),
         });
 
         var regular = host.Fonts!.Regular;
-        foreach (string row in GlyphProbeScene.Rows)
-            foreach (string ch in GlyphProbeScene.Characters(row))
+        foreach (string row in ProbeScene.Rows)
+            foreach (string ch in ProbeScene.Characters(row))
             {
                 int cp = char.ConvertToUtf32(ch, 0);
                 GlyphSources[cp] = regular.SourceOf(cp);

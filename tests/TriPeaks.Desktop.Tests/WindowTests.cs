@@ -97,11 +97,11 @@ public sealed class WindowTests : IClassFixture<DesktopRunFixture>
     [DisplayFact]
     public void The_probe_characters_come_from_the_fonts_that_have_them()
     {
-        foreach (string ch in GlyphProbeScene.Characters(GlyphProbeScene.Japanese + GlyphProbeScene.Kanji))
+        foreach (string ch in ProbeScene.Characters(ProbeScene.Japanese + ProbeScene.Kanji))
             Assert.Equal("NotoSansCJK-Subset.otf", _run.GlyphSources[char.ConvertToUtf32(ch, 0)]);
-        foreach (string ch in GlyphProbeScene.Characters(GlyphProbeScene.Russian + GlyphProbeScene.Turkish))
+        foreach (string ch in ProbeScene.Characters(ProbeScene.Russian + ProbeScene.Turkish))
             Assert.Equal("DejaVuSans.ttf", _run.GlyphSources[char.ConvertToUtf32(ch, 0)]);
-        Assert.Null(_run.GlyphSources[char.ConvertToUtf32(GlyphProbeScene.Missing, 0)]);
+        Assert.Null(_run.GlyphSources[char.ConvertToUtf32(ProbeScene.Missing, 0)]);
     }
 
     [DisplayFact]
@@ -111,25 +111,25 @@ public sealed class WindowTests : IClassFixture<DesktopRunFixture>
         var shot = Screenshot.Load(_run.Probe.ScreenshotPath!);
         bool[,] Cell(int row, int column)
         {
-            var (x0, y0, x1, y1) = PixelRect(shot, GlyphProbeScene.CellCenter(row, column), new Vector2(GlyphProbeScene.Cell, GlyphProbeScene.Cell));
+            var (x0, y0, x1, y1) = PixelRect(shot, ProbeScene.CellCenter(row, column), new Vector2(ProbeScene.Cell, ProbeScene.Cell));
             return shot.Ink(x0, y0, x1, y1);
         }
 
         // What a missing glyph looks like here: a box outline. If it were not one, the checks below would prove nothing.
-        var missing = Cell(GlyphProbeScene.Rows.Length - 1, 0);
+        var missing = Cell(ProbeScene.Rows.Length - 1, 0);
         Assert.True(InkMask.Count(missing) > 50, "The missing-glyph box was not drawn.");
         Assert.True(InkMask.IsBoxOutline(missing), "The missing glyph is not drawn as a box outline.");
 
-        for (int row = 0; row < GlyphProbeScene.Rows.Length - 1; row++)
+        for (int row = 0; row < ProbeScene.Rows.Length - 1; row++)
         {
-            var chars = GlyphProbeScene.Characters(GlyphProbeScene.Rows[row]);
+            var chars = ProbeScene.Characters(ProbeScene.Rows[row]);
             var masks = new List<bool[,]>();
             for (int c = 0; c < chars.Count; c++)
             {
                 var m = Cell(row, c);
                 int ink = InkMask.Count(m);
-                Assert.True(ink > 150, $"\"{chars[c]}\" of \"{GlyphProbeScene.Rows[row]}\" left only {ink} inked pixels.");
-                Assert.False(InkMask.IsBoxOutline(m), $"\"{chars[c]}\" of \"{GlyphProbeScene.Rows[row]}\" is drawn as a box.");
+                Assert.True(ink > 150, $"\"{chars[c]}\" of \"{ProbeScene.Rows[row]}\" left only {ink} inked pixels.");
+                Assert.False(InkMask.IsBoxOutline(m), $"\"{chars[c]}\" of \"{ProbeScene.Rows[row]}\" is drawn as a box.");
                 double likeBox = InkMask.Overlap(m, missing);
                 Assert.True(likeBox < 0.8, $"\"{chars[c]}\" looks like the missing-glyph box (overlap {likeBox:0.00}).");
                 masks.Add(m);
@@ -139,8 +139,40 @@ public sealed class WindowTests : IClassFixture<DesktopRunFixture>
                 for (int b = a + 1; b < chars.Count; b++)
                     if (chars[a] != chars[b])
                         Assert.True(InkMask.Overlap(masks[a], masks[b]) < 0.8,
-                            $"\"{chars[a]}\" and \"{chars[b]}\" of \"{GlyphProbeScene.Rows[row]}\" look the same.");
+                            $"\"{chars[a]}\" and \"{chars[b]}\" of \"{ProbeScene.Rows[row]}\" look the same.");
         }
+    }
+
+    [DisplayFact]
+    public void A_turn_about_the_vertical_axis_is_a_horizontal_squash_and_its_second_half_is_not_mirrored()
+    {
+        var shot = Screenshot.Load(_run.Probe!.ScreenshotPath!);
+        var widths = new int[ProbeScene.Cards.Length];
+        for (int i = 0; i < ProbeScene.Cards.Length; i++)
+        {
+            var (centre, _, _) = ProbeScene.Cards[i];
+            var (x0, y0, x1, y1) = PixelRect(shot, centre, ProbeScene.CardSize);
+            // The card's width on screen: the columns through its middle that show the white face.
+            int row = (y0 + y1) / 2, left = -1, right = -1;
+            for (int x = x0; x < x1; x++)
+                if (Screenshot.Luminance(shot[x, row]) > 200) { if (left < 0) left = x; right = x; }
+            widths[i] = right - left + 1;
+
+            // The red corner index sits top left on an unmirrored face: count red in the top fifth, left and right.
+            int redLeft = 0, redRight = 0, mid = (left + right) / 2;
+            for (int y = y0; y < y0 + (y1 - y0) / 5; y++)
+                for (int x = left; x <= right; x++)
+                {
+                    var c = shot[x, y];
+                    if (c.R > 150 && c.G < 90 && c.B < 90) { if (x < mid) redLeft++; else redRight++; }
+                }
+            Assert.True(redLeft > 3 * (redRight + 1), $"Card {i}: red {redLeft} left and {redRight} right of the top: mirrored.");
+        }
+        var box = BoxOf(shot);
+        Assert.Equal(ProbeScene.CardSize.X * box.Scale, widths[0], 3.0);
+        // cos 60° = cos 120° (with the scale's sign) = 1/2.
+        Assert.Equal(widths[0] / 2.0, widths[1], 3.0);
+        Assert.Equal(widths[0] / 2.0, widths[2], 3.0);
     }
 
     [DisplayFact]

@@ -1,15 +1,18 @@
 using System.Numerics;
 using TriPeaks.Engine;
+using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>
-/// A test scene: words written one character per cell, white on black, in cells whose place on the canvas is
-/// known, and one cell holding a character that no font has, to show what a missing glyph looks like.
+/// A test scene on black: words written one character per cell, in cells whose place on the canvas is known,
+/// one cell holding a character that no font has (what a missing glyph looks like), and a card face shown
+/// square on, turned 60° about the vertical axis, and turned 120° with its x scale at −1 (the second half of a
+/// card turn).
 /// </summary>
-public static class GlyphProbeScene
+public static class ProbeScene
 {
     public const string Name = "glyph-probe";
 
@@ -22,6 +25,16 @@ public static class GlyphProbeScene
     public const string Missing = "\uE000";
 
     public static readonly string[] Rows = [Japanese, Kanji, Russian, Turkish, Missing];
+
+    public static readonly Vector2 CardSize = new(200f, 280f);
+
+    /// <summary>The turned cards: centre, turn about the vertical axis in degrees, and x scale.</summary>
+    public static readonly (Vector2 Centre, float Yaw, float ScaleX)[] Cards =
+    [
+        (new Vector2(1200f, 230f), 0f, 1f),
+        (new Vector2(1450f, 230f), 60f, 1f),
+        (new Vector2(1700f, 230f), 120f, -1f),
+    ];
 
     public const float Cell = 150f;
     public const float FontSize = 110f;
@@ -50,6 +63,18 @@ public static class GlyphProbeScene
                 label.wrap = false;
                 label.color = Color.white;
             }
+        }
+        var face = Resources.Load<Sprite>("Cards/hearts/hearts_Ace");
+        for (int i = 0; i < Cards.Length; i++)
+        {
+            var card = new Node("Card" + i, canvas)
+            {
+                AnchoredPosition = Cards[i].Centre - new Vector2(960f, 540f),
+                SizeDelta = CardSize,
+                LocalEulerAngles = new Vector3(0f, Cards[i].Yaw, 0f),
+                LocalScale = new Vector3(Cards[i].ScaleX, 1f, 1f),
+            };
+            card.AddComponent<Image>().sprite = face;
         }
         scene.AddRoot(canvas);
     }
