@@ -70,15 +70,28 @@ public sealed class DesktopHost : IDisposable
     public Fonts? Fonts => _fonts;
 
     /// <summary>
-    /// The reason no window can be opened here, found without trying: on Linux and the BSDs, neither DISPLAY nor
-    /// WAYLAND_DISPLAY is set. Null when a display may be there.
+    /// The reason no window can be opened here, found without opening one: on Linux and the BSDs, no X11 display
+    /// is named (Raylib's window library speaks X11; a Wayland desktop offers it through XWayland). Null when a
+    /// display may be there.
     /// </summary>
     public static string? DisplayProblem()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no X11 display: WAYLAND_DISPLAY is set but DISPLAY is not; the game needs XWayland (or an X11 desktop, or xvfb-run)";
         return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under a virtual display (xvfb-run -a dotnet run --project src/TriPeaks.Desktop)";
+    }
+
+    /// <summary>
+    /// <see cref="DisplayProblem"/>, and on X11 whether the display named takes a connection. Null when a window
+    /// can be opened.
+    /// </summary>
+    public static string? WindowProblem()
+    {
+        if (DisplayProblem() is { } problem) return problem;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        return X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")!);
     }
 
     /// <summary>
@@ -87,7 +100,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
-        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
+        if (WindowProblem() is { } problem) throw new DisplayUnavailableException(problem);
 
         bool fitToMonitor = width <= 0 || height <= 0;
         if (fitToMonitor)

@@ -24,7 +24,7 @@ public sealed class DesktopRunFixture : IDisposable
     public DesktopRunFixture()
     {
         Folder = Path.Combine(Path.GetTempPath(), "tripeaks-desktop-tests-" + Guid.NewGuid().ToString("N"));
-        if (DesktopHost.DisplayProblem() != null) return;
+        if (DesktopHost.WindowProblem() != null) return;
         Directory.CreateDirectory(Folder);
 
         using var host = DesktopHost.Open(windowed: true, WindowWidth, WindowHeight);

@@ -7,7 +7,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (DesktopHost.DisplayProblem() is { } problem)
+        if (DesktopHost.WindowProblem() is { } problem)
             Skip = $"Needs a display to open a window on: {problem}";
     }
 }

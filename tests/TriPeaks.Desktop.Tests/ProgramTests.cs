@@ -43,20 +43,23 @@ public sealed class ProgramTests
         Assert.Contains("demo", stderr);
     }
 
-    [Fact]
-    public void Without_a_display_the_program_exits_with_1_and_one_line_not_a_stack_trace()
+    [Theory]
+    [InlineData(null, null, "TriPeaks: no display")]
+    [InlineData(null, "wayland-0", "TriPeaks: no X11 display")]
+    [InlineData(":1999", null, "TriPeaks: cannot open the display :1999")]
+    public void Without_a_display_the_program_exits_with_1_and_one_line_not_a_stack_trace(string? x11, string? wayland_, string message)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // these always have a display
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", x11);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland_);
             var (code, stdout, stderr) = Run("--windowed", "--frames", "1");
             Assert.Equal(1, code);
             Assert.Equal("", stdout);
-            Assert.StartsWith("TriPeaks: no display", stderr);
+            Assert.StartsWith(message, stderr);
             Assert.Single(stderr.TrimEnd().Split('\n'));
         }
         finally
