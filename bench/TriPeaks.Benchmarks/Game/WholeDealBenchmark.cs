@@ -4,7 +4,7 @@ namespace TriPeaks.Benchmarks.Game;
 
 /// <summary>
 /// A whole deal in the real game scene, headless at 60 frames per second: the new-game button, the deal, and
-/// a plain player clicking fitting cards and the stock until the game is won or lost (about 1200 frames).
+/// a plain player clicking fitting cards and the stock until the game is won or lost (about 950 frames).
 /// Each run deals a new shuffle on the same 52 card nodes. Target: 30 ms or less on one core.
 /// </summary>
 [MemoryDiagnoser]

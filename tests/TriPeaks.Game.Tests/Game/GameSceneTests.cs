@@ -1,5 +1,6 @@
 using System.Numerics;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Scenes;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
@@ -84,6 +85,23 @@ public class GameSceneTests
         Assert.Equal(0f, h.Waste.cgHighlight.Alpha);
     }
 
+    /// <summary>A start anywhere in the scene may reach any singleton, whatever the order of the starts.</summary>
+    [Fact]
+    public void Every_singleton_is_set_once_the_scene_has_woken()
+    {
+        using var host = new TriPeaks.Engine.Hosting.HeadlessHost();
+        GameScene.Register(host.World);
+        host.LoadScene(GameScene.Name);
+
+        Assert.NotNull(BoardManager.instance);
+        Assert.NotNull(TriPeaks.Game.Screens.UIManager.instance);
+        Assert.NotNull(TriPeaks.Game.PlayAids.MatchStatistics.instance);
+        Assert.NotNull(TriPeaks.Game.PlayAids.SaveManager.instance);
+        Assert.NotNull(SoundManager.instance);
+        Assert.NotNull(BehaviourSettings.instance);
+        Assert.Same(host.World.Scenes.ActiveScene, BoardManager.instance!.node.Scene);
+    }
+
     [Fact]
     public void The_scene_holds_what_the_components_look_for()
     {
@@ -113,6 +131,7 @@ public class GameSceneTests
             Assert.NotNull(g.HiddenBonusTarget);
             Assert.Contains(g.HiddenBonusTarget, g.ChildTableau);
             Assert.All(g.targetScore!.goImage!, n => Assert.False(n.ActiveSelf));
+            Assert.Contains(g.targetScore.goImage!, n => n.GetComponent<Label>()?.text == "+500");
         });
 
         // Pictures and sounds come from the assets: a wrong path would leave them empty.

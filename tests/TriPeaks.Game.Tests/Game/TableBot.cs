@@ -99,8 +99,9 @@ public sealed class TableBot
     {
         var position = card.node.Parent!.GetComponent<Tableau>()!;
         int bonusDue = 0;
+        TriPeaks.Game.PlayAids.TableauBonus? paying = null;
         foreach (var group in h.BonusGroups)
-            if (group.HiddenBonusTarget == position) bonusDue++;
+            if (group.HiddenBonusTarget == position) { bonusDue++; paying = group; }
 
         if (BreakStreakEvery > 0 && plays > 0 && plays % BreakStreakEvery == 0 && lastPlayTime != 0)
         {
@@ -132,6 +133,13 @@ public sealed class TableBot
         expectedScore += 100 * Multipliers[combo] + bonusDue * HiddenBonus;
         bonuses += bonusDue;
         plays++;
+        if (paying != null)
+        {
+            // The group's bonus picture shows over the cleared position for a while.
+            var picture = paying.targetScore!;
+            Assert.All(picture.goImage!, n => Assert.True(n.ActiveInHierarchy, $"{n.Name} of the bonus picture is hidden (seed {h.Seed})"));
+            Assert.Equal(position.node.Position, picture.node.Position);
+        }
         Check($"after playing {card.node.Name}");
     }
 
