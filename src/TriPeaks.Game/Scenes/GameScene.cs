@@ -21,7 +21,7 @@ public static class GameScene
     public const string Name = "Game";
 
     /// <summary>Texts the scene shows besides the language files' (the counters' digits and signs), for font atlases.</summary>
-    public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞", "+500"];
+    public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞"];
 
     /// <summary>Makes the game scene and the card template loadable in <paramref name="world"/>.</summary>
     public static void Register(World world)
@@ -230,7 +230,7 @@ public static class GameScene
         stats.timeText = StatGroup(bar, "Time", "lo_time", TableLayout.TopBarColumnX[2], "00:00");
     }
 
-    /// <summary>A localized caption right of nothing and left of its value, meeting at the column's centre.</summary>
+    /// <summary>A localized caption, right-aligned, and its value, left-aligned, meeting at the column's centre.</summary>
     private static Label StatGroup(Node bar, string name, string captionKey, float x, string initial)
     {
         var captionNode = Child(name + "Caption", bar,
