@@ -101,6 +101,17 @@ public sealed class World : IDisposable
     public bool QuitRequested { get; internal set; }
 
     internal MessageRoutes Routes { get; } = new();
+
+    /// <summary>
+    /// Counts changes of what the pointer can hit (tree shape, sibling order, activation, ray-taking
+    /// graphics and ray-stopping faders), so the input system rebuilds its list of targets only after one.
+    /// </summary>
+    internal long PointerVersion { get; private set; }
+
+    internal static void PointerTreeChanged()
+    {
+        if (_current != null) _current.PointerVersion++;
+    }
     internal ScratchStack<Node> NodeScratch { get; } = new();
     internal ScratchStack<Component> ComponentScratch { get; } = new();
 

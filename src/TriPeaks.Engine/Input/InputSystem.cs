@@ -26,6 +26,8 @@ public sealed class InputSystem
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private readonly List<IPointerClickHandler> _handlers = new();
     private readonly PointerEventData _eventData = new();
+    private readonly List<Node> _targets = new();
+    private long _targetsVersion = -1;
     private Node? _pressHandler;
     private Vector2 _pressPosition;
 
@@ -124,46 +126,41 @@ public sealed class InputSystem
     /// <summary>The topmost node whose pointer-hittable graphic contains the point, faders respected.</summary>
     public Node? HitTest(Vector2 designPoint)
     {
-        // The drawn order backwards: the last loaded scene (the persistent one) is drawn on top.
+        if (_targetsVersion != _world.PointerVersion) RebuildTargets();
+        // The drawn order backwards: the last drawn target that contains the point is on top.
+        var targets = _targets;
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var n = targets[i];
+            if (n.ContainsWorldPoint(designPoint)) return n;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Lists, in drawn order, every active node with a ray-taking graphic that no fader hides from the pointer.
+    /// The list only changes with the tree, so it is rebuilt after a change rather than walked on every test.
+    /// </summary>
+    private void RebuildTargets()
+    {
+        _targets.Clear();
         var scenes = _world.Scenes;
-        for (int s = scenes.LoadedCount - 1; s >= 0; s--)
+        for (int s = 0; s < scenes.LoadedCount; s++)
         {
-            var hit = HitRoots(scenes.GetLoaded(s), designPoint);
-            if (hit != null) return hit;
+            var scene = scenes.GetLoaded(s);
+            for (int i = 0; i < scene.RootCount; i++)
+                CollectTargets(scene.GetRoot(i));
         }
-        return null;
+        _targetsVersion = _world.PointerVersion;
     }
 
-    private static Node? HitRoots(SceneGraph scene, Vector2 p)
+    private void CollectTargets(Node node)
     {
-        for (int i = scene.RootCount - 1; i >= 0; i--)
-        {
-            var hit = HitNode(scene.GetRoot(i), p);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
-
-    private static Node? HitNode(Node node, Vector2 p)
-    {
-        if (!node.ActiveInHierarchy) return null;
-        if (node._faderCount > 0)
-        {
-            var comps = node._components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                // A fader that lets rays through hides this whole subtree from the pointer.
-                if (comps[i] is GroupFader f && f.enabled && !f.BlocksRaycasts) return null;
-            }
-        }
+        // A fader that lets rays through hides this whole subtree from the pointer.
+        if (!node.ActiveInHierarchy || node._stopsRays) return;
+        if (node._rayTarget != null) _targets.Add(node);
         var children = node.ChildList;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitNode(children[i], p);
-            if (hit != null) return hit;
-        }
-        var g = node._graphic;
-        if (g != null && g.RaycastTarget && g.enabled && node.ContainsWorldPoint(p)) return node;
-        return null;
+        for (int i = 0; i < children.Count; i++)
+            CollectTargets(children[i]);
     }
 }

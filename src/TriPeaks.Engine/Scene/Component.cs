@@ -64,6 +64,15 @@ public abstract class Component
     /// <summary>Called when the node's own rectangle changes size.</summary>
     protected virtual void OnRectChanged() { }
 
+    /// <summary>
+    /// Engine bookkeeping when the component becomes effectively enabled or stops being so, before the
+    /// component's own hook runs; kept apart from <see cref="OnEnable"/> so an override cannot skip it.
+    /// </summary>
+    internal virtual void EngineEnabledChanged() { }
+
+    /// <summary>True between the component's OnEnable and its OnDisable: enabled on an active node.</summary>
+    internal bool IsEffectivelyEnabled => _enableCalled;
+
     internal void OnChildrenChangedInternal() { if (!_destroyed) OnChildrenChanged(); }
     internal void OnRectChangedInternal() { if (!_destroyed) OnRectChanged(); }
 
@@ -91,6 +100,7 @@ public abstract class Component
         var world = World.Current;
         _enableCalled = true;
         _enabledFrame = world.TimeState.FrameCount;
+        EngineEnabledChanged();
         world.Guard(this, "OnEnable", static c => c.OnEnable());
         if (!_enableCalled) return;
         if (!_started) world.Lifecycle.QueueStart(this);
@@ -101,6 +111,7 @@ public abstract class Component
     {
         var world = World.Current;
         _enableCalled = false;
+        EngineEnabledChanged();
         world.Lifecycle.RemoveUpdate(this);
         world.Guard(this, "OnDisable", static c => c.OnDisable());
     }

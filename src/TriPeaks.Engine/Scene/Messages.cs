@@ -128,18 +128,22 @@ public static class Messages
     {
         var comps = node._components;
         int count = comps.Count;
-        if (count == 0) return false;
-        bool found = false;
-        if (count == 1)
+        // Find the receivers first: most nodes have none or one, and those need no snapshot.
+        Component? first = null;
+        int receivers = 0;
+        for (int i = 0; i < count; i++)
         {
-            // The common case: nothing to snapshot, a handler adding components does not disturb one call.
-            var only = comps[0];
-            var call = route.For(only);
-            if (call == null || !only.IsAlive) return false;
-            try { call(only, arg); }
-            catch (Exception e) { world.LogException(only, route.Name, e); }
+            var c = comps[i];
+            if (route.For(c) != null && c.IsAlive && receivers++ == 0) first = c;
+        }
+        if (receivers == 0) return false;
+        if (receivers == 1)
+        {
+            try { route.For(first!)!(first!, arg); }
+            catch (Exception e) { world.LogException(first, route.Name, e); }
             return true;
         }
+        // Several receivers: a handler may add or remove components of this node, so walk a snapshot.
         var scratch = world.ComponentScratch;
         int start = scratch.Push(comps);
         try
@@ -149,7 +153,6 @@ public static class Messages
                 var c = scratch[i];
                 var inv = route.For(c);
                 if (inv == null || !c.IsAlive) continue;
-                found = true;
                 try { inv(c, arg); }
                 catch (Exception e) { world.LogException(c, route.Name, e); }
             }
@@ -158,7 +161,7 @@ public static class Messages
         {
             scratch.Pop(start);
         }
-        return found;
+        return true;
     }
 
     internal static bool Broadcast<TArg>(Node node, string name, TArg arg)

@@ -31,8 +31,8 @@ public sealed class Node
 
     // Kinds of component the pointer looks at, kept up to date as components come and go so that a hit test
     // reads a field instead of type-testing every component of every node.
-    internal Graphic? _graphic;
-    internal int _faderCount;
+    internal Graphic? _rayTarget;    // the first enabled graphic that takes rays
+    internal bool _stopsRays;        // an enabled fader here lets rays through to what lies behind
     internal int _clickHandlerCount;
 
     public Node(string name = "Node", Node? parent = null)
@@ -97,6 +97,7 @@ public sealed class Node
         bool now = ComputeActive();
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        World.PointerTreeChanged();
         var world = World.Current;
         if (_components.Count > 0)
         {
@@ -169,6 +170,7 @@ public sealed class Node
             }
         }
 
+        World.PointerTreeChanged();
         var old = Parent;
         if (old != null)
         {
@@ -255,6 +257,7 @@ public sealed class Node
         if (cur == index) return;
         list.RemoveAt(cur);
         list.Insert(index, this);
+        World.PointerTreeChanged();
         Parent?.NotifyChildrenChanged();
     }
 
@@ -322,6 +325,7 @@ public sealed class Node
 
     internal void DestroyInternal()
     {
+        World.PointerTreeChanged();
         if (_activeInHierarchy)
         {
             // Run the disable hooks while the tree still stands.
@@ -378,17 +382,21 @@ public sealed class Node
 
     private void CountKind(Component c, int delta)
     {
-        if (c is GroupFader) _faderCount += delta;
         if (c is IPointerClickHandler) _clickHandlerCount += delta;
-        if (c is Graphic g)
+    }
+
+    /// <summary>Re-reads which graphic takes rays and whether a fader stops them, after one of them changed.</summary>
+    internal void RefreshPointerState()
+    {
+        World.PointerTreeChanged();
+        _rayTarget = null;
+        _stopsRays = false;
+        for (int i = 0; i < _components.Count; i++)
         {
-            if (delta > 0) _graphic ??= g;
-            else if (_graphic == g)
-            {
-                _graphic = null;
-                for (int i = 0; i < _components.Count; i++)
-                    if (_components[i] is Graphic other) { _graphic = other; break; }
-            }
+            var c = _components[i];
+            if (!c.IsEffectivelyEnabled) continue;
+            if (c is Graphic { RaycastTarget: true } g) _rayTarget ??= g;
+            else if (c is GroupFader { BlocksRaycasts: false }) _stopsRays = true;
         }
     }
 

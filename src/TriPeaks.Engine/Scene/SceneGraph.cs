@@ -29,11 +29,13 @@ public sealed class SceneGraph
     {
         node._scene = this;
         Roots.Add(node);
+        World.PointerTreeChanged();
     }
 
     internal void RemoveRoot(Node node)
     {
         Roots.Remove(node);
+        World.PointerTreeChanged();
         if (node._scene == this) node._scene = null;
     }
 }

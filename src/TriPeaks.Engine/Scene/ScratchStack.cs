@@ -9,6 +9,7 @@ internal sealed class ScratchStack<T> where T : class
 {
     private T?[] _items = new T?[64];
     private int _top;
+    private int _highWater;
 
     /// <summary>Copies <paramref name="source"/> on top and returns where the copy starts.</summary>
     public int Push(List<T> source)
@@ -19,16 +20,24 @@ internal sealed class ScratchStack<T> where T : class
             Array.Resize(ref _items, Math.Max(needed, _items.Length * 2));
         source.CopyTo(_items!, _top);
         _top = needed;
+        if (needed > _highWater) _highWater = needed;
         return start;
     }
 
     public T this[int index] => _items[index]!;
 
-    /// <summary>Drops everything from <paramref name="start"/> up, clearing references so nothing is kept alive.</summary>
+    /// <summary>
+    /// Drops everything from <paramref name="start"/> up. References are cleared once the outermost walk is
+    /// done rather than at every level, so nothing is kept alive and nested walks stay cheap.
+    /// </summary>
     public void Pop(int start)
     {
         if (start >= _top) return;
-        Array.Clear(_items, start, _top - start);
         _top = start;
+        if (start == 0)
+        {
+            Array.Clear(_items, 0, _highWater);
+            _highWater = 0;
+        }
     }
 }

@@ -7,6 +7,19 @@ public abstract class Graphic : Component
 {
     public Color color { get; set; } = Color.white;
 
+    private bool _raycastTarget = true;
+
     /// <summary>True: the pointer can hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (IsEffectivelyEnabled) node.RefreshPointerState();
+        }
+    }
+
+    internal override void EngineEnabledChanged() => node.RefreshPointerState();
 }

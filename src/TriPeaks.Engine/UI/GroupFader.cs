@@ -9,8 +9,21 @@ public sealed class GroupFader : Component
 
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
 
+    private bool _blocksRaycasts = true;
+
     /// <summary>False: the pointer passes through this node and its subtree to whatever lies behind.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            if (IsEffectivelyEnabled) node.RefreshPointerState();
+        }
+    }
+
+    internal override void EngineEnabledChanged() => node.RefreshPointerState();
 
     /// <summary>False: buttons in this subtree ignore clicks.</summary>
     public bool Interactable { get; set; } = true;

@@ -175,4 +175,76 @@ public sealed class PointerTests : IDisposable
         _w.Step(3);
         Assert.Equal(new long[] { 3 }, seen);
     }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("reorder")]
+    [InlineData("stop rays")]
+    [InlineData("picture not a target")]
+    [InlineData("picture disabled")]
+    [InlineData("destroy")]
+    [InlineData("move away")]
+    [InlineData("re-parent under the back")]
+    public void Every_change_of_what_lies_on_top_between_two_clicks_is_seen_by_the_second(string change)
+    {
+        var back = Clickable("Back", _canvas, Vector2.Zero, new Vector2(400f, 400f));
+        var holder = new Node("Holder", _canvas);
+        var fader = holder.AddComponent<GroupFader>();
+        var front = Clickable("Front", holder, Vector2.Zero, new Vector2(100f, 100f));
+        _w.Host.Click(Vector2.Zero);
+
+        switch (change)
+        {
+            case "deactivate": holder.SetActive(false); break;
+            case "reorder": holder.SetAsFirstSibling(); break;
+            case "stop rays": fader.BlocksRaycasts = false; break;
+            case "picture not a target": front.GetComponent<Image>()!.RaycastTarget = false; break;
+            case "picture disabled": front.GetComponent<Image>()!.enabled = false; break;
+            case "destroy": front.node.Destroy(); break;
+            case "move away": front.node.LocalPosition = new Vector3(700f, 0f, 0f); break;
+            case "re-parent under the back": front.node.SetParent(back.node, true); front.node.SetAsFirstSibling(); front.node.GetComponent<Image>()!.enabled = false; break;
+        }
+        _w.Host.Click(Vector2.Zero);
+
+        Assert.Equal(new[] { "Front", "Back" }, _w.Journal.Lines);
+    }
+
+    [Theory]
+    [InlineData("activate")]
+    [InlineData("reorder")]
+    [InlineData("let rays pass")]
+    [InlineData("picture becomes a target")]
+    [InlineData("picture added")]
+    [InlineData("kept across loads")]
+    public void A_node_that_comes_on_top_between_two_clicks_takes_the_second(string change)
+    {
+        var holder = new Node("Holder", _canvas);
+        var fader = holder.AddComponent<GroupFader>();
+        var front = Clickable("Front", holder, Vector2.Zero, new Vector2(100f, 100f));
+        var back = Clickable("Back", _canvas, Vector2.Zero, new Vector2(400f, 400f));
+        var image = front.GetComponent<Image>()!;
+        switch (change)
+        {
+            case "activate": holder.SetActive(false); break;
+            case "reorder": break;
+            case "let rays pass": fader.BlocksRaycasts = false; break;
+            case "picture becomes a target": image.RaycastTarget = false; break;
+            case "picture added": image.Destroy(); break;
+            case "kept across loads": break;
+        }
+        _w.Host.Click(Vector2.Zero);
+
+        switch (change)
+        {
+            case "activate": holder.SetActive(true); holder.SetAsLastSibling(); break;
+            case "reorder": holder.SetAsLastSibling(); break;
+            case "let rays pass": fader.BlocksRaycasts = true; holder.SetAsLastSibling(); break;
+            case "picture becomes a target": image.RaycastTarget = true; holder.SetAsLastSibling(); break;
+            case "picture added": front.node.Hittable(); holder.SetAsLastSibling(); break;
+            case "kept across loads": holder.SetParent(null, true); holder.SetAsFirstSibling(); _w.World.Scenes.DontDestroyOnLoad(holder); break;
+        }
+        _w.Host.Click(Vector2.Zero);
+
+        Assert.Equal(new[] { "Back", "Front" }, _w.Journal.Lines);
+    }
 }
