@@ -19,7 +19,7 @@ public sealed class Tween
     internal TweenKind Kind;
     internal Node Node = null!;
     internal GroupFader? Fader;
-    internal Image? Image;
+    internal Graphic? Image; // a picture or a label
     internal Vector3 From, To;
     internal Color FromColor, ToColor;
     internal float FromValue, ToValue;

@@ -86,7 +86,12 @@ public static class TweenExtensions
         return Add(t);
     }
 
-    public static Tween DOFade(this Image image, float end, float duration)
+    public static Tween DOFade(this Image image, float end, float duration) => ((Graphic)image).DOFade(end, duration);
+
+    public static Tween DOColor(this Image image, Color end, float duration) => ((Graphic)image).DOColor(end, duration);
+
+    /// <summary>Fades a picture's or a label's colour alpha.</summary>
+    public static Tween DOFade(this Graphic image, float end, float duration)
     {
         var t = Make(image.node, TweenKind.FadeImage, duration);
         t.Image = image;
@@ -94,7 +99,8 @@ public static class TweenExtensions
         return Add(t);
     }
 
-    public static Tween DOColor(this Image image, Color end, float duration)
+    /// <summary>Turns a picture's tint or a label's colour toward <paramref name="end"/>.</summary>
+    public static Tween DOColor(this Graphic image, Color end, float duration)
     {
         var t = Make(image.node, TweenKind.ColorImage, duration);
         t.Image = image;

@@ -467,26 +467,40 @@ public sealed class Node
 
     // ---------------------------------------------------------------- messages
 
-    /// <summary>Runs the operation named <paramref name="method"/> on every component of this node.</summary>
+    /// <summary>
+    /// Runs the operation named <paramref name="method"/> on every component of this node (disabled ones too).
+    /// A missing receiver logs an error line when <paramref name="requireReceiver"/> is true.
+    /// </summary>
+    /// <remarks>
+    /// A lone bool after the name is <paramref name="requireReceiver"/>, not an argument: to send a bool
+    /// argument, pass all three (<c>SendMessage("UnlockCard", false, true)</c>).
+    /// </remarks>
     public void SendMessage(string method, bool requireReceiver = true)
     {
         if (!Messages.Send(this, method, Messages.NoArg.Value) && requireReceiver)
             Messages.ReportMissing(this, method);
     }
 
+    /// <summary>Runs the operation named <paramref name="method"/> with <paramref name="arg"/> on every component of this node.</summary>
     public void SendMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
     {
         if (!Messages.Send(this, method, arg) && requireReceiver)
             Messages.ReportMissing(this, method);
     }
 
-    /// <summary>Runs the operation on this node and every active node below it, depth-first, pre-order.</summary>
+    /// <summary>
+    /// Runs the operation on this node and every active node below it, depth-first, pre-order: at each node
+    /// its components first, then a snapshot of its children taken after they ran, each child visited if it
+    /// is active when reached. A missing receiver anywhere below logs one error line when required.
+    /// </summary>
+    /// <remarks>As with <see cref="SendMessage(string, bool)"/>, a lone bool after the name is <paramref name="requireReceiver"/>.</remarks>
     public void BroadcastMessage(string method, bool requireReceiver = true)
     {
         if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && requireReceiver)
             Messages.ReportMissing(this, method);
     }
 
+    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, bool)"/>.</summary>
     public void BroadcastMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
     {
         if (!Messages.Broadcast(this, method, arg) && requireReceiver)

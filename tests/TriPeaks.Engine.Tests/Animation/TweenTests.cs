@@ -264,6 +264,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_label_fades_and_changes_colour_like_a_picture()
+    {
+        var label = _node.AddComponent<Label>();
+        label.color = new Color(0f, 0f, 1f, 1f);
+        label.DOFade(0f, 0.1f);
+        _w.Step(6);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), label.color);
+        label.DOColor(Color.white, 0f);
+        Assert.Equal(Color.white, label.color);
+    }
+
+    [Fact]
     public void A_frame_of_running_moves_allocates_nothing()
     {
         var nodes = new List<Node>();
