@@ -281,8 +281,7 @@ public sealed class World : IDisposable
     private static void Unload(SceneGraph scene)
     {
         scene.IsLoaded = false;
-        for (int i = 0; i < scene.RootCount; i++)
-            scene.GetRoot(i).RefreshActiveState();
+        Node.RefreshActiveStates(scene.Roots);
     }
 
     public void Dispose()

@@ -91,59 +91,82 @@ public sealed class Node
     private bool ComputeActive() =>
         _activeSelf && IsAlive && (Parent != null ? Parent._activeInHierarchy : _scene is { IsLoaded: true });
 
-    /// <summary>Re-evaluates the hierarchy flag of this subtree and runs the matching lifecycle hooks.</summary>
-    internal void RefreshActiveState()
-    {
-        bool now = ComputeActive();
-        if (now == _activeInHierarchy) return;
-        _activeInHierarchy = now;
-        World.PointerTreeChanged();
-        var world = World.Current;
-        if (_components.Count > 0)
-        {
-            // A hook may add or remove components of this node: walk a snapshot.
-            var comps = world.ComponentScratch;
-            int start = comps.Push(_components);
-            int end = start + _components.Count;
-            try
-            {
-                for (int i = start; i < end; i++)
-                {
-                    var c = comps[i];
-                    if (c.node != this) continue;
-                    if (now)
-                    {
-                        c.Activate();
-                        if (!_activeInHierarchy) return; // a hook deactivated the node again
-                    }
-                    else
-                    {
-                        c.Deactivate();
-                        if (_activeInHierarchy) return; // a hook activated the node again
-                    }
-                }
-            }
-            finally
-            {
-                comps.Pop(start);
-            }
-        }
+    /// <summary>
+    /// Re-evaluates the hierarchy flag of this subtree and runs the matching lifecycle hooks. The flags of the
+    /// whole subtree change first and the hooks run after, in tree order, so a component that wakes already
+    /// sees every node of a loading scene, its own children and later siblings included, as active.
+    /// </summary>
+    internal void RefreshActiveState() => RefreshActiveStates(this, null);
 
-        if (_children.Count == 0) return;
-        var nodes = world.NodeScratch;
-        int first = nodes.Push(_children);
-        int last = first + _children.Count;
+    /// <summary>Refreshes several roots at once (a scene being loaded or unloaded): all flags first, then the hooks.</summary>
+    internal static void RefreshActiveStates(List<Node> roots) => RefreshActiveStates(null, roots);
+
+    private static void RefreshActiveStates(Node? single, List<Node>? roots)
+    {
+        var world = World.Current;
+        var changed = world.NodeScratch;
+        int start = changed.Count;
+        if (single != null) single.MarkActiveState(changed);
+        else
+            for (int i = 0; i < roots!.Count; i++)
+                roots[i].MarkActiveState(changed);
+        int end = changed.Count;
+        if (end == start) return;
+        World.PointerTreeChanged();
+        bool target = changed[start]._activeInHierarchy;
         try
         {
-            for (int i = first; i < last; i++)
+            for (int i = start; i < end; i++)
             {
-                var child = nodes[i];
-                if (child.Parent == this) child.RefreshActiveState();
+                var n = changed[i];
+                // A hook of an earlier node may have turned this one back already.
+                if (n.IsAlive && n._activeInHierarchy == target) n.RunActivationHooks(world, target);
             }
         }
         finally
         {
-            nodes.Pop(first);
+            changed.Pop(start);
+        }
+    }
+
+    private void MarkActiveState(ScratchStack<Node> changed)
+    {
+        bool now = ComputeActive();
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        changed.PushOne(this);
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkActiveState(changed);
+    }
+
+    private void RunActivationHooks(World world, bool now)
+    {
+        if (_components.Count == 0) return;
+        // A hook may add or remove components of this node: walk a snapshot.
+        var comps = world.ComponentScratch;
+        int start = comps.Push(_components);
+        int end = start + _components.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var c = comps[i];
+                if (c.node != this) continue;
+                if (now)
+                {
+                    c.Activate();
+                    if (!_activeInHierarchy) return; // a hook deactivated the node again
+                }
+                else
+                {
+                    c.Deactivate();
+                    if (_activeInHierarchy) return; // a hook activated the node again
+                }
+            }
+        }
+        finally
+        {
+            comps.Pop(start);
         }
     }
 

@@ -65,8 +65,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         build(scene);
         scene.IsLoaded = true;
-        for (int i = 0; i < scene.Roots.Count; i++)
-            scene.Roots[i].RefreshActiveState();
+        Node.RefreshActiveStates(scene.Roots);
         return scene;
     }
 

@@ -24,6 +24,17 @@ internal sealed class ScratchStack<T> where T : class
         return start;
     }
 
+    /// <summary>Puts one item on top.</summary>
+    public void PushOne(T item)
+    {
+        if (_top == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_top++] = item;
+        if (_top > _highWater) _highWater = _top;
+    }
+
+    /// <summary>Where the next push starts.</summary>
+    public int Count => _top;
+
     public T this[int index] => _items[index]!;
 
     /// <summary>

@@ -72,6 +72,44 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_waking_in_a_scene_load_finds_its_children_later_roots_and_tags_already_active()
+    {
+        LooksAroundOnAwake? looker = null;
+        _w.World.Scenes.Register("S", scene =>
+        {
+            var a = new Node("A");
+            scene.AddRoot(a);
+            looker = a.AddComponent<LooksAroundOnAwake>();
+            var child = new Node("Child", a);
+            child.AddComponent<Marker>();
+            var later = new Node("Later") { Tag = "Later" };
+            scene.AddRoot(later);
+            later.AddComponent<Marker>();
+        });
+        _w.World.Scenes.LoadNow("S");
+
+        Assert.Equal(2, looker!.MarkersSeen);
+        Assert.True(looker.ChildActive);
+        Assert.True(looker.TagFound);
+    }
+
+    private sealed class Marker : Component { }
+
+    private sealed class LooksAroundOnAwake : Component
+    {
+        public int MarkersSeen;
+        public bool ChildActive;
+        public bool TagFound;
+
+        protected override void Awake()
+        {
+            MarkersSeen = FindObjectsOfType<Marker>().Length;
+            ChildActive = GetComponentInChildren<Marker>() != null;
+            TagFound = FindWithTag("Later") != null;
+        }
+    }
+
+    [Fact]
     public void Deactivating_and_reactivating_a_node_runs_OnDisable_and_OnEnable_at_once_and_never_wakes_or_starts_again()
     {
         var root = _w.Root();
