@@ -112,7 +112,7 @@ public sealed class GameWindowTests
                         wasteUp = board.GetWasteCard() is { isReversed: false };
                         apex = At(board.tableaus[1].node);
                         apexDown = board.tableaus[1].GetCard() is { isReversed: true };
-                        menu = At(holder.Root.Find("GameScreen/BottomMenu/UndoButton")!);
+                        menu = At(holder.Root.Find("GameScreen/MenuBar/BottomMenu/UndoButton")!);
                     },
                 });
                 Assert.True(result.ScreenshotSaved);

@@ -259,18 +259,22 @@ public static class GameScene
     private static GroupFader BuildMenuBar(Node screen, out Node undo, out Node hint, out Node newGame)
     {
         float y = TableLayout.Bottom + TableLayout.MenuBarHeight / 2f;
-        var bar = Child("BottomMenu", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
+        var bar = Child("MenuBar", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
         var backdrop = bar.AddComponent<Image>();
         backdrop.color = TableLayout.BarColor;
         backdrop.RaycastTarget = false;
-        // Hidden and deaf until the first deal has finished; the flow controller fades it in.
-        var fader = bar.AddComponent<GroupFader>();
+
+        // A new game can be asked for at any time, also once a game has ended and the in-game controls are gone.
+        newGame = MenuButton(bar, "NewGameButton", "lo_newgame", TableLayout.MenuButtonX[0]);
+
+        // The in-game controls: hidden and deaf until a deal has finished; the flow controller fades them in
+        // and, when a game ends, out again.
+        var controls = Child("BottomMenu", bar, Vector2.Zero, new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
+        var fader = controls.AddComponent<GroupFader>();
         fader.Alpha = 0f;
         fader.BlocksRaycasts = false;
-
-        newGame = MenuButton(bar, "NewGameButton", "lo_newgame", TableLayout.MenuButtonX[0]);
-        undo = MenuButton(bar, "UndoButton", "lo_undo", TableLayout.MenuButtonX[1]);
-        hint = MenuButton(bar, "HintButton", "lo_hint", TableLayout.MenuButtonX[2]);
+        undo = MenuButton(controls, "UndoButton", "lo_undo", TableLayout.MenuButtonX[1]);
+        hint = MenuButton(controls, "HintButton", "lo_hint", TableLayout.MenuButtonX[2]);
         return fader;
     }
 

@@ -113,10 +113,14 @@ public class UIManager : Component
     /// <summary>Opens the result panel of a finished game; the panel pauses game time as it opens.</summary>
     public void ShowResult(bool isWin)
     {
-        if (resultPanel == null) return;
-        resultPanel.SendMessage("UpdateScores", isWin, false);
-        resultPanel.SetActive(true);
-        resultPanel.SendMessage("Win", isWin, false);
+        if (resultPanel != null)
+        {
+            resultPanel.SendMessage("UpdateScores", isWin, false);
+            resultPanel.SetActive(true);
+            resultPanel.SendMessage("Win", isWin, false);
+        }
+        // The in-game controls go deaf even without a result panel: an undo after the game has been
+        // recorded would take back cards of a finished game that could then never finish again.
         if (cgBottomMenu == null) return;
         cgBottomMenu.BlocksRaycasts = false;
         cgBottomMenu.DOFade(0f, MENU_FADE_TIME);

@@ -97,4 +97,30 @@ public class WholeGameTests
         Assert.Equal(Constants.CARDS_IN_DECK, h.World.FindObjectsOfType<Card>().Length);
         new TableBot(h).PlayToEnd();
     }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(1)]
+    public void Once_a_game_is_recorded_undo_takes_nothing_back_but_a_new_game_can_be_dealt(int seed)
+    {
+        using var h = new GameHarness(seed);
+        new TableBot(h).PlayToEnd();
+        var stats = DataManager.instance.Stat1card;
+        int recorded = stats.winCount + stats.loseCount;
+        int moves = h.Statistics.moves, score = h.Statistics.score;
+        h.Advance(1.5); // the in-game controls fade out
+
+        h.TapUndo();
+        h.WaitForIdle();
+
+        Assert.Equal(moves, h.Statistics.moves);
+        Assert.Equal(score, h.Statistics.score);
+        Assert.Equal(recorded, stats.winCount + stats.loseCount);
+
+        h.TapNewGame();
+        h.WaitForDeal();
+        Assert.Equal(0, h.Statistics.moves);
+        Assert.Equal(1f, h.MenuBar.Alpha, 3);
+        Assert.True(h.MenuBar.BlocksRaycasts);
+    }
 }

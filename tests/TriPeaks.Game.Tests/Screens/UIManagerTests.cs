@@ -164,14 +164,14 @@ public sealed class UIManagerTests
     }
 
     [Fact]
-    public void Without_a_result_panel_a_result_leaves_the_menu_bar_alone()
+    public void Without_a_result_panel_a_result_still_takes_the_in_game_controls_away()
     {
         using var s = new FlowScene();
         s.Menu.Alpha = 1f;
         s.Menu.BlocksRaycasts = true;
         s.Flow.ShowResult(true);
+        Assert.False(s.Menu.BlocksRaycasts);
         s.Advance(1.05);
-        Assert.Equal(1f, s.Menu.Alpha);
-        Assert.True(s.Menu.BlocksRaycasts);
+        Assert.Equal(0f, s.Menu.Alpha);
     }
 }
