@@ -5,9 +5,13 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>A test that needs a real window: skipped, with the reason, where there is no display.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    // Asked once per test run: the runner may build the attribute again while a test has the display
+    // variables changed for a moment, and that must not skip a window test that would run fine.
+    private static readonly Lazy<string?> Problem = new(DesktopHost.WindowProblem);
+
     public DisplayFactAttribute()
     {
-        if (DesktopHost.WindowProblem() is { } problem)
+        if (Problem.Value is { } problem)
             Skip = $"Needs a display to open a window on: {problem}";
     }
 }
