@@ -58,7 +58,13 @@ public sealed class Stock : Component
             stats.moves += 1;
             if (stats.moves == 1) stats.StartTime();
         }
-        if (node.ChildCount == 0) return;
+        if (node.ChildCount == 0)
+        {
+            // Nothing flies, so no re-layout will report for this draw: a report left waiting would move the
+            // queue on from inside the next card action, as soon as a played card lands on the waste.
+            if (waste != null) waste.OnRefreshWaste = null;
+            return;
+        }
         if (node.ChildCount == 1) RefreshStockState(false, false);
         animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
         SoundManager.instance?.PlayPickCardSound();

@@ -158,6 +158,35 @@ public sealed class StockAndWasteTests
     }
 
     [Fact]
+    public void A_tap_on_the_empty_stock_leaves_no_report_to_start_an_undo_while_the_next_played_card_flies()
+    {
+        using var f = new TableFixture([[], [], []]);
+        f.ClearStock();
+        f.Stock.ResetState();
+        f.Place(CardColor.hearts, CardValue.Eight, f.Waste.node, faceUp: true);
+        var seven = f.Place(CardValue.Seven, f.Positions[0]);
+        var six = f.Place(CardValue.Six, f.Positions[1]);
+        f.Undo.SetGameCardsSet(f.Board.cardsPool);
+
+        f.Host.Click(f.Stock.node);
+        f.Host.Click(seven.node);
+        f.StepUntil(() => !f.BoardLocked);
+        // The six takes off while the seven's landing is still being laid out on the waste; the undo must wait
+        // until the six has landed, or the two moves fight over the card and the queue never hears of its end.
+        f.Host.Click(six.node);
+        f.Undo.TryUndo();
+        f.StepUntil(() => six.node.Parent == f.Waste.node);
+        Assert.Equal(1, f.Queue.QueuedCount);
+
+        f.Host.Advance(1.0);
+        Assert.Same(f.Positions[1].node, six.node.Parent);
+        Assert.Same(seven, f.Board.GetWasteCard());
+        Assert.Equal(2, f.Statistics.moves);
+        Assert.Equal(0, f.Queue.cardsInMove);
+        Assert.False(f.BoardLocked);
+    }
+
+    [Fact]
     public void A_finished_draw_does_not_move_the_queue_on_again_at_a_later_relayout_of_the_waste()
     {
         using var f = new TableFixture();
