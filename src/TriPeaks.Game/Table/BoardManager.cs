@@ -167,6 +167,9 @@ public sealed class BoardManager : Component
         var stats = MatchStatistics.instance;
         if (isGameWon || stats == null || !stats.GameStart) return;
         DataManager.instance.AddLostGame(stats.TotalTime);
+        // The game is over from here: a second press before the new deal is prepared must not count it lost
+        // again, and a card still landing must not win it as well.
+        isGameWon = true;
     }
 
     /// <summary>Prepares the table and starts the deal (the message "ResetState" of a new game).</summary>

@@ -154,6 +154,10 @@ public sealed class BoardTests
         start();
         Assert.Equal(losses, DataManager.instance.Stat1card.loseCount);
 
+        // A second press before the new game has been prepared, as a double click gives, counts nothing more.
+        start();
+        Assert.Equal(losses, DataManager.instance.Stat1card.loseCount);
+
         // Once the new game has been prepared nothing has started, and leaving it records nothing more.
         f.Host.Advance(0.6);
         Assert.False(f.Statistics.GameStart);
@@ -183,6 +187,22 @@ public sealed class BoardTests
         f.Board.FinishGame(false);
         Assert.Equal(1, DataManager.instance.Stat1card.winCount);
         Assert.Equal(0, DataManager.instance.Stat1card.loseCount);
+    }
+
+    [Fact]
+    public void A_card_landing_after_its_game_was_left_does_not_win_the_game_that_counted_as_lost()
+    {
+        using var f = new TableFixture(withFlow: true);
+        f.Place(CardColor.hearts, CardValue.Seven, f.Waste.node, faceUp: true);
+        var last = f.Place(CardValue.Eight, f.Positions[2]);
+
+        f.Host.Click(last.node);
+        f.Board.NewGame();
+        f.Host.Advance(0.3);
+
+        Assert.Same(f.Waste.node, last.node.Parent);
+        Assert.Equal(1, DataManager.instance.Stat1card.loseCount);
+        Assert.Equal(0, DataManager.instance.Stat1card.winCount);
     }
 
     /// <summary>Position 0 is covered by positions 1 and 2, the bottom row; 0 in a rank column means empty.</summary>
