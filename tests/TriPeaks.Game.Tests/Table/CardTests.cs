@@ -36,6 +36,79 @@ public sealed class CardTests
         Assert.EndsWith("hearts/hearts_Queen", f.Card(CardColor.hearts, CardValue.Queen).cardFrontSprite!.Path);
     }
 
+    [Theory]
+    [InlineData(CardColor.spades, CardValue.Ace, "Cards/spades/spades_Ace")]
+    [InlineData(CardColor.diamonds, CardValue.Ten, "Cards/diamonds/diamonds_Ten")]
+    [InlineData(CardColor.clubs, CardValue.Jack, "Cards/clubs/clubs_Jack")]
+    [InlineData(CardColor.hearts, CardValue.Two, "Cards/hearts/hearts_Two")]
+    public void A_card_finds_its_face_by_suit_and_rank_name_and_shares_the_one_back(CardColor suit, CardValue rank, string face)
+    {
+        using var f = new TableFixture();
+        var card = f.Card(suit, rank);
+
+        Assert.Equal(face, card.cardFrontSprite!.Path);
+        Assert.Equal("Cards/covers/Cover11", card.cardBackSprite!.Path);
+        Assert.Equal(suit + "_" + rank, card.node.Name);
+    }
+
+    [Fact]
+    public void Writing_the_face_down_flag_swaps_only_the_picture_and_never_the_pointer_input()
+    {
+        using var f = new TableFixture();
+        var card = f.Place(CardValue.Five, f.Positions[1]);
+        Assert.True(card.PointerInput);
+
+        card.isReversed = true;
+        card.isReversed = true;
+        Assert.Same(card.cardBackSprite, card.cardImage!.sprite);
+        Assert.True(card.PointerInput);
+
+        card.UnlockCard(false);
+        card.isReversed = false;
+        card.isReversed = false;
+        Assert.Same(card.cardFrontSprite, card.cardImage.sprite);
+        Assert.False(card.PointerInput);
+    }
+
+    [Fact]
+    public void A_turn_of_a_face_up_card_ends_face_down_and_away_from_the_pointer()
+    {
+        using var f = new TableFixture();
+        var card = f.Place(CardValue.Five, f.Positions[1]);
+        Assert.True(card.PointerInput);
+
+        card.RotateCard(0.125f);
+        f.Host.Advance(0.3);
+
+        Assert.True(card.isReversed);
+        Assert.Same(card.cardBackSprite, card.cardImage!.sprite);
+        Assert.Equal(Vector3.One, card.node.LocalScale);
+        Assert.False(card.PointerInput);
+        Assert.True(card.lastGoodParametres.isReverse);
+    }
+
+    public enum Resting { Waste, Stock, OpenPosition, CoveredPosition }
+
+    [Theory]
+    [InlineData(Resting.Waste, true)]
+    [InlineData(Resting.Stock, true)]
+    [InlineData(Resting.OpenPosition, false)]
+    [InlineData(Resting.CoveredPosition, true)]
+    public void Only_a_card_on_an_uncovered_tableau_position_counts_as_free(Resting where, bool blocked)
+    {
+        using var f = new TableFixture();
+        f.Place(CardValue.Two, f.Positions[1]); // covers position 0
+        var card = where switch
+        {
+            Resting.Waste => f.Place(CardColor.hearts, CardValue.Nine, f.Waste.node, faceUp: true),
+            Resting.Stock => f.Stock.node.GetChild(0).GetComponent<Card>()!,
+            Resting.OpenPosition => f.Place(CardColor.hearts, CardValue.Nine, f.Positions[2].node, faceUp: true),
+            _ => f.Place(CardColor.hearts, CardValue.Nine, f.Positions[0].node, faceUp: true),
+        };
+
+        Assert.Equal(blocked, card.IsBlocked());
+    }
+
     [Fact]
     public void A_turn_swaps_the_face_when_edge_on_and_reports_one_frame_after_it_ends()
     {
