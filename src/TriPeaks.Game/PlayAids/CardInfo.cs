@@ -7,14 +7,22 @@ namespace TriPeaks.Game.PlayAids;
 /// <summary>One card in an undo snapshot: where the card last came to rest and which face it showed.</summary>
 public sealed class CardInfo
 {
-    private readonly bool reversed;
-    private readonly Vector3 pos;
-    private readonly int childOrder;
-    private readonly Node? parentTransform;
-    private readonly Card card;
-    private readonly Card? cardAbove;
+    // Not read-only: the undo history reuses its records from one snapshot to the next (see Set).
+    private bool reversed;
+    private Vector3 pos;
+    private int childOrder;
+    private Node? parentTransform;
+    private Card card;
+    private Card? cardAbove;
 
     public CardInfo(Card card, Parametres parametres)
+    {
+        this.card = card;
+        Set(card, parametres);
+    }
+
+    /// <summary>Overwrites every field, so a reused record keeps nothing of the snapshot it belonged to.</summary>
+    internal void Set(Card card, Parametres parametres)
     {
         reversed = parametres.isReverse;
         pos = parametres.lastPosition;

@@ -34,16 +34,25 @@ public class SaveManager : Component
     private bool allMovesSet;
     private bool refreshWaste;
 
-    // Every undo gets its own number, and each callback it hands out carries that number. A card's callback
-    // outlives the undo that set it, so a report that arrives after its undo has finished must find the number
-    // stale and be ignored: otherwise it would move the queue on in the middle of some other action.
-    private int undoNumber;
+    // The same two callbacks go to every card and to the waste in every undo, made once so that an undo
+    // allocates none. A card keeps its callback after the undo that set it, and a late report must never count
+    // towards a later undo (it would move the queue on in the middle of some other action), so the cards and
+    // the waste let go of them whenever an undo begins or ends, and when a new deal cuts one short.
+    private Action? _onUndoAnimationFinished;
+    private Action? _finishUndo;
     private bool undoRunning;
 
     // Working lists for choosing the cards that fly, kept to avoid allocating per undo.
     private readonly List<CardInfo> toStock = new();
     private readonly List<Node> otherParents = new();
     private readonly Dictionary<Node, CardInfo> lowestPerParent = new();
+
+    // Snapshots and card records that left the history, kept for the next Save: a fresh snapshot with its 52
+    // records cost several kilobytes per tap. Only what no longer is in saveList and no longer is read by an
+    // undo comes back here, and Save overwrites every field of what it takes out. The pool holds at most as
+    // many snapshots as the longest history so far.
+    private readonly Stack<SaveState> freeStates = new();
+    private readonly Stack<CardInfo> freeCardInfos = new();
 
     /// <summary>Number of snapshots in the history.</summary>
     public int SaveCount => saveList.Count;
@@ -75,23 +84,33 @@ public class SaveManager : Component
     public void Save()
     {
         var stats = MatchStatistics.instance;
-        var state = new SaveState();
-        if (stats != null)
-        {
-            state.moves = stats.moves;
-            state.score = stats.score;
-            state.vegasScore = stats.vegasScore;
-        }
-        if (stock != null)
-        {
-            state.stockState = stock.stockState;
-            state.stockLimit = stock.stockLimit;
-        }
+        var state = freeStates.Count > 0 ? freeStates.Pop() : new SaveState();
+        state.moves = stats?.moves ?? 0;
+        state.score = stats?.score ?? 0;
+        state.vegasScore = stats?.vegasScore ?? 0;
+        state.stockState = stock?.stockState ?? false;
+        state.stockLimit = stock?.stockLimit ?? 0;
         for (int i = 0; i < gameCardsSet.Length; i++)
         {
             var card = gameCardsSet[i];
             if (card == null) continue;
-            state.cardsInfo[card] = new CardInfo(card, card.lastGoodParametres);
+            // A card listed twice keeps one record, the later one.
+            if (state.cardsInfo.TryGetValue(card, out var existing))
+            {
+                existing.Set(card, card.lastGoodParametres);
+                continue;
+            }
+            CardInfo info;
+            if (freeCardInfos.Count > 0)
+            {
+                info = freeCardInfos.Pop();
+                info.Set(card, card.lastGoodParametres);
+            }
+            else
+            {
+                info = new CardInfo(card, card.lastGoodParametres);
+            }
+            state.cardsInfo.Add(card, info);
         }
         saveList.Add(state);
     }
@@ -99,7 +118,23 @@ public class SaveManager : Component
     public void RemoveLastSave()
     {
         if (saveList.Count == 0) return;
+        var state = saveList[saveList.Count - 1];
         saveList.RemoveAt(saveList.Count - 1);
+        Recycle(state);
+    }
+
+    /// <summary>Empties the history, keeping its snapshots for reuse.</summary>
+    private void RecycleAll()
+    {
+        for (int i = 0; i < saveList.Count; i++) Recycle(saveList[i]);
+        saveList.Clear();
+    }
+
+    private void Recycle(SaveState state)
+    {
+        foreach (var info in state.cardsInfo.Values) freeCardInfos.Push(info);
+        state.cardsInfo.Clear();
+        freeStates.Push(state);
     }
 
     /// <summary>The undo control's handler: the undo waits its turn behind the card actions already queued.</summary>
@@ -118,15 +153,16 @@ public class SaveManager : Component
             var card = cardNodes[i].GetComponent<Card>();
             if (card != null) cards.Add(card);
         }
+        ReleaseUndoCallbacks();
         gameCardsSet = cards.ToArray();
-        saveList.Clear();
+        RecycleAll();
         // An undo cut short by the new game's reset never reaches its finishing step.
         undoRunning = false;
     }
 
     public void ClearSaveList()
     {
-        saveList.Clear();
+        RecycleAll();
         for (int i = 0; i < gameCardsSet.Length; i++)
             gameCardsSet[i].SetLastGoodParametres();
     }
@@ -147,8 +183,8 @@ public class SaveManager : Component
             return;
         }
 
-        int number = ++undoNumber;
         undoRunning = true;
+        ReleaseUndoCallbacks();
         cardsToAnimate.Clear();
         cardsToRotate.Clear();
         var state = saveList[saveList.Count - 1];
@@ -203,12 +239,19 @@ public class SaveManager : Component
 
         saveList.RemoveAt(saveList.Count - 1);
 
-        StartAnimations(number);
+        StartAnimations();
 
         if (stock != null) stock.RefreshStockState(state.stockState, false);
 
+        // Nothing reads the snapshot or its records after this point: the cards already carry their targets,
+        // and the finishing step (which may run the next queued action, a Save among them) needs none of it.
+        // The working lists let go of the records too, so a reused record is never mistaken for this undo's.
+        cardsToAnimate.Clear();
+        filteredCardList.Clear();
+        Recycle(state);
+
         allMovesSet = true;
-        if (noOfAnimations <= 0) FinishUndo(number);
+        if (noOfAnimations <= 0) FinishUndo();
     }
 
     /// <summary>
@@ -250,12 +293,12 @@ public class SaveManager : Component
         lowestPerParent.Clear();
     }
 
-    private void StartAnimations(int number)
+    private void StartAnimations()
     {
         ChooseCardsToAnimate();
         refreshWaste = false;
         noOfAnimations += filteredCardList.Count;
-        Action onFinished = () => OnUndoAnimationFinished(number);
+        var onFinished = _onUndoAnimationFinished ??= OnUndoAnimationFinished;
         var sound = SoundManager.instance;
 
         for (int i = 0; i < filteredCardList.Count; i++)
@@ -284,32 +327,51 @@ public class SaveManager : Component
         }
     }
 
-    private void OnUndoAnimationFinished(int number)
+    private void OnUndoAnimationFinished()
     {
-        if (!undoRunning || number != undoNumber) return;
+        if (!undoRunning) return;
         noOfAnimations -= 1;
         if (noOfAnimations > 0 || !allMovesSet) return;
 
         if (refreshWaste && waste != null)
         {
-            waste.OnRefreshWaste = () => FinishUndo(number);
+            waste.OnRefreshWaste = _finishUndo ??= FinishUndo;
             waste.RefreshChildren();
             stock?.ResetStockCardsPos();
         }
         else
         {
-            FinishUndo(number);
+            FinishUndo();
         }
     }
 
-    private void FinishUndo(int number)
+    private void FinishUndo()
     {
-        if (!undoRunning || number != undoNumber) return;
+        if (!undoRunning) return;
         undoRunning = false;
         noOfAnimations = 0;
         for (int i = 0; i < gameCardsSet.Length; i++)
             gameCardsSet[i].SetLastGoodParametres();
         stock?.CheckStockState();
+        // Before the queue moves on: the next action may hand the same cards callbacks of its own.
+        ReleaseUndoCallbacks();
         animationQueueController?.CastNextAnimation();
+    }
+
+    /// <summary>Takes this history's callbacks back from the cards and the waste; others' callbacks stay.</summary>
+    private void ReleaseUndoCallbacks()
+    {
+        var onFinished = _onUndoAnimationFinished;
+        if (onFinished != null)
+        {
+            for (int i = 0; i < gameCardsSet.Length; i++)
+            {
+                var card = gameCardsSet[i];
+                if (card == null) continue;
+                if (ReferenceEquals(card.OnAnimationFinishCB, onFinished)) card.OnAnimationFinishCB = null;
+                if (ReferenceEquals(card.OnReverseAnimationFinishCB, onFinished)) card.OnReverseAnimationFinishCB = null;
+            }
+        }
+        if (waste != null && _finishUndo != null && ReferenceEquals(waste.OnRefreshWaste, _finishUndo)) waste.OnRefreshWaste = null;
     }
 }

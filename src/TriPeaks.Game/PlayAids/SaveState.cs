@@ -10,5 +10,6 @@ public sealed class SaveState
     public int moves;
     public bool stockState;
     public int stockLimit;
-    public readonly Dictionary<Card, CardInfo> cardsInfo = new();
+    // Sized for a whole deck up front: filled from empty, it would grow through several copies per snapshot.
+    public readonly Dictionary<Card, CardInfo> cardsInfo = new(Constants.CARDS_IN_DECK);
 }

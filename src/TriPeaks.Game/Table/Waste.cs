@@ -22,6 +22,9 @@ public sealed class Waste : DropZone
     public float lastTime;
     public int comboCount;
 
+    // A wait holds nothing but its span, so one serves every flash.
+    private static readonly Wait HighlightFlash = Wait.RealSeconds(0.1f);
+
     public override void OnDrop(Card? card) => base.OnDrop(card);
 
     public override void AssignNewChild(Node child)
@@ -53,7 +56,7 @@ public sealed class Waste : DropZone
     private IEnumerator coHighlight()
     {
         if (cgHighlight != null) cgHighlight.Alpha = 1f;
-        yield return Wait.RealSeconds(0.1f);
+        yield return HighlightFlash;
         if (cgHighlight != null) cgHighlight.Alpha = 0f;
     }
 

@@ -237,6 +237,72 @@ public sealed class UndoTests
     }
 
     [Fact]
+    public void Reports_left_on_cards_by_an_earlier_undo_do_not_count_towards_the_next_one()
+    {
+        using var game = new FourMoves();
+        var table = game.Table;
+        table.Tap(game.Eight);
+        table.Settle();
+        table.Tap(game.Nine);
+        table.Settle();
+        // This undo flies the 9 back and turns the 10 face down again.
+        table.Undo.TryUndo();
+        table.Settle();
+        var beforeDraw = Capture(table);
+        table.TapStock();
+        table.Settle();
+
+        // The undo of the draw waits for two reports of the drawn card (its flight and its turn): two reports
+        // from the 9 and the 10 must not stand in for them.
+        table.Undo.TryUndo();
+        game.Ten.OnReverseAnimationFinishCB?.Invoke();
+        game.Nine.OnAnimationFinishCB?.Invoke();
+
+        Assert.True(table.Undo.IsUndoRunning);
+        Assert.Equal(AnimationStatus.inProgress, table.Queue.animationStatus);
+        table.Settle();
+        Assert.Equal(beforeDraw, Capture(table));
+        Assert.False(table.Board.IsLocked());
+    }
+
+    [Fact]
+    public void Snapshots_given_back_by_undos_take_nothing_of_their_old_table_into_later_moves()
+    {
+        using var game = new FourMoves();
+        var states = game.Play();
+        var table = game.Table;
+        for (int i = 0; i < 3; i++) table.Undo.TryUndo();
+        table.Settle();
+        Assert.Equal(states[1], Capture(table));
+
+        // Other moves than before, so that each snapshot given back is taken again on another table: the 3
+        // and then the King drawn, and the Queen played onto the King.
+        var later = new List<TableState> { Capture(table) };
+        table.TapStock();
+        table.Settle();
+        later.Add(Capture(table));
+        table.TapStock();
+        table.Settle();
+        later.Add(Capture(table));
+        var queen = table.Positions[3].GetCard()!;
+        table.Tap(queen);
+        table.Settle();
+        Assert.Same(queen, table.WasteTop);
+        Assert.Equal(4, table.Undo.SaveCount);
+
+        for (int step = later.Count - 1; step >= 0; step--)
+        {
+            table.Undo.TryUndo();
+            table.Settle();
+            Assert.Equal(later[step], Capture(table));
+        }
+        table.Undo.TryUndo();
+        table.Settle();
+        Assert.Equal(states[0], Capture(table));
+        Assert.Equal(0, table.Undo.SaveCount);
+    }
+
+    [Fact]
     public void A_card_met_twice_in_one_undo_is_reported_and_flies_back_once()
     {
         using var table = new PlayTable(PlayTable.OpenRow(2));
