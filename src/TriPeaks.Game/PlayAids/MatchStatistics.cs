@@ -28,6 +28,11 @@ public class MatchStatistics : Component
     public const string INFINITE_TIME_TEXT = "∞";
     public const string START_TIME_TEXT = "00:00";
 
+    // The clock's texts by whole second, each made the first time it is shown: the label changes every second,
+    // and the frame loop is not to allocate once a game is under way. Strings never change, so every game
+    // scene may share them; two scenes filling the same entry at once would only both make the same text.
+    private static string?[]? clockTexts;
+
     private int _score;
     private int _moves;
     private int _vegasScore;
@@ -115,7 +120,16 @@ public class MatchStatistics : Component
     {
         totalTime += 1f;
         if (timeText == null) return;
-        timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : TimeToString.GetTimeStringMSFormat(totalTime);
+        timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(totalTime);
+    }
+
+    private static string ClockText(float time)
+    {
+        int second = (int)time;
+        // The clock only counts whole seconds from 0; anything else is formatted as it comes.
+        if (second != time || second < 0) return TimeToString.GetTimeStringMSFormat(time);
+        var texts = clockTexts ??= new string?[(int)CLOCK_DISPLAY_LIMIT + 1];
+        return texts[second] ??= TimeToString.GetTimeStringMSFormat(time);
     }
 
     public void StopTime()

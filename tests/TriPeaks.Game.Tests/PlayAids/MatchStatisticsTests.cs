@@ -153,6 +153,24 @@ public sealed class MatchStatisticsTests
     }
 
     [Fact]
+    public void Each_second_of_the_clock_is_the_same_text_in_every_game()
+    {
+        using var board = new Scoreboard();
+        board.Stats.StartTime();
+        board.Host.Advance(65);
+        var shown = board.Time;
+        Assert.Equal("01:05", shown);
+
+        board.Stats.ResetState();
+        board.Stats.StartTime();
+        board.Host.Advance(1);
+        Assert.Equal("00:01", board.Time);
+        board.Host.Advance(64);
+        // The very same string: a second once shown is not formatted again, the clock ticking on allocates nothing.
+        Assert.Same(shown, board.Time);
+    }
+
+    [Fact]
     public void Stopping_the_clock_clears_score_and_moves_but_keeps_the_vegas_score()
     {
         using var board = new Scoreboard();
