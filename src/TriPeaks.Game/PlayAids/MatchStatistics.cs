@@ -29,9 +29,8 @@ public class MatchStatistics : Component
     public const string START_TIME_TEXT = "00:00";
 
     // The clock's texts by whole second, each made the first time it is shown: the label changes every second,
-    // and the frame loop is not to allocate once a game is under way. Strings never change, so every game
-    // scene may share them; two scenes filling the same entry at once would only both make the same text.
-    private static string?[]? clockTexts;
+    // and the frame loop is not to allocate once a game is under way. Kept for the scene's lifetime.
+    private string?[]? clockTexts;
 
     private int _score;
     private int _moves;
@@ -123,7 +122,7 @@ public class MatchStatistics : Component
         timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(totalTime);
     }
 
-    private static string ClockText(float time)
+    private string ClockText(float time)
     {
         int second = (int)time;
         // The clock only counts whole seconds from 0; anything else is formatted as it comes.
