@@ -16,6 +16,11 @@ public static class ActionsManager
     public static T ToEnum<T>(string? value, T defaultValue, bool ignoreCase = false) where T : struct, Enum
     {
         if (string.IsNullOrEmpty(value)) return defaultValue;
-        return Enum.Parse<T>(value, ignoreCase);
+        // Only a constant's name: the framework's parser would also take a number ("7", any value at all, named
+        // or not), padding and comma-joined lists, and hand back values that no constant of the type carries.
+        var comparison = ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        foreach (var name in Enum.GetNames<T>())
+            if (string.Equals(name, value, comparison)) return Enum.Parse<T>(name);
+        throw new ArgumentException($"'{value}' names no constant of {typeof(T).Name}.", nameof(value));
     }
 }

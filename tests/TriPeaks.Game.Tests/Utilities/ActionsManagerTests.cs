@@ -31,6 +31,11 @@ public sealed class ActionsManagerTests
     [Theory]
     [InlineData("vegas", false)]
     [InlineData("Poker", true)]
+    // Texts the framework's parser would turn into a value: a number, even one no constant has, padding, a list.
+    [InlineData("1", false)]
+    [InlineData("7", true)]
+    [InlineData(" Vegas", false)]
+    [InlineData("Normal, Vegas", true)]
     public void ToEnum_raises_a_name_that_matches_nothing(string text, bool ignoreCase) =>
         Assert.Throws<ArgumentException>(() => ActionsManager.ToEnum(text, Mode.Normal, ignoreCase));
 }
