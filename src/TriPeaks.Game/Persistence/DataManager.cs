@@ -74,7 +74,9 @@ public class DataManager : Component
 
     protected override void Awake()
     {
-        if (!Singletons.IsCurrent(_instance)) _instance = this;
+        if (Singletons.IsCurrent(_instance)) return;
+        _instance = this;
+        Singletons.KeepAcrossScenes(this);
     }
 
     protected override void OnDestroy()

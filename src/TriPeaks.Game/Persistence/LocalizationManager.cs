@@ -37,7 +37,9 @@ public class LocalizationManager : Component
 
     protected override void Awake()
     {
-        if (!Singletons.IsCurrent(_instance)) _instance = this;
+        if (Singletons.IsCurrent(_instance)) return;
+        _instance = this;
+        Singletons.KeepAcrossScenes(this);
     }
 
     protected override void OnDestroy()

@@ -14,4 +14,13 @@ internal static class Singletons
         var scenes = World.Current.Scenes;
         return scene != null && (scene == scenes.Persistent || scene == scenes.ActiveScene);
     }
+
+    /// <summary>
+    /// Lets a service placed in a scene outlive that scene, as one made on first use does. Only a root node is
+    /// carried over: carrying a nested one would take the whole tree it sits in along with it.
+    /// </summary>
+    public static void KeepAcrossScenes(Component service)
+    {
+        if (service.node.Parent == null) Component.DontDestroyOnLoad(service.node);
+    }
 }

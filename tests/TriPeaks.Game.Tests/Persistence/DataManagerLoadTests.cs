@@ -137,6 +137,25 @@ public sealed class DataManagerLoadTests
         Assert.False(Preferences.HasKey("Stat3card.unreadable"));
     }
 
+    [Theory]
+    // Each is valid text of some kind, yet no record: read as one, it would leave no record to count games in.
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"winCount\":\"three\"}")]
+    [InlineData("{\"winCount\":99999999999}")]
+    public void Statistics_text_that_is_no_record_is_kept_aside_and_games_still_count(string stored)
+    {
+        using var f = new ServiceFixture(beforeScene: w => w.Preferences.SetString("Stat1card", stored));
+        f.Store.Ready();
+
+        Assert.Equal(stored, Preferences.GetString("Stat1card.unreadable"));
+        f.Scoring.score = 250;
+        f.Scoring.moves = 30;
+        f.Store.AddWinGame(75f);
+        Assert.Equal(1, f.Store.Stat1card.winCount);
+        Assert.Equal(1, Json.FromJson<Statistics>(Preferences.GetString("Stat1card")).winCount);
+    }
+
     [Fact]
     public void An_earlier_copy_of_unreadable_statistics_is_never_overwritten()
     {
@@ -203,6 +222,36 @@ public sealed class DataManagerLoadTests
         using var f = new ServiceFixture();
         var placed = new Node("Services", f.Root).AddComponent<DataManager>();
         Assert.Same(placed, DataManager.instance);
+    }
+
+    [Fact]
+    public void Services_placed_in_a_scene_outlive_it_with_what_they_loaded()
+    {
+        using var f = new ServiceFixture(beforeScene: w => w.Preferences.SetString("Locale", "de"));
+        f.World.Scenes.Register("WithServices", scene =>
+        {
+            var services = new Node("Services");
+            services.AddComponent<LocalizationManager>();
+            services.AddComponent<DataManager>();
+            scene.AddRoot(services);
+        });
+        f.World.Scenes.Register("Other", _ => { });
+        f.Host.LoadScene("WithServices");
+        var store = DataManager.instance;
+        var texts = LocalizationManager.instance;
+        Assert.Equal("Services", store.node.Name);
+        store.Ready();
+        string oneCard = texts.GetLocalizedValue("lo_onecard");
+
+        f.Host.LoadScene("Other");
+
+        Assert.True(store.IsAlive);
+        Assert.Same(store, DataManager.instance);
+        Assert.Same(texts, LocalizationManager.instance);
+        Assert.True(store.loadCompleted);
+        Assert.Equal("de", store.Locale);
+        Assert.NotEqual("", oneCard);
+        Assert.Equal(oneCard, texts.GetLocalizedValue("lo_onecard"));
     }
 
     [Fact]
