@@ -28,18 +28,6 @@ public class HintController : Component
 
     protected override void Awake()
     {
-        FindTable();
-    }
-
-    protected override void Start()
-    {
-        // A look-up made while the scene is still waking sees only the nodes woken before this one; by the
-        // first start every node of the scene is awake, so the table is collected again, complete.
-        FindTable();
-    }
-
-    private void FindTable()
-    {
         tableaus = FindObjectsOfType<Tableau>();
         stock = FindObjectOfType<Stock>();
         waste = FindObjectOfType<Waste>();

@@ -26,23 +26,7 @@ public class TableauBonus : Component
 
     protected override void Awake()
     {
-        // While the scene is being woken the nodes below this one are not marked active yet, so the active
-        // positions are picked by their own switches up to this node rather than by a look-up of active nodes.
-        var all = GetComponentsInChildren<Tableau>(true);
-        var active = new List<Tableau>(all.Length);
-        for (int i = 0; i < all.Length; i++)
-            if (IsActiveBelowThis(all[i].node)) active.Add(all[i]);
-        childTableau = active.ToArray();
-    }
-
-    private bool IsActiveBelowThis(Node n)
-    {
-        for (var p = n; p != null; p = p.Parent)
-        {
-            if (!p.ActiveSelf) return false;
-            if (p == node) return true;
-        }
-        return false;
+        childTableau = GetComponentsInChildren<Tableau>();
     }
 
     public void ResetState()

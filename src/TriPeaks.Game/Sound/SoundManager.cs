@@ -3,6 +3,7 @@ using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Persistence;
+using TriPeaks.Game.Table;
 
 namespace TriPeaks.Game.Sound;
 
@@ -13,9 +14,6 @@ namespace TriPeaks.Game.Sound;
 /// </summary>
 public class SoundManager : Component
 {
-    /// <summary>How long after any sound ordinary sounds are dropped, in game seconds.</summary>
-    public const float SOUND_LOCK_TIME = 0.075f;
-
     public const float VOLUME = 1f;
 
     public static SoundManager? instance;
@@ -72,7 +70,7 @@ public class SoundManager : Component
         locked = true;
         Play(clip);
         // Never cancelled: the lock ends with the earliest pending unlock, even if later sounds started since.
-        Invoke(nameof(Unlock), SOUND_LOCK_TIME);
+        Invoke(nameof(Unlock), Constants.SOUND_LOCK_TIME);
     }
 
     private void Unlock() => locked = false;
