@@ -37,16 +37,7 @@ public class DataManager : Component
     {
         get
         {
-            if (!Singletons.IsCurrent(_instance))
-            {
-                _instance = FindObjectOfType<DataManager>();
-                if (_instance == null)
-                {
-                    var root = World.Current.CreateRoot("DataManager");
-                    DontDestroyOnLoad(root);
-                    _instance = root.AddComponent<DataManager>();
-                }
-            }
+            if (!Singletons.IsCurrent(_instance)) _instance = Singletons.FindOrCreate<DataManager>("DataManager");
             return _instance!;
         }
     }

@@ -18,16 +18,7 @@ public class LocalizationManager : Component
     {
         get
         {
-            if (!Singletons.IsCurrent(_instance))
-            {
-                _instance = FindObjectOfType<LocalizationManager>();
-                if (_instance == null)
-                {
-                    var root = World.Current.CreateRoot("LocalizationManager");
-                    DontDestroyOnLoad(root);
-                    _instance = root.AddComponent<LocalizationManager>();
-                }
-            }
+            if (!Singletons.IsCurrent(_instance)) _instance = Singletons.FindOrCreate<LocalizationManager>("LocalizationManager");
             return _instance!;
         }
     }

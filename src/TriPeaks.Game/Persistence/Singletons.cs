@@ -15,6 +15,16 @@ internal static class Singletons
         return scene != null && (scene == scenes.Persistent || scene == scenes.ActiveScene);
     }
 
+    /// <summary>The scene's one component of the kind, or a new one on a root node of its name kept across scenes.</summary>
+    public static T FindOrCreate<T>(string name) where T : Component, new()
+    {
+        var found = Component.FindObjectOfType<T>();
+        if (found != null) return found;
+        var root = World.Current.CreateRoot(name);
+        Component.DontDestroyOnLoad(root);
+        return root.AddComponent<T>();
+    }
+
     /// <summary>
     /// Lets a service placed in a scene outlive that scene, as one made on first use does. Only a root node is
     /// carried over: carrying a nested one would take the whole tree it sits in along with it.
