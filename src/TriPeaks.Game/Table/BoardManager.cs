@@ -53,7 +53,10 @@ public sealed class BoardManager : Component
         try
         {
             cardTemplate = Resources.LoadTemplate(CardTemplatePath);
-            FindSceneParts();
+            tableauBonus = FindObjectsOfType<TableauBonus>();
+            animationQueueController = FindObjectOfType<AnimationQueueController>();
+            waste = FindObjectOfType<Waste>();
+            stock = FindObjectOfType<Stock>();
             boardFader = GetComponent<GroupFader>();
             autofitCard = new AutofitCard();
         }
@@ -63,20 +66,8 @@ public sealed class BoardManager : Component
         }
     }
 
-    private void FindSceneParts()
-    {
-        tableauBonus = FindObjectsOfType<TableauBonus>();
-        animationQueueController = FindObjectOfType<AnimationQueueController>();
-        waste = FindObjectOfType<Waste>();
-        stock = FindObjectOfType<Stock>();
-    }
-
     protected override void Start()
     {
-        // The engine marks the nodes after the board active only once the board has woken, so what lies
-        // below it or after it in the scene may not have been found yet.
-        if (stock == null || waste == null || animationQueueController == null || tableauBonus.Length == 0)
-            FindSceneParts();
         stock?.StockVisible(false);
         BuildCardPool();
     }
