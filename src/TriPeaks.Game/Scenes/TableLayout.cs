@@ -21,13 +21,13 @@ public static class TableLayout
     public static Vector2 CardSize => CardLayout.Size;
 
     /// <summary>Horizontal distance between neighbouring positions of a row: a card and a thin gap.</summary>
-    public const float ColumnStep = 136f;
+    public const float ColumnStep = 156f;
 
     /// <summary>
     /// Centre heights of the four rows, top row first. Each row lies half a card below the one above, so a
     /// card shows its upper half with both corner indices while the two cards of the next row cover the rest.
     /// </summary>
-    public static ReadOnlySpan<float> RowY => [322f, 230f, 138f, 46f];
+    public static ReadOnlySpan<float> RowY => [335f, 230f, 125f, 20f];
 
     /// <summary>Positions per peak in the three peak rows, and in the bottom row under all three peaks.</summary>
     public const int PeakCount = 3;
@@ -41,8 +41,8 @@ public static class TableLayout
 
     // ---------------------------------------------------------------- stock and waste
 
-    public static readonly Vector2 StockPosition = new(-112f, -218f);
-    public static readonly Vector2 WastePosition = new(112f, -218f);
+    public static readonly Vector2 StockPosition = new(-125f, -240f);
+    public static readonly Vector2 WastePosition = new(125f, -240f);
 
     /// <summary>The faint outline that keeps the stock's and the waste's places visible when they are empty.</summary>
     public static readonly Color PileOutline = new(1f, 1f, 1f, 0.14f);
@@ -50,7 +50,7 @@ public static class TableLayout
 
     /// <summary>The waste's flash when a table card lands on it.</summary>
     public static readonly Color WasteHighlightTint = new(1f, 0.9f, 0.4f, 0.85f);
-    public static readonly Vector2 WasteHighlightSize = new(150f, 202f);
+    public static readonly Vector2 WasteHighlightSize = new(170f, 232f);
 
     // ---------------------------------------------------------------- bonus picture
 

@@ -5,8 +5,8 @@ namespace TriPeaks.Game.Table;
 /// <summary>The size of a card on the 1920 x 1080 table, in the proportions of the card pictures (5 : 7).</summary>
 public static class CardLayout
 {
-    public const float Width = 130f;
-    public const float Height = 182f;
+    public const float Width = 150f;
+    public const float Height = 210f;
 
     public static Vector2 Size => new(Width, Height);
 }
