@@ -3,15 +3,16 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
 public sealed class HiddenBonusTests
 {
     /// <summary>Waste 7, three open positions: an 8 on the chosen one, a Queen and a Jack elsewhere.</summary>
-    private static (PlayTable table, Card eight, Tableau target) Lay(bool eightOnTarget)
+    private static (TableFixture table, Card eight, Tableau target) Lay(bool eightOnTarget)
     {
-        var table = new PlayTable(PlayTable.OpenRow(3));
+        var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(3));
         var target = table.Bonus.HiddenBonusTarget!;
         int t = table.Positions.ToList().IndexOf(target);
         int eightAt = eightOnTarget ? t : (t + 1) % 3;
@@ -79,7 +80,7 @@ public sealed class HiddenBonusTests
     [Fact]
     public void A_group_without_positions_never_pays()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         var group = new Node("EmptyGroup", table.Root).AddComponent<TableauBonus>();
 
         group.ResetState();
@@ -92,7 +93,7 @@ public sealed class HiddenBonusTests
     [Fact]
     public void A_second_bonus_within_two_seconds_restarts_the_pictures_wait_which_runs_in_real_time()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         var picture = table.Bonus.targetScore!;
         Assert.False(table.BonusPicture.ActiveSelf);
         Time.timeScale = 0f;

@@ -1,6 +1,7 @@
 using TriPeaks.Engine;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
@@ -20,7 +21,7 @@ public sealed class HintTests
     public void A_hint_jumps_the_fitting_card_with_the_longest_run_or_else_the_stock_and_dims_the_rest(
         CardValue wasteTop, CardValue[] open, int hinted)
     {
-        using var table = new PlayTable(PlayTable.OpenRow(open.Length));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(open.Length));
         table.ToWaste(wasteTop, CardColor.hearts);
         var stockTop = table.ToStock(CardValue.Four, CardColor.clubs);
         var cards = open.Select((rank, i) => table.Place(rank, table.Positions[i], suit: CardColor.spades)).ToArray();
@@ -50,7 +51,7 @@ public sealed class HintTests
     [Fact]
     public void A_face_down_card_at_the_bottom_of_a_position_is_never_hinted()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(2));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(2));
         table.ToWaste(CardValue.Seven);
         var stockTop = table.ToStock(CardValue.Four, CardColor.clubs);
         var hidden = table.Place(CardValue.Eight, table.Positions[0], faceUp: false);
@@ -68,7 +69,7 @@ public sealed class HintTests
     [Fact]
     public void Without_a_waste_card_or_without_anything_to_show_the_board_is_left_open_and_nothing_moves()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         table.ClearStock();
         var queen = table.Place(CardValue.Queen, table.Positions[0]);
         table.Ready();

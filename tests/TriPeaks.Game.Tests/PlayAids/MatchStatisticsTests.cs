@@ -6,6 +6,7 @@ using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
@@ -46,7 +47,7 @@ public sealed class MatchStatisticsTests
     public void A_finished_game_adds_the_end_bonuses_of_a_win_only(int seconds, int moves, int stockCards, bool win,
         int timeBonus, int moveBonus, int stockBonus)
     {
-        using var table = new PlayTable();
+        using var table = TableFixture.WithBonusGroup();
         table.ClearStock();
         for (int i = 0; i < stockCards; i++) table.ToStock(CardValue.Two + i);
         var stats = table.Statistics;

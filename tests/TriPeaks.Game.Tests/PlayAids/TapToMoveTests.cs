@@ -1,5 +1,6 @@
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
@@ -19,7 +20,7 @@ public sealed class TapToMoveTests
     [InlineData(CardValue.Ace, CardValue.Queen, false)]
     public void A_tapped_card_one_rank_from_the_waste_top_is_played_and_any_other_shakes(CardValue wasteTop, CardValue tapped, bool fits)
     {
-        using var table = new PlayTable(PlayTable.OpenRow(2));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(2));
         table.ToWaste(wasteTop, CardColor.hearts);
         var card = table.Place(tapped, table.Positions[0], suit: CardColor.spades);
         table.Place(CardValue.Jack, table.Positions[1], suit: CardColor.diamonds);
@@ -51,7 +52,7 @@ public sealed class TapToMoveTests
     [Fact]
     public void Playing_the_last_covering_card_turns_the_covered_card_up_while_the_played_card_still_flies()
     {
-        using var table = new PlayTable([[1], []]);
+        using var table = TableFixture.WithBonusGroup([[1], []]);
         table.ToWaste(CardValue.Seven);
         var covered = table.Place(CardValue.Ten, table.Positions[0], faceUp: false);
         var played = table.Place(CardValue.Eight, table.Positions[1]);
@@ -72,7 +73,7 @@ public sealed class TapToMoveTests
     public void Taps_queued_behind_a_draw_are_judged_one_by_one_against_the_waste_top_of_their_turn()
     {
         // Waste 2, stock top 8; on the table a 7, a 6 and another 8, tapped in that order while the draw runs.
-        using var table = new PlayTable(PlayTable.OpenRow(4));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(4));
         table.ToWaste(CardValue.Two);
         var drawn = table.ToStock(CardValue.Eight, CardColor.clubs);
         var seven = table.Place(CardValue.Seven, table.Positions[0]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
@@ -13,7 +14,7 @@ public sealed class UndoTests
     /// </summary>
     private sealed record TableState(string Cards, int Score, int VegasScore, int Moves, int StockLimit);
 
-    private static TableState Capture(PlayTable table)
+    private static TableState Capture(TableFixture table)
     {
         var cards = string.Join("; ", table.Cards
             .Where(c => c.node.Parent != table.Spare)
@@ -36,7 +37,7 @@ public sealed class UndoTests
     {
         public FourMoves()
         {
-            Table = new PlayTable([[1, 2], [], [], []]);
+            Table = TableFixture.WithBonusGroup([[1, 2], [], [], []]);
             Table.ClearStock();
             Table.ToStock(CardValue.King);
             Table.ToStock(CardValue.Three);
@@ -48,7 +49,7 @@ public sealed class UndoTests
             Table.Ready();
         }
 
-        public PlayTable Table { get; }
+        public TableFixture Table { get; }
         public Card Ten { get; }
         public Card Eight { get; }
         public Card Nine { get; }
@@ -119,7 +120,7 @@ public sealed class UndoTests
     [Fact]
     public void Undoing_a_draw_sends_the_card_back_face_down_on_top_of_the_stock_before_the_next_action_runs()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         table.ClearStock();
         table.ToStock(CardValue.King);
         var drawn = table.ToStock(CardValue.Three);
@@ -151,7 +152,7 @@ public sealed class UndoTests
     [Fact]
     public void Undo_with_an_empty_history_only_logs_and_lets_the_next_action_run()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         table.ToWaste(CardValue.Seven);
         var card = table.Place(CardValue.Eight, table.Positions[0]);
         table.Ready();
@@ -173,7 +174,7 @@ public sealed class UndoTests
     [Fact]
     public void Undo_of_a_tap_on_the_empty_stock_restores_the_move_count_and_finishes_at_once()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(1));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(1));
         table.ClearStock();
         table.ToWaste(CardValue.Seven);
         table.Place(CardValue.Queen, table.Positions[0]);
@@ -305,7 +306,7 @@ public sealed class UndoTests
     [Fact]
     public void A_card_met_twice_in_one_undo_is_reported_and_flies_back_once()
     {
-        using var table = new PlayTable(PlayTable.OpenRow(2));
+        using var table = TableFixture.WithBonusGroup(TableFixture.OpenRow(2));
         table.ToWaste(CardValue.Seven);
         var eight = table.Place(CardValue.Eight, table.Positions[0]);
         table.Place(CardValue.Queen, table.Positions[1]);

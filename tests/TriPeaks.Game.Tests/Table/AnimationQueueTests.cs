@@ -1,4 +1,5 @@
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

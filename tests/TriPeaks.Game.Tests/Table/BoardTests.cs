@@ -1,6 +1,7 @@
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

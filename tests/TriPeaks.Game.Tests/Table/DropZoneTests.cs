@@ -1,6 +1,7 @@
 using System.Numerics;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

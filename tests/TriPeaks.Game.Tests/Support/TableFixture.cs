@@ -11,19 +11,26 @@ using TriPeaks.Game.Screens;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Table;
+namespace TriPeaks.Game.Tests.Support;
 
 /// <summary>
-/// A small hand-built table: a board with a few tableau positions whose covering lists the test chooses, a
-/// stock, a waste, the "UndoHolder" node and the managers the table talks to. No deal runs by itself: tests
-/// place the board's pooled cards where they need them.
+/// A small hand-built table: a board whose few tableau positions, with the covering lists the test chooses,
+/// lie under one peak node; a stock, a waste, the "UndoHolder" node, the score labels, the bonus picture and
+/// the managers the table and the play aids talk to. No deal runs by itself: a test lays out the pooled cards
+/// it needs, and calls <see cref="Ready"/> when that layout is to be the start of a game.
 /// </summary>
 public sealed class TableFixture : IDisposable
 {
-    /// <summary>
-    /// The default table: position 0 covered by positions 1 and 2, which form the bottom row.
-    /// </summary>
+    /// <summary>Position 0 covered by positions 1 and 2, which form the bottom row.</summary>
     public static readonly int[]?[] SmallPeak = [[1, 2], [], []];
+
+    /// <summary>Positions that nothing covers, one per card a test wants open.</summary>
+    public static int[]?[] OpenRow(int count)
+    {
+        var rows = new int[]?[count];
+        for (int i = 0; i < count; i++) rows[i] = [];
+        return rows;
+    }
 
     /// <summary>Three peaks of rows of 3, 6 and 9 positions over a bottom row of 10, in deal order.</summary>
     public static int[]?[] ThreePeaks()
@@ -40,9 +47,22 @@ public sealed class TableFixture : IDisposable
         return covering;
     }
 
+    /// <summary>
+    /// The table the play aids are tried on: its positions form a bonus group with a hidden bonus drawn at the
+    /// start. Its guids, which those draws come from, follow sequence 3, the one the play-aid cases were laid
+    /// out against.
+    /// </summary>
+    public static TableFixture WithBonusGroup(int[]?[]? covering = null) => new(covering, seed: 3, withBonusGroup: true);
+
     /// <param name="covering">Per position, the positions that cover it; null for a position without a covering list.</param>
+    /// <param name="lastTableau">Per position, whether it counts as the bottom row; by default those nothing covers.</param>
     /// <param name="withFlow">Puts the screen flow controller on the root, so new games, replays and results run through it.</param>
-    public TableFixture(int[]?[]? covering = null, bool[]? lastTableau = null, int seed = 7, bool withFlow = false)
+    /// <param name="withBonusGroup">
+    /// Makes the peak node a bonus group. Off by default: clearing its hidden position pays a bonus, which
+    /// would add to every score a table test reads.
+    /// </param>
+    public TableFixture(int[]?[]? covering = null, bool[]? lastTableau = null, int seed = 7, bool withFlow = false,
+        bool withBonusGroup = false)
     {
         covering ??= SmallPeak;
         Host = new HeadlessHost(guids: new SequenceGuidSource(seed));
@@ -50,6 +70,9 @@ public sealed class TableFixture : IDisposable
         UIManager.instance = null;
         SoundManager.instance = null;
         BehaviourSettings.instance = null;
+        BoardManager.instance = null;
+        MatchStatistics.instance = null;
+        SaveManager.instance = null;
 
         World.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
         var scene = World.Scenes.CreateEmpty("TableFixture");
@@ -62,10 +85,13 @@ public sealed class TableFixture : IDisposable
         BoardNode.AddComponent<GroupFader>();
         Board = BoardNode.AddComponent<BoardManager>();
 
+        var peak = Child("Peak", BoardNode, Vector2.Zero, new Vector2(1920f, 1080f));
+        if (withBonusGroup) _bonus = peak.AddComponent<TableauBonus>();
+
         var positions = new Tableau[covering.Length];
         for (int i = 0; i < covering.Length; i++)
         {
-            var n = Child("Tableau" + i, BoardNode, new Vector2(-600f + 150f * (i % 10), 350f - 200f * (i / 10)), CardLayout.Size);
+            var n = Child("Tableau" + i, peak, new Vector2(-600f + 150f * (i % 10), 350f - 200f * (i / 10)), CardLayout.Size);
             var slot = n.AddComponent<Image>();
             slot.color = new Color(1f, 1f, 1f, 0f);
             slot.RaycastTarget = false;
@@ -103,10 +129,24 @@ public sealed class TableFixture : IDisposable
         UndoHolder = Child("UndoHolder", BoardNode, Vector2.Zero, new Vector2(1920f, 1080f));
         UndoHolder.Tag = "UndoHolder";
 
+        var pictureNode = Child("BonusScore", Root, Vector2.Zero, new Vector2(120f, 60f));
+        BonusPicture = Child("BonusBadge", pictureNode, Vector2.Zero, new Vector2(120f, 60f));
+        // A decoration: taps go through it to the cards it lies over.
+        BonusPicture.AddComponent<Image>().RaycastTarget = false;
+        var bonusScore = pictureNode.AddComponent<BonusScore>();
+        bonusScore.goImage = [BonusPicture];
+        if (_bonus != null) _bonus.targetScore = bonusScore;
+
+        var topBar = Child("TopBar", Root, new Vector2(0f, 500f), new Vector2(1920f, 80f));
+        Statistics = topBar.AddComponent<MatchStatistics>();
+        Statistics.timeText = Child("Time", topBar, new Vector2(-300f, 0f), new Vector2(200f, 60f)).AddComponent<Label>();
+        Statistics.movesText = Child("Moves", topBar, Vector2.Zero, new Vector2(200f, 60f)).AddComponent<Label>();
+        Statistics.scoreText = Child("Score", topBar, new Vector2(300f, 0f), new Vector2(200f, 60f)).AddComponent<Label>();
+
         var managers = new Node("Managers", Root);
         Queue = managers.AddComponent<AnimationQueueController>();
         Undo = managers.AddComponent<SaveManager>();
-        Statistics = managers.AddComponent<MatchStatistics>();
+        Hints = managers.AddComponent<HintController>();
         managers.AddComponent<SoundPlayer>();
         Sound = managers.AddComponent<SoundManager>();
         Sound.pickCardSound = Clip("pickCardSound");
@@ -114,13 +154,23 @@ public sealed class TableFixture : IDisposable
         Sound.reverseCardSound = Clip("reverseCardSound");
         Sound.clipError = Clip("clipError");
         Sound.clipFoundationDrip = Clip("clipFoundationDrip");
+        Sound.clipHint = Clip("clipHint");
+        Sound.clipBonus = Clip("clipBonus");
 
         scene.AddRoot(Root);
-        // Every start runs in the first frame: the board builds its pool into the stock there, the cards start
-        // in the frame after.
+        // Every start runs in the first frame (the board builds its pool into the stock there); the cards
+        // start in the frame after.
         Host.Step(2);
         Statistics.ResetState();
+        Stock.ResetState();
+        Waste.ResetState();
+        _bonus?.ResetState();
+        Cards = Board.cardsPool.Select(n => n.GetComponent<Card>()!).ToArray();
+        Spare = new Node("Spare", Root);
+        Spare.SetActive(false);
     }
+
+    private readonly TableauBonus? _bonus;
 
     public HeadlessHost Host { get; }
     public UIManager? Flow { get; }
@@ -129,20 +179,37 @@ public sealed class TableFixture : IDisposable
     public Node BoardNode { get; }
     public BoardManager Board { get; }
     public IReadOnlyList<Tableau> Positions { get; }
+
+    public TableauBonus Bonus =>
+        _bonus ?? throw new InvalidOperationException("This table was built without a bonus group; use WithBonusGroup.");
+
+    public Node BonusPicture { get; }
     public Stock Stock { get; }
     public Waste Waste { get; }
     public GroupFader Highlight { get; }
     public Node UndoHolder { get; }
     public AnimationQueueController Queue { get; }
     public SaveManager Undo { get; }
+    public HintController Hints { get; }
     public MatchStatistics Statistics { get; }
     public SoundManager Sound { get; }
     public SilentSoundDevice SoundDevice => Host.Sound;
 
+    /// <summary>The pooled cards in the order the board built them.</summary>
+    public IReadOnlyList<Card> Cards { get; }
+
+    /// <summary>An inactive holder for the pooled cards a test does not use.</summary>
+    public Node Spare { get; }
+
     public float Now => (float)World.TimeState.TimeD;
 
-    public Card Card(CardColor suit, CardValue rank) =>
-        Board.cardsPool.Select(n => n.GetComponent<Card>()!).Single(c => c.cardColor == suit && c.cardValue == rank);
+    public Card Card(CardColor suit, CardValue rank) => Cards.Single(c => c.cardColor == suit && c.cardValue == rank);
+
+    /// <summary>Takes every card out of the stock, so the table holds only what the test lays out.</summary>
+    public void ClearStock()
+    {
+        while (Stock.node.ChildCount > 0) Stock.node.GetChild(0).SetParent(Spare, false);
+    }
 
     /// <summary>Puts a card at rest on top of a container, face up or down, taking the pointer as a card at rest does.</summary>
     public Card Place(CardColor suit, CardValue rank, Node container, bool faceUp)
@@ -158,21 +225,45 @@ public sealed class TableFixture : IDisposable
         return card;
     }
 
-    public Card Place(CardValue rank, Tableau position, bool faceUp = true) => Place(CardColor.spades, rank, position.node, faceUp);
+    public Card Place(CardValue rank, Tableau position, bool faceUp = true, CardColor suit = CardColor.spades) =>
+        Place(suit, rank, position.node, faceUp);
 
-    /// <summary>Empties the stock into an unused holder, so the table holds only what a test placed.</summary>
-    public void ClearStock()
+    public Card ToWaste(CardValue rank, CardColor suit = CardColor.hearts) => Place(suit, rank, Waste.node, true);
+
+    public Card ToStock(CardValue rank, CardColor suit = CardColor.clubs) => Place(suit, rank, Stock.node, false);
+
+    /// <summary>Makes the laid-out table the start of a game: the undo history starts empty, the board takes taps.</summary>
+    public void Ready()
     {
-        var spare = new Node("Spare", Root);
-        spare.SetActive(false);
-        while (Stock.node.ChildCount > 0) Stock.node.GetChild(0).SetParent(spare, false);
+        // Parked cards are not part of this game; in the history they would fly back to where they last lay.
+        Undo.SetGameCardsSet(Board.cardsPool.Where(n => n.Parent != Spare).ToList());
+        Undo.ClearSaveList();
+        Stock.ResetState();
+        Board.UnlockBoard();
     }
+
+    public Card? WasteTop => Board.GetWasteCard();
 
     public bool BoardLocked => Board.IsLocked();
 
     public static bool ZoneTakesPointer(Component zone) => zone.node.GetComponent<GroupFader>()!.BlocksRaycasts;
 
-    public int PlaysOf(string clip) => SoundDevice.Played.Count(p => p.EndsWith(clip, StringComparison.Ordinal));
+    public void Tap(Card card) => Host.Click(card.node);
+
+    /// <summary>What the stock's tap binding does, in a frame of its own as a click would take.</summary>
+    public void TapStock()
+    {
+        Stock.OnStockDraw();
+        Host.Step();
+    }
+
+    public bool IsIdle =>
+        Queue.animationStatus == AnimationStatus.none && Queue.cardsInMove == 0 && Queue.QueuedCount == 0 &&
+        UndoHolder.ChildCount == 0 && !Undo.IsUndoRunning && !Waste.IsInvoking("Refresh") && !Waste.IsInvoking("RefreshCardsPos") &&
+        Cards.All(c => !World.Tweens.IsTweening(c.node) && !c.IsInvoking("RefreshThisZone") && !c.IsInvoking("RunOnReverseCallback"));
+
+    /// <summary>Steps frames until nothing moves and no action runs or waits; fails if that takes too long.</summary>
+    public void Settle(double seconds = 5.0) => StepUntil(() => IsIdle, seconds);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="seconds"/>.</summary>
     public int StepUntil(Func<bool> condition, double seconds = 5.0)
@@ -184,8 +275,12 @@ public sealed class TableFixture : IDisposable
             Host.Step();
         }
         if (condition()) return limit;
-        throw new Xunit.Sdk.XunitException("The condition did not come true in time.");
+        throw new Xunit.Sdk.XunitException("The table did not come to the expected state in time.");
     }
+
+    public int PlaysOf(string clip) => SoundDevice.Played.Count(p => p.EndsWith(clip, StringComparison.Ordinal));
+
+    public bool Logged(string line) => World.Log.Recent.Any(l => l.Contains(line, StringComparison.Ordinal));
 
     private static SoundClip? Clip(string name) => Resources.Load<SoundClip>("Sounds/" + name);
 
