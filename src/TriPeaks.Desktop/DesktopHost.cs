@@ -32,7 +32,22 @@ public sealed class DesktopHost : IDisposable
 
     private readonly bool _windowed;
 
-    private DesktopHost(bool windowed) => _windowed = windowed;
+    /// <summary>The button edges Raylib would lose, where the display offers them; null reads Raylib's.</summary>
+    private readonly X11ButtonListener? _buttons;
+    private readonly string? _buttonsProblem;
+
+    /// <summary>A primary press was taken from the listener and its release is still to come.</summary>
+    private bool _primaryHeld;
+
+    private DesktopHost(bool windowed, X11ButtonListener? buttons, string? buttonsProblem)
+    {
+        _windowed = windowed;
+        _buttons = buttons;
+        _buttonsProblem = buttonsProblem;
+    }
+
+    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
+    internal bool HearsRawButtons => _buttons != null;
 
     /// <summary>What a run should do besides showing its scene.</summary>
     public sealed class RunSettings
@@ -128,7 +143,33 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(480, 270);
         if (fitToMonitor) FitToMonitor();
         if (!windowed) Raylib.ToggleBorderlessWindowed();
-        return new DesktopHost(windowed);
+        var buttons = OpenButtonListener(out string? buttonsProblem);
+        return new DesktopHost(windowed, buttons, buttonsProblem);
+    }
+
+    /// <summary>
+    /// On X11, a listener for the button edges that come and go between two frames (a tap on a touchpad);
+    /// elsewhere, or when the display cannot give them, null with the reason, and Raylib's buttons serve.
+    /// </summary>
+    private static X11ButtonListener? OpenButtonListener(out string? problem)
+    {
+        problem = null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            problem = "no X11 display";
+            return null;
+        }
+        try
+        {
+            return X11ButtonListener.TryOpen(display, out problem);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     private static void FitToMonitor()
@@ -187,6 +228,7 @@ public sealed class DesktopHost : IDisposable
         bool screenshotSaved = false;
         int drawn = 0;
         int appliedFps = int.MinValue;
+        StartButtons(world);
         bool minimized = false;
         long previous = 0;
 
@@ -213,7 +255,7 @@ public sealed class DesktopHost : IDisposable
                 world.SendApplicationPause(minimized);
             }
 
-            ReadInput(world, platform);
+            ReadInput(world, platform, _buttons, ref _primaryHeld);
             run.BeforeFrame?.Invoke(world, drawn);
             if (!GameLoop.Tick(world, elapsed)) break;
             long updateEnd = Stopwatch.GetTimestamp();
@@ -266,13 +308,30 @@ public sealed class DesktopHost : IDisposable
         return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
     }
 
-    private static void ReadInput(World world, DesktopPlatform platform)
+    /// <summary>Says once per run where the buttons come from, and drops edges left over from before it.</summary>
+    private void StartButtons(World world)
+    {
+        _primaryHeld = false;
+        if (_buttons == null)
+        {
+            if (_buttonsProblem != null)
+                world.Log.Info($"Mouse buttons read once per frame ({_buttonsProblem}): a press and release between two frames may be missed.");
+            return;
+        }
+        while (_buttons.TryRead(out _)) { }
+    }
+
+    private static void ReadInput(World world, DesktopPlatform platform, X11ButtonListener? buttons, ref bool primaryHeld)
     {
         var input = world.Input;
         var point = CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
         input.SetPointerPosition(point);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(point);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
+        if (buttons != null) ReadButtons(input, buttons, point, ref primaryHeld);
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(point);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
+        }
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
@@ -287,6 +346,32 @@ public sealed class DesktopHost : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) && !alt) input.QueueKeyDown(Key.Enter);
         if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) input.QueueKeyUp(Key.Enter);
+    }
+
+    /// <summary>
+    /// The primary button's edges from the display's raw events, which see the whole screen: a press counts only
+    /// where the game would have got it, in its focused window under the pointer. Its release counts wherever it
+    /// happens, as the window's own would (the press holds the pointer); one that comes outside it hits nothing.
+    /// Every edge of the frame lands at the pointer's place now: a tap does not move between its two halves.
+    /// </summary>
+    private static void ReadButtons(InputSystem input, X11ButtonListener buttons, System.Numerics.Vector2 point, ref bool primaryHeld)
+    {
+        bool inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        while (buttons.TryRead(out var edge))
+        {
+            if (edge.Button != 1) continue;
+            if (edge.Pressed)
+            {
+                if (!inWindow || primaryHeld) continue;
+                primaryHeld = true;
+                input.QueuePointerDown(point);
+            }
+            else if (primaryHeld)
+            {
+                primaryHeld = false;
+                input.QueuePointerUp(point);
+            }
+        }
     }
 
     /// <summary>The keys the game reads, by their Raylib names. Escape is the back key.</summary>
@@ -322,6 +407,7 @@ public sealed class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         (_sound as IDisposable)?.Dispose();
+        _buttons?.Dispose();
         Raylib.CloseWindow();
     }
 }
