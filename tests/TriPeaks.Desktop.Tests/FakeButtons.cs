@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+
+namespace TriPeaks.Desktop.Tests;
+
+/// <summary>
+/// Presses and releases mouse buttons and moves the pointer through the X server's test extension, on a
+/// connection of its own, as a real mouse would: the events reach every client that listens, the game's window
+/// among them. <see cref="Problem"/> says why that cannot be done here.
+/// </summary>
+internal sealed unsafe class FakeButtons : IDisposable
+{
+    private readonly nint _x11, _xtst, _display;
+    private readonly delegate* unmanaged<nint, uint, int, nuint, int> _button;
+    private readonly delegate* unmanaged<nint, int, int, int, nuint, int> _motion;
+    private readonly delegate* unmanaged<nint, int, int> _sync;
+    private readonly delegate* unmanaged<nint, int> _close;
+
+    private FakeButtons(nint x11, nint xtst, nint display)
+    {
+        _x11 = x11;
+        _xtst = xtst;
+        _display = display;
+        _button = (delegate* unmanaged<nint, uint, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeButtonEvent");
+        _motion = (delegate* unmanaged<nint, int, int, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeMotionEvent");
+        _sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        _close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+    }
+
+    /// <summary>Null when buttons can be faked here: an X display, libXtst, libXi and the XTEST extension.</summary>
+    public static string? Problem { get; } = FindProblem();
+
+    private static string? FindProblem()
+    {
+        if (DesktopHost.WindowProblem() is { } window) return window;
+        // The game hears such clicks through libXi; without it there is nothing new to test.
+        if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) return "libXi.so.6 is not installed";
+        NativeLibrary.Free(xi);
+        using var fake = TryOpen(out string? problem);
+        return problem;
+    }
+
+    public static FakeButtons? TryOpen(out string? problem)
+    {
+        problem = null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            problem = "libX11.so.6 is not installed";
+            return null;
+        }
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out var xtst))
+        {
+            NativeLibrary.Free(x11);
+            problem = "libXtst.so.6 (the X test extension's client library) is not installed";
+            return null;
+        }
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        byte[] name = [.. System.Text.Encoding.UTF8.GetBytes(Environment.GetEnvironmentVariable("DISPLAY") ?? ""), 0];
+        nint display;
+        fixed (byte* n = name) display = open(n);
+        var query = (delegate* unmanaged<nint, int*, int*, int*, int*, int>)NativeLibrary.GetExport(xtst, "XTestQueryExtension");
+        int a, b, c, d;
+        if (display == 0 || query(display, &a, &b, &c, &d) == 0)
+        {
+            if (display != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(display);
+            NativeLibrary.Free(xtst);
+            NativeLibrary.Free(x11);
+            problem = "the X server has no XTEST extension";
+            return null;
+        }
+        return new FakeButtons(x11, xtst, display);
+    }
+
+    /// <summary>Sends the edge and waits until the server has handed it on to its listeners.</summary>
+    public void Button(int button, bool press)
+    {
+        _button(_display, (uint)button, press ? 1 : 0, 0);
+        _sync(_display, 0);
+    }
+
+    /// <summary>Both halves of a click at once: a touchpad tap, which arrives within one frame.</summary>
+    public void Tap(int button = 1)
+    {
+        _button(_display, (uint)button, 1, 0);
+        _button(_display, (uint)button, 0, 0);
+        _sync(_display, 0);
+    }
+
+    /// <summary>Moves the pointer to a point of the screen (not of the window).</summary>
+    public void MoveTo(int x, int y)
+    {
+        _motion(_display, -1, x, y, 0);
+        _sync(_display, 0);
+    }
+
+    public void Dispose()
+    {
+        _close(_display);
+        NativeLibrary.Free(_xtst);
+        NativeLibrary.Free(_x11);
+    }
+}
+
+/// <summary>A window test that fakes mouse buttons: skipped, with the reason, where the X server cannot.</summary>
+public sealed class FakeButtonFactAttribute : FactAttribute
+{
+    public FakeButtonFactAttribute()
+    {
+        if (FakeButtons.Problem is { } problem)
+            Skip = $"Needs faked X11 mouse buttons: {problem}";
+    }
+}
