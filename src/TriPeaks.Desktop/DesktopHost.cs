@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
@@ -354,7 +355,7 @@ public sealed class DesktopHost : IDisposable
     /// happens, as the window's own would (the press holds the pointer); one that comes outside it hits nothing.
     /// Every edge of the frame lands at the pointer's place now: a tap does not move between its two halves.
     /// </summary>
-    private static void ReadButtons(InputSystem input, X11ButtonListener buttons, System.Numerics.Vector2 point, ref bool primaryHeld)
+    private static void ReadButtons(InputSystem input, X11ButtonListener buttons, Vector2 point, ref bool primaryHeld)
     {
         bool inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         while (buttons.TryRead(out var edge))

@@ -74,6 +74,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             return null;
         }
         nint connection = 0;
+        bool listening = false;
         try
         {
             string[] needed = ["XOpenDisplay", "XCloseDisplay", "XQueryExtension", "XDefaultRootWindow", "XFlush",
@@ -134,12 +135,12 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XFlush"))(connection);
 
             var listener = new X11ButtonListener(x11, xi, connection, opcode);
-            connection = 0;
+            listening = true;
             return listener;
         }
         finally
         {
-            if (problem != null)
+            if (!listening)
             {
                 if (connection != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(connection);
                 NativeLibrary.Free(xi);
