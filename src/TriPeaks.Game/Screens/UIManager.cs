@@ -47,6 +47,7 @@ public class UIManager : Component
     {
         LocalizationManager.instance.Ready();
         DataManager.instance.Ready();
+        DataManager.instance.UpdateFullscreen();
         Subscribe();
     }
 

@@ -52,4 +52,20 @@ public sealed class GameFlowTests
         host.Advance(6.0);
         Assert.Equal(2, host.Sound.Played.Count(p => p.EndsWith("clipReady", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Start_up_applies_the_stored_full_screen_setting(int? stored, bool fullScreen)
+    {
+        using var host = new HeadlessHost(guids: new SequenceGuidSource(11));
+        host.Platform.FullScreen = !fullScreen;
+        if (stored is { } value) host.World.Preferences.SetInt("Fullscreen", value);
+        GameScene.Register(host.World);
+        host.LoadScene(GameScene.Name);
+        host.Step();
+
+        Assert.Equal(fullScreen, host.Platform.FullScreen);
+    }
 }
