@@ -11,8 +11,7 @@ namespace TriPeaks.Desktop.Tests;
 /// </summary>
 public sealed class DesktopRunFixture : IDisposable
 {
-    /// <summary>A window of 16:10, so the 16:9 canvas leaves bars above and below it.</summary>
-    public const int WindowWidth = 1600, WindowHeight = 1000;
+    public const int WindowWidth = TestWindow.Width, WindowHeight = TestWindow.Height;
 
     /// <summary>About two and a half seconds at 60 frames per second: the card turns past its edge, so both its pictures are loaded.</summary>
     public const int DemoFrames = 150;
@@ -27,7 +26,7 @@ public sealed class DesktopRunFixture : IDisposable
         if (DesktopHost.WindowProblem() != null) return;
         Directory.CreateDirectory(Folder);
 
-        using var host = DesktopHost.Open(windowed: true, WindowWidth, WindowHeight);
+        var host = TestWindow.Host;
         Demo = host.Run(new DesktopHost.RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),

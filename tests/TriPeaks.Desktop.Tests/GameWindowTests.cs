@@ -56,7 +56,7 @@ public sealed class GameWindowTests
             Vector2 waste = default, stock = default, apex = default, menu = default;
             bool apexDown = false, wasteUp = false, stockHeld = false;
 
-            using (var host = DesktopHost.Open(windowed: true, 1280, 720))
+            var host = TestWindow.Host;
             {
                 var result = host.Run(new DesktopHost.RunSettings
                 {

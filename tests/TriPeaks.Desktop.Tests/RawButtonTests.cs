@@ -11,8 +11,6 @@ namespace TriPeaks.Desktop.Tests;
 /// </summary>
 public sealed class RawButtonTests
 {
-    private const int Width = 1280, Height = 720;
-
     private const int TapFrame = 20, PressFrame = 40, ReleaseFrame = 50, LeaveFrame = 60, OutsideTapFrame = 70, Frames = 90;
 
     [FakeButtonFact]
@@ -24,7 +22,7 @@ public sealed class RawButtonTests
         bool leftWindow = false;
         try
         {
-            using var host = DesktopHost.Open(windowed: true, Width, Height);
+            var host = TestWindow.Host;
             Assert.True(host.HearsRawButtons, "libXi and an XInput 2 server are here, yet the game does not hear raw buttons.");
             host.Run(new DesktopHost.RunSettings
             {
