@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using TriPeaks.Engine.Scene;
 
 namespace TriPeaks.Benchmarks;
 
@@ -22,5 +23,5 @@ public class BroadcastBenchmark
     public void ResetState() => _scene.Root.BroadcastMessage("ResetState");
 
     [Benchmark]
-    public void LockZone() => _scene.Root.BroadcastMessage("LockZone", 0.5f, requireReceiver: false);
+    public void LockZone() => _scene.Root.BroadcastMessage("LockZone", 0.5f, SendMessageOptions.DontRequireReceiver);
 }

@@ -157,10 +157,10 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => node.GetComponentInParent<T>();
 
-    public void SendMessage(string method, bool requireReceiver = true) => node.SendMessage(method, requireReceiver);
-    public void SendMessage<TArg>(string method, TArg arg, bool requireReceiver = true) => node.SendMessage(method, arg, requireReceiver);
-    public void BroadcastMessage(string method, bool requireReceiver = true) => node.BroadcastMessage(method, requireReceiver);
-    public void BroadcastMessage<TArg>(string method, TArg arg, bool requireReceiver = true) => node.BroadcastMessage(method, arg, requireReceiver);
+    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.SendMessage(method, options);
+    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.SendMessage(method, arg, options);
+    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, options);
+    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, arg, options);
 
     // ---------------------------------------------------------------- delayed calls (game time)
 

@@ -492,22 +492,18 @@ public sealed class Node
 
     /// <summary>
     /// Runs the operation named <paramref name="method"/> on every component of this node (disabled ones too).
-    /// A missing receiver logs an error line when <paramref name="requireReceiver"/> is true.
+    /// A missing receiver logs an error line unless <paramref name="options"/> says it may be missing.
     /// </summary>
-    /// <remarks>
-    /// A lone bool after the name is <paramref name="requireReceiver"/>, not an argument: to send a bool
-    /// argument, pass all three (<c>SendMessage("UnlockCard", false, true)</c>).
-    /// </remarks>
-    public void SendMessage(string method, bool requireReceiver = true)
+    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!Messages.Send(this, method, Messages.NoArg.Value) && requireReceiver)
+        if (!Messages.Send(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
             Messages.ReportMissing(this, method);
     }
 
     /// <summary>Runs the operation named <paramref name="method"/> with <paramref name="arg"/> on every component of this node.</summary>
-    public void SendMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
+    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!Messages.Send(this, method, arg) && requireReceiver)
+        if (!Messages.Send(this, method, arg) && options == SendMessageOptions.RequireReceiver)
             Messages.ReportMissing(this, method);
     }
 
@@ -516,17 +512,16 @@ public sealed class Node
     /// its components first, then a snapshot of its children taken after they ran, each child visited if it
     /// is active when reached. A missing receiver anywhere below logs one error line when required.
     /// </summary>
-    /// <remarks>As with <see cref="SendMessage(string, bool)"/>, a lone bool after the name is <paramref name="requireReceiver"/>.</remarks>
-    public void BroadcastMessage(string method, bool requireReceiver = true)
+    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && requireReceiver)
+        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
             Messages.ReportMissing(this, method);
     }
 
-    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, bool)"/>.</summary>
-    public void BroadcastMessage<TArg>(string method, TArg arg, bool requireReceiver = true)
+    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, SendMessageOptions)"/>.</summary>
+    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!Messages.Broadcast(this, method, arg) && requireReceiver)
+        if (!Messages.Broadcast(this, method, arg) && options == SendMessageOptions.RequireReceiver)
             Messages.ReportMissing(this, method);
     }
 

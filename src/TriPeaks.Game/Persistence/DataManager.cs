@@ -358,7 +358,7 @@ public class DataManager : Component
             for (int i = 0; i < scene.RootCount; i++)
             {
                 var root = scene.GetRoot(i);
-                if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", false);
+                if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", SendMessageOptions.DontRequireReceiver);
             }
         }
     }

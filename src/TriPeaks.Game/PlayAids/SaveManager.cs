@@ -234,7 +234,7 @@ public class SaveManager : Component
                 cardsToAnimate.Add(card, info);
             }
 
-            currentParent?.SendMessage("RefreshZone", false);
+            currentParent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
         }
 
         saveList.RemoveAt(saveList.Count - 1);

@@ -97,7 +97,7 @@ public class UIManager : Component
     private IEnumerator coResetGameState()
     {
         yield return Wait.Seconds(RESET_DELAY);
-        BroadcastMessage("ResetState", false);
+        BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
         animationQueueController?.ResetState();
         ShowDeck();
     }
@@ -116,9 +116,9 @@ public class UIManager : Component
     {
         if (resultPanel != null)
         {
-            resultPanel.SendMessage("UpdateScores", isWin, false);
+            resultPanel.SendMessage("UpdateScores", isWin, SendMessageOptions.DontRequireReceiver);
             resultPanel.SetActive(true);
-            resultPanel.SendMessage("Win", isWin, false);
+            resultPanel.SendMessage("Win", isWin, SendMessageOptions.DontRequireReceiver);
         }
         // The in-game controls go deaf even without a result panel: an undo after the game has been
         // recorded would take back cards of a finished game that could then never finish again.

@@ -151,7 +151,7 @@ public abstract class Draggable : Component
         if (!node.ActiveInHierarchy || parentToReturnTo == null) return;
         StopCardAnim();
         PointerInput = true;
-        parentToReturnTo.SendMessage("LockZone", time * 0.9f, false);
+        parentToReturnTo.SendMessage("LockZone", time * 0.9f, SendMessageOptions.DontRequireReceiver);
         node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
         if (previousParent != null && previousParent != parentToReturnTo)
         {
@@ -188,7 +188,7 @@ public abstract class Draggable : Component
     public void RefreshThisZone()
     {
         BoardManager.instance?.CheckIfGameComplete();
-        node.Parent?.SendMessage("RefreshZone", false);
+        node.Parent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
         SetLastGoodParametres();
         ActionsManager.RunAction(OnAnimationFinishCB);
     }
@@ -245,7 +245,7 @@ public abstract class Draggable : Component
         {
             var child = children[i];
             child.SetParent(node.Parent, true);
-            child.SendMessage("SetLastGoodParametres", false);
+            child.SendMessage("SetLastGoodParametres", SendMessageOptions.DontRequireReceiver);
         }
     }
 

@@ -73,7 +73,7 @@ public sealed class Waste : DropZone
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf) child.SendMessage("UnlockCard", false, true);
+            if (child.ActiveSelf) child.SendMessage("UnlockCard", false);
             child.LocalPosition = Vector3.Zero;
         }
         Invoke(nameof(RefreshCardsPos), Time.deltaTime + 0.0625f);

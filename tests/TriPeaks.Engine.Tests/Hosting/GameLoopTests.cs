@@ -118,7 +118,7 @@ public sealed class GameLoopTests : IDisposable
         protected override void Update()
         {
             _sum += Time.deltaTime;
-            if (Time.frameCount % 7 == 0) node.Parent!.SendMessage("Nothing", false);
+            if (Time.frameCount % 7 == 0) node.Parent!.SendMessage("Nothing", SendMessageOptions.DontRequireReceiver);
         }
 
         private void Repeat() => _sum += 1f;

@@ -146,8 +146,9 @@ public sealed class MessageTests : IDisposable
         var r = _w.Root("R");
         Listen(new Node("Child", r));
 
-        if (broadcast) r.BroadcastMessage("NoSuchMethod", require);
-        else r.SendMessage("NoSuchMethod", require);
+        var options = require ? SendMessageOptions.RequireReceiver : SendMessageOptions.DontRequireReceiver;
+        if (broadcast) r.BroadcastMessage("NoSuchMethod", options);
+        else r.SendMessage("NoSuchMethod", options);
 
         Assert.Equal(expectError ? 1 : 0, _w.Errors.Count(l => l.Contains("NoSuchMethod", StringComparison.Ordinal)));
     }
@@ -157,7 +158,7 @@ public sealed class MessageTests : IDisposable
     {
         var r = _w.Root("R");
         Listen(new Node("Child", r));
-        r.BroadcastMessage("Ping", requireReceiver: true);
+        r.BroadcastMessage("Ping", SendMessageOptions.RequireReceiver);
         Assert.Equal(new[] { "Child.Ping" }, _w.Journal.Lines);
         Assert.Empty(_w.Errors);
     }
@@ -202,5 +203,24 @@ public sealed class MessageTests : IDisposable
         public int Heard { get; private set; }
 
         private void Hear(int n) => Heard += n;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bool_after_the_name_is_the_message_argument(bool value)
+    {
+        var n = _w.Root("N");
+        var flag = n.AddComponent<FlagReceiver>();
+        n.SendMessage("Flag", value);
+        n.BroadcastMessage("Flag", !value);
+        Assert.Equal(new[] { value, !value }, flag.Seen);
+    }
+
+    private sealed class FlagReceiver : Component
+    {
+        public List<bool> Seen { get; } = new();
+
+        private void Flag(bool b) => Seen.Add(b);
     }
 }

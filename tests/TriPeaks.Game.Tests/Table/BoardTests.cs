@@ -1,3 +1,4 @@
+using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
@@ -12,7 +13,7 @@ public sealed class BoardTests
     /// <summary>Prepares a new game the way the flow controller does, at once.</summary>
     private static void Reset(TableFixture f)
     {
-        f.Root.BroadcastMessage("ResetState", false);
+        f.Root.BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
         f.Queue.ResetState();
     }
 

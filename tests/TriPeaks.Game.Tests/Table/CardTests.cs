@@ -1,3 +1,4 @@
+using TriPeaks.Engine.Scene;
 using System.Numerics;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Timing;
@@ -215,7 +216,7 @@ public sealed class CardTests
         f.StepUntil(() => drawn.node.Parent == f.Waste.node);
 
         // The new game is prepared in the very frame after the landing, before the landing's own check runs.
-        f.Root.BroadcastMessage("ResetState", false);
+        f.Root.BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
         f.Queue.ResetState();
         f.Host.Step(3);
 
