@@ -20,7 +20,10 @@ public sealed class Fonts : IDisposable
         (0x0020, 0x007E), // ASCII
         (0x00A0, 0x024F), // Latin-1 supplement, Latin extended A and B (Turkish, the western European languages)
         (0x0400, 0x04FF), // Cyrillic
+        (0x2000, 0x200A), // spaces, among them the thin space some cultures group digits with
         (0x2010, 0x2027), // dashes, quotation marks, bullet, ellipsis
+        (0x202F, 0x202F), // narrow no-break space: the digit group separator of French and others
+        (0x2212, 0x2212), // minus sign, as some cultures write negative numbers
         (0x2030, 0x203A), // per mille, primes, angle quotation marks
         (0x20AC, 0x20AC), // euro sign
         (0x2122, 0x2122), // trade mark
