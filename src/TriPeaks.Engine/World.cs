@@ -284,8 +284,16 @@ public sealed class World : IDisposable
         Node.RefreshActiveStates(scene.Roots);
     }
 
+    /// <summary>
+    /// Ends the world. Its nodes answer "not alive" from then on, without running any more hooks, so a static
+    /// reference that outlived the world (a singleton's instance) is seen to be stale.
+    /// </summary>
     public void Dispose()
     {
+        var active = Scenes.ActiveScene;
+        if (active != null)
+            for (int i = 0; i < active.RootCount; i++) active.GetRoot(i).MarkEnded();
+        for (int i = 0; i < Scenes.Persistent.RootCount; i++) Scenes.Persistent.GetRoot(i).MarkEnded();
         if (_current == this) _current = null;
         Log.Dispose();
     }

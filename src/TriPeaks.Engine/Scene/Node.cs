@@ -346,6 +346,13 @@ public sealed class Node
         World.Current.DestroyNode(this);
     }
 
+    /// <summary>Marks the subtree as gone when its world ends; no hook runs any more.</summary>
+    internal void MarkEnded()
+    {
+        IsAlive = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkEnded();
+    }
+
     internal void DestroyInternal()
     {
         World.PointerTreeChanged();

@@ -187,6 +187,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void When_its_world_ends_a_node_and_its_components_answer_not_alive_without_more_hooks()
+    {
+        var other = new TestWorld();
+        var root = new Node("Root");
+        other.Scene.AddRoot(root);
+        var child = new Node("Child", root);
+        var probe = other.Probe(child, "p");
+        var kept = new Node("Kept");
+        other.World.Scenes.DontDestroyOnLoad(kept);
+        other.Step();
+        int lines = other.Journal.Lines.Count;
+
+        other.Dispose();
+
+        Assert.False(root.IsAlive);
+        Assert.False(child.IsAlive);
+        Assert.False(probe.IsAlive);
+        Assert.False(kept.IsAlive);
+        Assert.Equal(lines, other.Journal.Lines.Count);
+    }
+
+    [Fact]
     public void Destroying_a_node_disables_then_destroys_its_components_and_it_answers_not_alive()
     {
         var root = _w.Root();
