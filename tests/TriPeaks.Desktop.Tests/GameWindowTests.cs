@@ -57,66 +57,64 @@ public sealed class GameWindowTests
             bool apexDown = false, wasteUp = false, stockHeld = false;
 
             var host = TestWindow.Host;
+            var result = host.Run(new DesktopHost.RunSettings
             {
-                var result = host.Run(new DesktopHost.RunSettings
+                Scenes = Program.RegisterScenes(new SceneRegistry()),
+                Scene = GameScene.Name,
+                DataDirectory = Path.Combine(folder, "data"),
+                Frames = Frames,
+                Screenshot = Path.Combine(folder, "game.png"),
+                BeforeFrame = (world, frame) =>
                 {
-                    Scenes = Program.RegisterScenes(new SceneRegistry()),
-                    Scene = GameScene.Name,
-                    DataDirectory = Path.Combine(folder, "data"),
-                    Frames = Frames,
-                    Screenshot = Path.Combine(folder, "game.png"),
-                    BeforeFrame = (world, frame) =>
+                    var board = BoardManager.instance;
+                    var queue = world.FindObjectOfType<AnimationQueueController>();
+                    var stockPile = world.FindObjectOfType<Stock>();
+                    var wastePile = world.FindObjectOfType<Waste>();
+                    if (board == null || queue == null || stockPile == null || wastePile == null) return;
+
+                    var holder = world.FindWithTag("UndoHolder")!;
+                    bool idle = !board.IsLocked() && queue.animationStatus == AnimationStatus.none && queue.cardsInMove == 0
+                        && queue.QueuedCount == 0 && holder.ChildCount == 0;
+                    bool dealt = wastePile.node.ChildCount > 0 && stockPile.node.ChildCount <= 23;
+                    if (idle && dealt && clicks < MovesWanted && frame - lastClick > 12)
                     {
-                        var board = BoardManager.instance;
-                        var queue = world.FindObjectOfType<AnimationQueueController>();
-                        var stockPile = world.FindObjectOfType<Stock>();
-                        var wastePile = world.FindObjectOfType<Waste>();
-                        if (board == null || queue == null || stockPile == null || wastePile == null) return;
-
-                        var holder = world.FindWithTag("UndoHolder")!;
-                        bool idle = !board.IsLocked() && queue.animationStatus == AnimationStatus.none && queue.cardsInMove == 0
-                            && queue.QueuedCount == 0 && holder.ChildCount == 0;
-                        bool dealt = wastePile.node.ChildCount > 0 && stockPile.node.ChildCount <= 23;
-                        if (idle && dealt && clicks < MovesWanted && frame - lastClick > 12)
+                        var top = board.GetWasteCard()!;
+                        Card? fit = null;
+                        foreach (var t in board.tableaus)
                         {
-                            var top = board.GetWasteCard()!;
-                            Card? fit = null;
-                            foreach (var t in board.tableaus)
-                            {
-                                var c = t.GetCard();
-                                // A card still turning face up takes no taps yet.
-                                if (c == null || c.isReversed || t.IsBlocked() || world.Tweens.IsTweening(c.node)) continue;
-                                int d = Math.Abs((int)c.cardValue - (int)top.cardValue);
-                                if (d == 1 || d == 12) { fit = c; break; }
-                            }
-                            Vector2 target;
-                            if (fit != null)
-                            {
-                                var p = fit.node.TransformPoint(new Vector3(0f, fit.node.Size.Y * 0.3f, 0f));
-                                target = new Vector2(p.X, p.Y);
-                                if (fit.node.Parent!.GetComponent<Tableau>()!.lastTableau) emptied = At(fit.node.Parent!);
-                            }
-                            else target = At(stockPile.node);
-                            world.Input.QueuePointerDown(target);
-                            world.Input.QueuePointerUp(target);
-                            clicks++;
-                            lastClick = frame;
+                            var c = t.GetCard();
+                            // A card still turning face up takes no taps yet.
+                            if (c == null || c.isReversed || t.IsBlocked() || world.Tweens.IsTweening(c.node)) continue;
+                            int d = Math.Abs((int)c.cardValue - (int)top.cardValue);
+                            if (d == 1 || d == 12) { fit = c; break; }
                         }
+                        Vector2 target;
+                        if (fit != null)
+                        {
+                            var p = fit.node.TransformPoint(new Vector3(0f, fit.node.Size.Y * 0.3f, 0f));
+                            target = new Vector2(p.X, p.Y);
+                            if (fit.node.Parent!.GetComponent<Tableau>()!.lastTableau) emptied = At(fit.node.Parent!);
+                        }
+                        else target = At(stockPile.node);
+                        world.Input.QueuePointerDown(target);
+                        world.Input.QueuePointerUp(target);
+                        clicks++;
+                        lastClick = frame;
+                    }
 
-                        // What the last frame shows, read from the table itself.
-                        var stats = world.FindObjectOfType<TriPeaks.Game.PlayAids.MatchStatistics>();
-                        moves = stats?.moves ?? 0;
-                        waste = At(wastePile.node);
-                        stock = At(stockPile.node);
-                        stockHeld = stockPile.node.ChildCount > 0;
-                        wasteUp = board.GetWasteCard() is { isReversed: false };
-                        apex = At(board.tableaus[1].node);
-                        apexDown = board.tableaus[1].GetCard() is { isReversed: true };
-                        menu = At(holder.Root.Find("GameScreen/MenuBar/BottomMenu/UndoButton")!);
-                    },
-                });
-                Assert.True(result.ScreenshotSaved);
-            }
+                    // What the last frame shows, read from the table itself.
+                    var stats = world.FindObjectOfType<TriPeaks.Game.PlayAids.MatchStatistics>();
+                    moves = stats?.moves ?? 0;
+                    waste = At(wastePile.node);
+                    stock = At(stockPile.node);
+                    stockHeld = stockPile.node.ChildCount > 0;
+                    wasteUp = board.GetWasteCard() is { isReversed: false };
+                    apex = At(board.tableaus[1].node);
+                    apexDown = board.tableaus[1].GetCard() is { isReversed: true };
+                    menu = At(holder.Root.Find("GameScreen/MenuBar/BottomMenu/UndoButton")!);
+                },
+            });
+            Assert.True(result.ScreenshotSaved);
 
             Assert.Equal(MovesWanted, clicks);
             Assert.Equal(MovesWanted, moves);
