@@ -23,6 +23,16 @@ public class BonusScore : Component
         StartRoutine(nameof(coHide), coHide());
     }
 
+    /// <summary>Hides the picture now, ending its wait.</summary>
+    public void Hide()
+    {
+        StopRoutine(nameof(coHide));
+        SetShown(false);
+    }
+
+    /// <summary>A new game shows no bonus of the last one.</summary>
+    public void ResetState() => Hide();
+
     private IEnumerator coHide()
     {
         yield return Wait.RealSeconds(SHOW_TIME);

@@ -1,5 +1,7 @@
+using System.Collections;
 using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 
@@ -23,20 +25,68 @@ public class HintController : Component
     private readonly List<Card> listCardOpened = new();
     private readonly Dictionary<int, List<Card>> dictCardLinked = new();
 
+    /// <summary>Name of the hint's action in the card-action queue.</summary>
+    public const string HINT_ACTION_NAME = "Hint";
+
+    private const string ShowRoutine = "coShowHint";
+    private static readonly Wait JumpWait = Wait.RealSeconds(JUMP_TIME);
+    private static readonly Wait HoldWait = Wait.RealSeconds(Constants.HINT_ANIM_TIME);
+
+    private AnimationQueueController? animationQueueController;
+    private Action? _runHint;
+    private Card? shownCard;
+    private bool shownFaceUp;
+
     /// <summary>The card the last search chose, or none.</summary>
     public Card? LastHintedCard { get; private set; }
+
+    /// <summary>True from the start of a shown hint until its end.</summary>
+    public bool IsShowing => shownCard != null;
 
     protected override void Awake()
     {
         tableaus = FindObjectsOfType<Tableau>();
         stock = FindObjectOfType<Stock>();
         waste = FindObjectOfType<Waste>();
+        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        _runHint = RunHint;
     }
 
-    /// <summary>The hint button's handler.</summary>
+    /// <summary>
+    /// The hint button's handler. The hint waits its turn behind the card actions already queued, so that it
+    /// is judged against the table as it will be, and nothing lands while it shows.
+    /// </summary>
     public void TryHint()
     {
+        var board = BoardManager.instance;
+        if (board != null && !board.IsTableOpen) return;
+        if (animationQueueController == null)
+        {
+            findMathableCard();
+            return;
+        }
+        animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
+    }
+
+    /// <summary>The queued hint: holds the queue until it has been shown, or hands it on when there is none.</summary>
+    private void RunHint()
+    {
+        var board = BoardManager.instance;
+        if (board != null && !board.IsTableOpen)
+        {
+            animationQueueController?.CastNextAnimation();
+            return;
+        }
+        animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
         findMathableCard();
+        if (shownCard == null) animationQueueController?.CastNextAnimation();
+    }
+
+    /// <summary>A new deal ends a hint still showing from the last one; the cards reset themselves.</summary>
+    public void ResetState()
+    {
+        StopRoutine(ShowRoutine);
+        shownCard = null;
     }
 
     private static Card? TopCard(Node? pile)
@@ -114,16 +164,39 @@ public class HintController : Component
         bool faceUp = !card.isReversed;
         if (faceUp) allCardDimd(true, card);
         SoundManager.instance?.PlayHintSound();
+        shownCard = card;
+        shownFaceUp = faceUp;
+        StopRoutine(ShowRoutine);
+        StartRoutine(ShowRoutine, coShowHint(card));
+    }
 
+    /// <summary>
+    /// The jump, in real time. The routine, not the jump's animations, carries the hint to its end: a shake
+    /// or a reset may kill a card's animations, and the board must not stay locked because of it.
+    /// </summary>
+    private IEnumerator coShowHint(Card card)
+    {
         var cardNode = card.node;
-        cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true).OnComplete(() =>
+        cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true);
+        yield return JumpWait;
+        yield return HoldWait;
+        cardNode.DOLocalMoveY(0f, JUMP_TIME).SetUpdate(true);
+        yield return JumpWait;
+        EndHint();
+    }
+
+    private void EndHint()
+    {
+        var card = shownCard;
+        shownCard = null;
+        if (card != null)
         {
-            cardNode.DOLocalMoveY(0f, JUMP_TIME).SetDelay(Constants.HINT_ANIM_TIME).SetUpdate(true).OnComplete(() =>
-            {
-                if (faceUp) allCardDimd(false, card);
-                BoardManager.instance?.UnlockBoard();
-            });
-        });
+            var p = card.node.LocalPosition;
+            if (p.Y != 0f) card.node.LocalPosition = p with { Y = 0f };
+            if (shownFaceUp) allCardDimd(false, card);
+        }
+        BoardManager.instance?.UnlockBoard();
+        animationQueueController?.CastNextAnimation();
     }
 
     private void allCardDimd(bool bDimd, Card exceptCard)

@@ -40,6 +40,7 @@ public class SaveManager : Component
     // the waste let go of them whenever an undo begins or ends, and when a new deal cuts one short.
     private Action? _onUndoAnimationFinished;
     private Action? _finishUndo;
+    private Action? _undo;
     private bool undoRunning;
 
     // Working lists for choosing the cards that fly, kept to avoid allocating per undo.
@@ -90,6 +91,9 @@ public class SaveManager : Component
         state.vegasScore = stats?.vegasScore ?? 0;
         state.stockState = stock?.stockState ?? false;
         state.stockLimit = stock?.stockLimit ?? 0;
+        state.comboCount = waste?.comboCount ?? 0;
+        state.lastTime = waste?.lastTime ?? 0f;
+        SaveBonusTargets(state);
         for (int i = 0; i < gameCardsSet.Length; i++)
         {
             var card = gameCardsSet[i];
@@ -113,6 +117,20 @@ public class SaveManager : Component
             state.cardsInfo.Add(card, info);
         }
         saveList.Add(state);
+    }
+
+    private static void SaveBonusTargets(SaveState state)
+    {
+        var groups = BoardManager.instance?.tableauBonus ?? [];
+        if (state.bonusTargets.Length != groups.Length) state.bonusTargets = new Tableau?[groups.Length];
+        for (int i = 0; i < groups.Length; i++) state.bonusTargets[i] = groups[i].HiddenBonusTarget;
+    }
+
+    private static void RestoreBonusTargets(SaveState state)
+    {
+        var groups = BoardManager.instance?.tableauBonus ?? [];
+        int n = Math.Min(groups.Length, state.bonusTargets.Length);
+        for (int i = 0; i < n; i++) groups[i].RestoreTarget(state.bonusTargets[i]);
     }
 
     public void RemoveLastSave()
@@ -141,8 +159,12 @@ public class SaveManager : Component
     public void TryUndo()
     {
         if (animationQueueController == null) return;
-        animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, Undo);
+        // A finished game is recorded and stays as it ended; during a deal there is nothing to undo.
+        if (!IsTableOpen()) return;
+        animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, _undo ??= Undo);
     }
+
+    private static bool IsTableOpen() => BoardManager.instance is not { } board || board.IsTableOpen;
 
     /// <summary>Takes the cards of a new deal; snapshots of the previous deal no longer describe the table.</summary>
     public void SetGameCardsSet(IReadOnlyList<Node> cardNodes)
@@ -175,6 +197,14 @@ public class SaveManager : Component
         allMovesSet = false;
         queue?.SetAnimationStatus(AnimationStatus.inProgress);
 
+        if (!IsTableOpen())
+        {
+            // Queued before the game ended: the recorded game is not taken back.
+            queue?.CastNextAnimation();
+            allMovesSet = true;
+            return;
+        }
+
         if (saveList.Count == 0)
         {
             Log.Info("No moves to undo");
@@ -197,6 +227,12 @@ public class SaveManager : Component
             stats.vegasScore = state.vegasScore;
         }
         if (stock != null) stock.stockLimit = state.stockLimit;
+        if (waste != null)
+        {
+            waste.comboCount = state.comboCount;
+            waste.lastTime = state.lastTime;
+        }
+        RestoreBonusTargets(state);
 
         int count = Math.Min(state.cardsInfo.Count, gameCardsSet.Length);
         for (int i = 0; i < count; i++)

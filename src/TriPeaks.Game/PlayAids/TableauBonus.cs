@@ -37,6 +37,21 @@ public class TableauBonus : Component
         hiddenBonusTarget = childTableau[index];
     }
 
+    /// <summary>
+    /// Sets the target an undo snapshot held. When that brings back a target whose bonus has been paid, the
+    /// payment is being taken back: the blink and the bonus picture go.
+    /// </summary>
+    public void RestoreTarget(Tableau? target)
+    {
+        if (target == hiddenBonusTarget) return;
+        if (target != null && hiddenBonusTarget == null)
+        {
+            target.StopBlink();
+            targetScore?.Hide();
+        }
+        hiddenBonusTarget = target;
+    }
+
     public void UpdateState()
     {
         var target = hiddenBonusTarget;

@@ -89,6 +89,8 @@ public class UIManager : Component
     /// <summary>Resumes game time and restarts the reset of everything below this node.</summary>
     public void ResetGameState()
     {
+        // The old table takes no more input: a move made in the half second before the reset would be lost.
+        BoardManager.instance?.CloseTable();
         Time.timeScale = 1f;
         StopRoutine("coResetGameState");
         StartRoutine("coResetGameState", coResetGameState());
@@ -105,6 +107,12 @@ public class UIManager : Component
     /// <summary>The board's deal has finished: the ready signal, and the menu bar comes in.</summary>
     public void onDealCardFinished()
     {
+        // A flow controller of a world that ended without disabling it still listens; it lets go here.
+        if (!IsAlive)
+        {
+            BoardManager.OnDealCardsFinished -= onDealCardFinished;
+            return;
+        }
         SoundManager.instance?.PlayReadySound();
         if (cgBottomMenu == null) return;
         var menu = cgBottomMenu;

@@ -56,6 +56,9 @@ public sealed class AnimationQueueController : Component
         next.Action();
     }
 
+    /// <summary>Drops the waiting actions; the running one ends as it would.</summary>
+    public void DropWaiting() => actionQueue.Clear();
+
     public void SetAnimationStatus(AnimationStatus status) => animationStatus = status;
 
     /// <summary>Counts a card move whose end the running action waits for, and locks the board meanwhile.</summary>

@@ -41,14 +41,16 @@ public sealed class BoardManager : Component
     public AnimationQueueController? animationQueueController;
     private bool dealRunning;
 
+    // Whether the player's input reaches the table: from the end of a deal until the game finishes or a new
+    // deal is asked for. While closed the board stays locked and queued card actions find nothing to do.
+    private bool tableOpen;
+
     private readonly List<Card> _shuffle = new(Constants.CARDS_IN_DECK);
     private Action? _cardDealt;
 
     protected override void Awake()
     {
         instance = this;
-        // Listeners belong to the scene they were made in; a board that wakes starts with none.
-        OnDealCardsFinished = null;
         _cardDealt = CardDealt;
         try
         {
@@ -134,7 +136,7 @@ public sealed class BoardManager : Component
     {
         Log.Info("NewGame() called");
         isReplay = false;
-        RecordAbandonedGame();
+        AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
     }
 
@@ -142,25 +144,48 @@ public sealed class BoardManager : Component
     {
         Log.Info("Replay() called");
         isReplay = true;
-        RecordAbandonedGame();
+        AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
     }
 
     public void NewGameByDrawTypeChainging()
     {
         isReplay = false;
+        AbandonGame(recordLoss: false);
         UIManager.instance?.ResetGameState();
     }
 
-    /// <summary>A started game left unfinished counts as lost.</summary>
-    private void RecordAbandonedGame()
+    /// <summary>Leaves the game on the table for the next deal; a started game left unfinished counts as lost.</summary>
+    private void AbandonGame(bool recordLoss)
     {
         var stats = MatchStatistics.instance;
-        if (isGameWon || stats == null || !stats.GameStart) return;
-        DataManager.instance.AddLostGame(stats.TotalTime);
+        if (recordLoss && !isGameWon && stats != null && stats.GameStart)
+            DataManager.instance.AddLostGame(stats.TotalTime);
         // The game is over from here: a second press before the new deal is prepared must not count it lost
-        // again, and a card still landing must not win it as well.
+        // again, and a card still landing must neither win nor lose it.
         isGameWon = true;
+        CloseTable();
+    }
+
+    /// <summary>True while the player's taps reach the table: from the end of a deal until the game is over.</summary>
+    public bool IsTableOpen => tableOpen;
+
+    /// <summary>The table takes the player's input from here on: the deal has ended.</summary>
+    public void OpenTable()
+    {
+        tableOpen = true;
+        UnlockBoard();
+    }
+
+    /// <summary>
+    /// The table takes no more input until the next deal has ended: the board locks, and card actions still
+    /// waiting in the queue are dropped, since they were meant for a table that is going away.
+    /// </summary>
+    public void CloseTable()
+    {
+        tableOpen = false;
+        LockBoard();
+        animationQueueController?.DropWaiting();
     }
 
     /// <summary>Prepares the table and starts the deal (the message "ResetState" of a new game).</summary>
@@ -181,6 +206,7 @@ public sealed class BoardManager : Component
     /// <summary>Hides the stock and every card until the next deal.</summary>
     public void ReadyState()
     {
+        CloseTable();
         stock?.StockVisible(false);
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(false);
@@ -228,7 +254,7 @@ public sealed class BoardManager : Component
     {
         animationQueueController?.SetAnimationStatus(AnimationStatus.none);
         SaveManager.instance?.ClearSaveList();
-        UnlockBoard();
+        OpenTable();
     }
 
     // ---------------------------------------------------------------- the board lock
@@ -238,9 +264,10 @@ public sealed class BoardManager : Component
         if (boardFader != null) boardFader.BlocksRaycasts = false;
     }
 
+    /// <summary>Lets the pointer reach the table again; a closed table stays locked.</summary>
     public void UnlockBoard()
     {
-        if (boardFader != null) boardFader.BlocksRaycasts = true;
+        if (boardFader != null && tableOpen) boardFader.BlocksRaycasts = true;
     }
 
     public void LockBoardForOneFrame()
@@ -283,6 +310,8 @@ public sealed class BoardManager : Component
     {
         if (isGameWon) return;
         isGameWon = true;
+        // Whatever the player queued meanwhile (an undo, a draw) is dropped: it would reopen a recorded game.
+        CloseTable();
         var stats = MatchStatistics.instance;
         stats?.FinishGame(isWin);
         float elapsed = stats != null ? stats.TotalTime : 0f;

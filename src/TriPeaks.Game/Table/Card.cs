@@ -30,6 +30,7 @@ public sealed class Card : Draggable, IPointerClickHandler
     private Action? _onFirstHalfTurned;
     private Action? _onSecondHalfTurned;
     private Action? _clickOnCard;
+    private bool isTurning;
 
     /// <summary>Face down (the back shows) when true; writing it always swaps the picture too.</summary>
     public bool isReversed
@@ -76,6 +77,8 @@ public sealed class Card : Draggable, IPointerClickHandler
         isReversed = true;
         lastGoodParametres.lastCardAbove = null;
         n.DOKill(false);
+        isTurning = false;
+        EndMotion();
         // A landing or a turn report still pending from the last game must not run in the new one.
         CancelInvoke();
         // A hint's dimming or a turn cut short must not show in the next deal.
@@ -96,6 +99,7 @@ public sealed class Card : Draggable, IPointerClickHandler
     public void RotateCard(float time)
     {
         NeutralPose();
+        isTurning = true;
         node.DORotate(new System.Numerics.Vector3(0f, 90f, 0f), time).OnComplete(_onFirstHalfTurned);
         node.DORotate(new System.Numerics.Vector3(0f, 180f, 0f), time).SetDelay(time).OnComplete(_onSecondHalfTurned);
     }
@@ -109,6 +113,7 @@ public sealed class Card : Draggable, IPointerClickHandler
 
     private void OnSecondHalfTurned()
     {
+        isTurning = false;
         NeutralPose();
         Invoke(nameof(RunOnReverseCallback), Time.deltaTime);
     }
@@ -183,17 +188,29 @@ public sealed class Card : Draggable, IPointerClickHandler
         return parentCard != null && parentCard.StopCardAnim();
     }
 
-    /// <summary>The queued tap: plays the card onto the waste when it fits, else shakes it.</summary>
+    /// <summary>
+    /// The queued tap: plays the card onto the waste when it fits, else shakes it. The table may have changed
+    /// since the tap (an undo turned the card face down again, the game ended), so everything the tap relied
+    /// on is checked again; a tap that finds nothing to do hands the queue on all the same.
+    /// </summary>
     public void ClickOnCard()
     {
-        if (!CheckIfCardHasProperParent())
+        var board = BoardManager.instance;
+        if (board == null || !IsPlayableNow(board))
         {
             animationQueueController?.CastNextAnimation();
             return;
         }
-        var board = BoardManager.instance;
-        if (board?.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
+        if (board.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
         animationQueueController?.CastNextAnimation();
         ShakeCardAnim();
+    }
+
+    /// <summary>The card lies open on its tableau position, at rest, and the game is on.</summary>
+    private bool IsPlayableNow(BoardManager board)
+    {
+        if (!board.IsTableOpen || isReversed || isTurning || IsMoving) return false;
+        var tableau = node.Parent?.GetComponent<Tableau>();
+        return tableau != null && !tableau.IsBlocked();
     }
 }

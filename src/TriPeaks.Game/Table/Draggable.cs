@@ -38,6 +38,11 @@ public abstract class Draggable : Component
     private Action? _onMoveFinished;
     private Action? _onShakeFinished;
     private Action? _finishCardMoving;
+    private Tween? shakeTween;
+    private bool moving;
+
+    /// <summary>True from the start of a move until the card has landed.</summary>
+    public bool IsMoving => moving;
 
     protected override void Awake()
     {
@@ -150,6 +155,7 @@ public abstract class Draggable : Component
     {
         if (!node.ActiveInHierarchy || parentToReturnTo == null) return;
         StopCardAnim();
+        moving = true;
         PointerInput = true;
         parentToReturnTo.SendMessage("LockZone", time * 0.9f, SendMessageOptions.DontRequireReceiver);
         node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
@@ -166,6 +172,7 @@ public abstract class Draggable : Component
 
     private void OnMoveFinished()
     {
+        moving = false;
         var destination = parentToReturnTo!;
         var zone = destination.GetComponent<DropZone>();
         if (zone != null) zone.AssignNewChild(node);
@@ -266,12 +273,13 @@ public abstract class Draggable : Component
         if (isShaking)
         {
             isShaking = false;
-            node.DOKill(false);
+            // Only the shake: a turn or a move that another action started on this card must run on.
+            KillShake();
             RestorePosition();
         }
         isShaking = true;
         ParentCardsBelow();
-        node.DOShakePosition(0.1f, new Vector3(20f, 0f, 0f), 16, 0f, false, true).OnComplete(_onShakeFinished);
+        shakeTween = node.DOShakePosition(0.1f, new Vector3(20f, 0f, 0f), 16, 0f, false, true).OnComplete(_onShakeFinished);
         SoundManager.instance?.PlayErrorSound();
     }
 
@@ -279,6 +287,7 @@ public abstract class Draggable : Component
     {
         if (!isShaking) return;
         isShaking = false;
+        shakeTween = null;
         UnleashChildren();
         RestorePosition();
     }
@@ -287,9 +296,23 @@ public abstract class Draggable : Component
     public bool StopCardAnim()
     {
         if (!isShaking) return false;
+        KillShake();
         FinishShakingAnim();
-        node.DOKill(false);
         return true;
+    }
+
+    private void KillShake()
+    {
+        shakeTween?.Kill();
+        shakeTween = null;
+    }
+
+    /// <summary>Forgets a move or shake that a reset has killed.</summary>
+    private protected void EndMotion()
+    {
+        moving = false;
+        isShaking = false;
+        shakeTween = null;
     }
 
     private void RestorePosition()

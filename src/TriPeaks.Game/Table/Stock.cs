@@ -49,6 +49,13 @@ public sealed class Stock : Component
     /// <summary>Draws the top card: it turns face up while it flies to the waste.</summary>
     public void GetCard()
     {
+        // A draw queued while the last game was ending finds the table closed: it draws nothing and counts nothing.
+        var board = BoardManager.instance;
+        if (board != null && !board.IsTableOpen)
+        {
+            animationQueueController?.CastNextAnimation();
+            return;
+        }
         if (waste != null) waste.OnRefreshWaste = _finishReturnWasteAnimation;
         noOfAnimations = 1;
         SaveManager.instance?.Save();
@@ -63,6 +70,9 @@ public sealed class Stock : Component
             // Nothing flies, so no re-layout will report for this draw: a report left waiting would move the
             // queue on from inside the next card action, as soon as a played card lands on the waste.
             if (waste != null) waste.OnRefreshWaste = null;
+            // Nor will anything else end this action: the queue moves on now, or the actions waiting behind
+            // it would sit until some unrelated report fired them.
+            animationQueueController?.CastNextAnimation();
             return;
         }
         if (node.ChildCount == 1) RefreshStockState(false, false);

@@ -59,8 +59,18 @@ public sealed class Tableau : DropZone
         picture.DOFade(0.3f, 1f).SetUpdate(true).OnComplete(() => picture.DOFade(0f, 1f).SetUpdate(true));
     }
 
+    /// <summary>Ends a blink at once: the background goes back to transparent.</summary>
+    public void StopBlink()
+    {
+        if (image == null) return;
+        image.node.DOKill(false);
+        image.color = image.color with { a = 0f };
+    }
+
     public void ResetState()
     {
+        // A blink still running from the last game must not go on over the new deal.
+        image?.node.DOKill(false);
         image?.DOFade(0f, 0.01f).SetUpdate(true);
     }
 }

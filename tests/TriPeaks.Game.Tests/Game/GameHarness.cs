@@ -114,7 +114,8 @@ public sealed class GameHarness : IDisposable
         get
         {
             if (Queue.animationStatus != AnimationStatus.none || Queue.cardsInMove != 0 || Queue.QueuedCount != 0) return false;
-            if (UndoHolder.ChildCount != 0 || Board.IsLocked()) return false;
+            // A finished game's table stays locked: that is its rest.
+            if (UndoHolder.ChildCount != 0 || (Board.IsLocked() && Board.IsTableOpen)) return false;
             if (Waste.IsInvoking("Refresh") || Waste.IsInvoking("RefreshCardsPos")) return false;
             foreach (var n in Board.cardsPool)
             {
@@ -142,7 +143,7 @@ public sealed class GameHarness : IDisposable
     public void WaitForDeal(double timeout = DefaultTimeout)
     {
         double end = Now + timeout;
-        while (!(IsDealt && IsIdle && MenuBar.BlocksRaycasts))
+        while (!(IsDealt && Board.IsTableOpen && IsIdle && MenuBar.BlocksRaycasts))
         {
             if (Now > end) throw new TimeoutException($"No deal within {timeout} s (seed {Seed}): {Describe()}");
             Host.Step();

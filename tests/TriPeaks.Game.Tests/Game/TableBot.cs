@@ -30,7 +30,7 @@ public sealed class TableBot
     // The bot's own account, checked against the counters after every move.
     private int expectedScore;
     private int expectedMoves;
-    private readonly Stack<(int Score, int Moves)> undoAccount = new();
+    private readonly Stack<(int Score, int Moves, int Combo, double LastPlay)> undoAccount = new();
 
     // The streak as the waste must see it: only the game times of scoring plays matter.
     private int combo;
@@ -114,7 +114,7 @@ public sealed class TableBot
         if (lastPlayTime != 0 && Math.Abs(landing - lastPlayTime - StreakWindow) < 0.1)
             h.Advance(0.25);
 
-        undoAccount.Push((expectedScore, expectedMoves));
+        undoAccount.Push((expectedScore, expectedMoves, combo, lastPlayTime));
         h.TapCard(card);
         NoteFirstMove();
         double timeout = h.Now + GameHarness.DefaultTimeout;
@@ -145,7 +145,7 @@ public sealed class TableBot
 
     private void Draw()
     {
-        undoAccount.Push((expectedScore, expectedMoves));
+        undoAccount.Push((expectedScore, expectedMoves, combo, lastPlayTime));
         var top = h.StockTop;
         h.TapStock();
         NoteFirstMove();
@@ -168,7 +168,8 @@ public sealed class TableBot
         if (h.Board.isGameWon) return false;
         h.TapUndo();
         h.WaitForIdle(eachFrame: CheckInFlight);
-        (expectedScore, expectedMoves) = undoAccount.Pop();
+        // An undo takes the whole move back, the streak included.
+        (expectedScore, expectedMoves, combo, lastPlayTime) = undoAccount.Pop();
         undos++;
         before.AssertSameAs(TableSnapshot.Take(h), $"undo (seed {h.Seed}, action {actions})");
         Check("after an undo");

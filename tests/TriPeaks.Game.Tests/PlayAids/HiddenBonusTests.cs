@@ -54,27 +54,29 @@ public sealed class HiddenBonusTests
     }
 
     [Fact]
-    public void The_bonus_is_paid_once_a_game_even_when_undo_puts_the_card_back()
+    public void Undoing_the_play_that_paid_the_bonus_takes_the_bonus_back_and_replaying_it_pays_it_once_more()
     {
         var (table, eight, target) = Lay(eightOnTarget: true);
         using var _ = table;
         table.Tap(eight);
         table.Settle();
+        Assert.Equal(600, table.Statistics.score);
         table.Undo.TryUndo();
         table.Settle();
         Assert.Same(target.node, eight.node.Parent);
         Assert.Equal(0, table.Statistics.score);
+        // The target is armed again, with nothing of the payment left on the table.
+        Assert.Same(target, table.Bonus.HiddenBonusTarget);
+        Assert.False(table.BonusPicture.ActiveSelf);
+        Assert.Equal(0f, target.image!.color.a);
 
         table.Tap(eight);
         table.Settle();
 
-        // The second play continues the streak (the undo keeps it) and earns its 300, but no second bonus.
-        Assert.Equal(300, table.Statistics.score);
-        Assert.Equal(1, table.PlaysOf("clipBonus"));
+        // The replay is the game's first play again (the undo took the streak back too): 100 and the bonus.
+        Assert.Equal(600, table.Statistics.score);
+        Assert.Equal(2, table.PlaysOf("clipBonus"));
         Assert.Null(table.Bonus.HiddenBonusTarget);
-
-        table.Bonus.ResetState();
-        Assert.NotNull(table.Bonus.HiddenBonusTarget);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class UndoTests
         {
             Table = TableFixture.WithBonusGroup([[1, 2], [], [], []]);
             Table.ClearStock();
+            // Left at the bottom of the stock, so that no move of the tests empties it and ends the game.
+            Table.ToStock(CardValue.Two);
             Table.ToStock(CardValue.King);
             Table.ToStock(CardValue.Three);
             Table.ToWaste(CardValue.Seven);

@@ -161,6 +161,8 @@ public sealed class TableFixture : IDisposable
         // Every start runs in the first frame (the board builds its pool into the stock there); the cards
         // start in the frame after.
         Host.Step(2);
+        // The hand-built table is a game under way: it takes the player's input as a table does after its deal.
+        Board.OpenTable();
         Statistics.ResetState();
         Stock.ResetState();
         Waste.ResetState();
@@ -239,7 +241,7 @@ public sealed class TableFixture : IDisposable
         Undo.SetGameCardsSet(Board.cardsPool.Where(n => n.Parent != Spare).ToList());
         Undo.ClearSaveList();
         Stock.ResetState();
-        Board.UnlockBoard();
+        Board.OpenTable();
     }
 
     public Card? WasteTop => Board.GetWasteCard();

@@ -105,6 +105,8 @@ public sealed class StockAndWasteTests
     {
         using var f = new TableFixture();
         f.Place(CardColor.hearts, CardValue.Seven, f.Waste.node, faceUp: true);
+        // A card on the table, so the first landing does not find the table cleared and end the game.
+        f.Place(CardColor.spades, CardValue.King, f.Positions[1].node, faceUp: true);
         int before = f.Stock.node.ChildCount;
 
         f.Host.Click(f.Stock.node);
@@ -167,6 +169,8 @@ public sealed class StockAndWasteTests
         f.Place(CardColor.hearts, CardValue.Eight, f.Waste.node, faceUp: true);
         var seven = f.Place(CardValue.Seven, f.Positions[0]);
         var six = f.Place(CardValue.Six, f.Positions[1]);
+        // A five stays on the table and fits the six: the game goes on, so the undo may take the six back.
+        f.Place(CardValue.Five, f.Positions[2]);
         f.Undo.SetGameCardsSet(f.Board.cardsPool);
 
         f.Host.Click(f.Stock.node);
