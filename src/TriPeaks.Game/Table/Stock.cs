@@ -92,6 +92,9 @@ public sealed class Stock : Component
         card.OnAnimationFinishCB = _finishReturnWasteAnimation;
         noOfAnimations += 1;
         card.MoveCard(Constants.MOVE_ANIM_TIME);
+        // The drawn card sets off from right over the stock: taking the pointer in flight, it would catch the
+        // player's next tap on the stock. It lands on the waste, where no card takes the pointer.
+        card.UnlockCard(false);
     }
 
     /// <summary>One report of a draw: the turn, the waste's re-layout or the end of the move.</summary>

@@ -38,6 +38,7 @@ public sealed class TableBot
     private double clockStart = double.NaN;
 
     private int actions, plays, draws, undos, hints, breaks, bonuses;
+    private bool started;
 
     public TableBot(GameHarness harness) => h = harness;
 
@@ -61,9 +62,26 @@ public sealed class TableBot
         expectedScore = h.Statistics.score;
         expectedMoves = h.Statistics.moves;
         Check("after the deal");
+        started = true;
 
+        PlayUntil(() => false, maxActions);
+        return Finish(winsBefore, lossesBefore);
+    }
+
+    /// <summary>
+    /// Plays on until <paramref name="stop"/> holds before a move (true is returned) or the game has ended (false).
+    /// </summary>
+    public bool PlayUntil(Func<bool> stop, int maxActions = 500)
+    {
+        if (!started)
+        {
+            expectedScore = h.Statistics.score;
+            expectedMoves = h.Statistics.moves;
+            started = true;
+        }
         while (!h.Board.isGameWon)
         {
+            if (stop()) return true;
             if (++actions > maxActions) Assert.Fail($"No end after {maxActions} actions (seed {h.Seed}): {h.Describe()}");
             var playable = h.PlayableCards();
             if (playable.Count == 0 && h.Stock.IsStockEmpty())
@@ -90,7 +108,7 @@ public sealed class TableBot
                 Draw();
             }
         }
-        return Finish(winsBefore, lossesBefore);
+        return false;
     }
 
     // ---------------------------------------------------------------- moves

@@ -327,4 +327,56 @@ public sealed class UndoTests
         Assert.Equal(Vector3.Zero, eight.node.LocalPosition);
         Assert.Equal(0, table.Statistics.moves);
     }
+
+    [Fact]
+    public void Undoing_and_replaying_one_card_sixteen_times_in_a_streak_window_scores_it_as_the_first_play_each_time()
+    {
+        using var table = new TableFixture(TableFixture.OpenRow(2));
+        table.ToWaste(CardValue.Seven);
+        var eight = table.Place(CardValue.Eight, table.Positions[0]);
+        table.Place(CardValue.Queen, table.Positions[1]);
+        table.Ready();
+
+        for (int i = 0; i < 16; i++)
+        {
+            table.Tap(eight);
+            table.Settle();
+            Assert.Equal(100, table.Statistics.score);
+            table.Undo.TryUndo();
+            table.Settle();
+            Assert.Equal(0, table.Statistics.score);
+            Assert.Equal(0, table.Waste.comboCount);
+            Assert.Equal(0f, table.Waste.lastTime);
+        }
+    }
+
+    [Fact]
+    public void A_tap_queued_behind_an_undo_that_turns_its_card_face_down_plays_nothing()
+    {
+        // Position 0's 9 lies under position 1's 8: playing the 8 turns the 9 up, and the 9 fits the 8.
+        using var table = new TableFixture([[1], []]);
+        table.ToWaste(CardValue.Seven);
+        var nine = table.Place(CardValue.Nine, table.Positions[0], faceUp: false);
+        var eight = table.Place(CardValue.Eight, table.Positions[1]);
+        table.Ready();
+        table.Tap(eight);
+        table.Settle();
+        Assert.False(nine.isReversed);
+
+        table.Undo.TryUndo();
+        table.Host.Step();
+        // The next frame: the undo is turning the 9 face down, and the tap waits behind it.
+        table.Tap(nine);
+        Assert.Equal(1, table.Queue.QueuedCount);
+        table.Settle();
+
+        Assert.Same(table.Positions[0].node, nine.node.Parent);
+        Assert.True(nine.isReversed);
+        Assert.False(nine.PointerInput);
+        Assert.Same(table.Positions[1].node, eight.node.Parent);
+        Assert.Equal(CardValue.Seven, table.WasteTop!.cardValue);
+        Assert.Equal(0, table.Statistics.moves);
+        Assert.Equal(0, table.Statistics.score);
+        Assert.Equal(0, table.Undo.SaveCount);
+    }
 }

@@ -182,4 +182,27 @@ public sealed class CardMovingTests
 
         Assert.Same(f.Positions[2].node, card.node.Parent);
     }
+
+    [Fact]
+    public void Shaking_a_turning_card_again_stops_only_the_shake_and_the_turn_ends_face_up()
+    {
+        using var table = new TableFixture(TableFixture.OpenRow(2));
+        table.ToWaste(CardValue.Seven);
+        var card = table.Place(CardValue.Queen, table.Positions[0], faceUp: false);
+        table.Place(CardValue.King, table.Positions[1]);
+        table.Ready();
+
+        // Uncovered, the card turns face up; meanwhile a queued tap shakes it, and another shakes it again.
+        card.RotateCard(Constants.STOCK_ANIM_TIME);
+        card.ShakeCardAnim();
+        table.Host.Step();
+        card.ShakeCardAnim();
+        table.Settle();
+
+        Assert.False(card.isReversed);
+        Assert.True(card.PointerInput);
+        Assert.Equal(Vector3.One, card.node.LocalScale);
+        Assert.Equal(Vector3.Zero, card.node.LocalEulerAngles);
+        Assert.Equal(Vector3.Zero, card.node.LocalPosition);
+    }
 }
