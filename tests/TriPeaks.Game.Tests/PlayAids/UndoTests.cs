@@ -353,26 +353,26 @@ public sealed class UndoTests
     [Fact]
     public void A_tap_queued_behind_an_undo_that_turns_its_card_face_down_plays_nothing()
     {
-        // Position 0's 9 lies under position 1's 8: playing the 8 turns the 9 up, and the 9 fits the 8.
+        // Position 0's 6 lies under position 1's 8: playing the 8 turns the 6 up, and the 6 fits the waste's 7.
         using var table = new TableFixture([[1], []]);
         table.ToWaste(CardValue.Seven);
-        var nine = table.Place(CardValue.Nine, table.Positions[0], faceUp: false);
+        var six = table.Place(CardValue.Six, table.Positions[0], faceUp: false);
         var eight = table.Place(CardValue.Eight, table.Positions[1]);
         table.Ready();
         table.Tap(eight);
         table.Settle();
-        Assert.False(nine.isReversed);
+        Assert.False(six.isReversed);
 
         table.Undo.TryUndo();
         table.Host.Step();
-        // The next frame: the undo is turning the 9 face down, and the tap waits behind it.
-        table.Tap(nine);
+        // The next frame: the undo is turning the 6 face down, and the tap waits behind it.
+        table.Tap(six);
         Assert.Equal(1, table.Queue.QueuedCount);
         table.Settle();
 
-        Assert.Same(table.Positions[0].node, nine.node.Parent);
-        Assert.True(nine.isReversed);
-        Assert.False(nine.PointerInput);
+        Assert.Same(table.Positions[0].node, six.node.Parent);
+        Assert.True(six.isReversed);
+        Assert.False(six.PointerInput);
         Assert.Same(table.Positions[1].node, eight.node.Parent);
         Assert.Equal(CardValue.Seven, table.WasteTop!.cardValue);
         Assert.Equal(0, table.Statistics.moves);
