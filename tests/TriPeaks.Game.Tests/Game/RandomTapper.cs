@@ -1,0 +1,214 @@
+using System.Numerics;
+using TriPeaks.Game.Persistence;
+using TriPeaks.Game.Table;
+
+namespace TriPeaks.Game.Tests.Game;
+
+/// <summary>What a run of random taps did, for the failure messages and the figures.</summary>
+public sealed record TapRunResult(int Deals, int Frames, int Actions, int Finished, int Abandoned);
+
+/// <summary>
+/// A player who taps at random, as fast as one frame apart: any card wherever it is (in flight, covered, on
+/// the waste), the stock, undo, hint and now and then a new game in the middle of a deal. After every frame it
+/// checks what must always hold, whatever the taps did:
+/// every card lies in a container (or flies, or is carried); at rest, covered cards lie face down and open ones
+/// face up, no card is left grey, turned, scaled or off its place; the card-action queue and the board lock are
+/// never held with nothing moving; a finished game is recorded once and its table is never taken back.
+/// </summary>
+public sealed class RandomTapper
+{
+    /// <summary>Longest the queue or the lock may stay held with nothing under way.</summary>
+    private const double StuckLimit = 0.5;
+
+    private readonly GameHarness h;
+    private readonly Random random;
+
+    private int frames, actions, finished, abandoned;
+    private double heldSince = double.NaN;
+    private readonly List<Engine.Scene.Node> faceUp = new();
+
+    public RandomTapper(GameHarness harness, int seed)
+    {
+        h = harness;
+        random = new Random(seed);
+    }
+
+    /// <summary>Plays <paramref name="deals"/> deals at random, each to its end or until it is left for a new one.</summary>
+    public TapRunResult Run(int deals, int maxActionsPerDeal = 400)
+    {
+        var data = DataManager.instance;
+        int errors = h.World.Log.ErrorCount;
+        for (int deal = 0; deal < deals; deal++)
+        {
+            int results = data.Stat1card.winCount + data.Stat1card.loseCount;
+            bool left = false;
+            for (int a = 0; a < maxActionsPerDeal && !h.Board.isGameWon; a++)
+            {
+                if (random.NextDouble() < 0.004 && h.Statistics.GameStart)
+                {
+                    left = true;
+                    break;
+                }
+                Act();
+                StepChecked(1 + random.Next(random.NextDouble() < 0.8 ? 2 : 30));
+            }
+
+            if (h.Board.isGameWon && !left)
+            {
+                finished++;
+                Assert.True(data.Stat1card.winCount + data.Stat1card.loseCount == results + 1,
+                    $"a finished game was recorded {data.Stat1card.winCount + data.Stat1card.loseCount - results} times ({Where()})");
+                CheckFinishedTableStands();
+            }
+            else
+            {
+                // Left in the middle: a started game counts as lost, one that never had a move counts nothing.
+                bool started = h.Statistics.GameStart;
+                if (started) abandoned++;
+                h.TapNewGame();
+                Assert.True(data.Stat1card.winCount + data.Stat1card.loseCount == results + (started ? 1 : 0),
+                    $"leaving a game recorded the wrong number of results ({Where()})");
+                WaitForDealChecked();
+                continue;
+            }
+            h.TapNewGame();
+            WaitForDealChecked();
+            Assert.Equal(results + 1, data.Stat1card.winCount + data.Stat1card.loseCount);
+        }
+        Assert.True(h.World.Log.ErrorCount == errors, $"error lines were logged: {string.Join(" | ", h.World.Log.Recent.Where(l => l.Contains("ERROR")))}");
+        return new TapRunResult(deals, frames, actions, finished, abandoned);
+    }
+
+    private void Act()
+    {
+        actions++;
+        double roll = random.NextDouble();
+        if (roll < 0.55) TapAnyCard();
+        else if (roll < 0.86) h.TapStock();
+        else if (roll < 0.93) h.TapUndo();
+        else h.TapHint();
+        Check();
+    }
+
+    /// <summary>
+    /// A tap on the upper part of a card, wherever it is: the pointer finds whatever lies on top there. Mostly
+    /// one of the cards on the table, as a player aims; now and then any card at all.
+    /// </summary>
+    private void TapAnyCard()
+    {
+        var card = h.Board.cardsPool[random.Next(h.Board.cardsPool.Count)];
+        double aim = random.NextDouble();
+        if (aim < 0.5)
+        {
+            faceUp.Clear();
+            foreach (var t in h.Positions)
+                if (t.GetCard() is { isReversed: false } c) faceUp.Add(c.node);
+            if (faceUp.Count > 0) card = faceUp[random.Next(faceUp.Count)];
+        }
+        else if (aim < 0.8)
+        {
+            var position = h.Positions[random.Next(h.Positions.Count)];
+            if (position.CardCount() > 0) card = position.node.GetChild(0);
+        }
+        var p = card.TransformPoint(new Vector3(0f, card.Size.Y * (float)(random.NextDouble() * 0.45), 0f));
+        h.Host.Click(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>After the result, nothing the player does takes the recorded game back.</summary>
+    private void CheckFinishedTableStands()
+    {
+        int table = h.TableCardCount, waste = h.Waste.node.ChildCount, score = h.Statistics.score, moves = h.Statistics.moves;
+        for (int i = 0; i < 12; i++)
+        {
+            Act();
+            StepChecked(1 + random.Next(3));
+        }
+        h.Advance(1.0);
+        Assert.True(table == h.TableCardCount && waste == h.Waste.node.ChildCount, $"the finished game's table changed ({Where()})");
+        Assert.True(score == h.Statistics.score && moves == h.Statistics.moves, $"the finished game's counters changed ({Where()})");
+    }
+
+    private void WaitForDealChecked()
+    {
+        double end = h.Now + GameHarness.DefaultTimeout;
+        while (!h.Board.IsTableOpen || !h.IsIdle)
+        {
+            if (h.Now > end) Assert.Fail($"no deal came ({Where()})");
+            StepChecked(1);
+        }
+    }
+
+    private void StepChecked(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            h.Host.Step();
+            frames++;
+            Check();
+        }
+    }
+
+    private void Check()
+    {
+        foreach (var card in h.Cards)
+        {
+            var parent = card.node.Parent;
+            bool placed = parent != null && (parent.GetComponent<Tableau>() != null || parent == h.Stock.node ||
+                parent == h.Waste.node || parent == h.UndoHolder || parent == h.Board.node || parent.GetComponent<Card>() != null);
+            if (!placed) Assert.Fail($"{card.node.Name} lies outside every container, under {parent?.Name} ({Where()})");
+        }
+        foreach (var t in h.Positions)
+            if (t.CardCount() > 1) Assert.Fail($"{t.node.Name} holds {t.CardCount()} cards ({Where()})");
+
+        // Held: an action runs or waits, or an open table ignores the pointer. Held with nothing on its way
+        // (no card moving, turning or about to report, no re-layout due, no hint showing) is stuck.
+        bool held = h.Queue.animationStatus != AnimationStatus.none || h.Queue.cardsInMove != 0 || h.Queue.QueuedCount != 0 ||
+                    (h.Board.IsTableOpen && h.Board.IsLocked());
+        if (!held || IsAnythingUnderWay()) heldSince = double.NaN;
+        else if (double.IsNaN(heldSince)) heldSince = h.Now;
+        else if (h.Now - heldSince > StuckLimit) Assert.Fail($"the table is held with nothing moving ({Where()})");
+
+        if (h.Board.IsTableOpen && h.IsIdle) CheckAtRest();
+    }
+
+    private bool IsAnythingUnderWay()
+    {
+        if (h.Hints.IsShowing || h.UndoHolder.ChildCount != 0) return true;
+        if (h.Waste.IsInvoking("Refresh") || h.Waste.IsInvoking("RefreshCardsPos")) return true;
+        foreach (var card in h.Cards)
+            if (h.World.Tweens.IsTweening(card.node) || card.IsInvoking("RefreshThisZone") || card.IsInvoking("RunOnReverseCallback"))
+                return true;
+        return false;
+    }
+
+    private void CheckAtRest()
+    {
+        foreach (var t in h.Positions)
+        {
+            var card = t.GetCard();
+            if (card == null) continue;
+            bool covered = t.IsBlocked();
+            if (covered != card.isReversed) Assert.Fail($"{card.node.Name} lies {(card.isReversed ? "face down" : "face up")} while {(covered ? "covered" : "open")} ({Where()})");
+            if (covered == card.PointerInput) Assert.Fail($"{card.node.Name} {(card.PointerInput ? "takes" : "ignores")} taps while {(covered ? "covered" : "open")} ({Where()})");
+        }
+        for (int i = 0; i < h.Waste.node.ChildCount; i++)
+        {
+            var card = h.Waste.node.GetChild(i).GetComponent<Card>()!;
+            if (card.isReversed || card.PointerInput) Assert.Fail($"{card.node.Name} lies on the waste face down or taking taps ({Where()})");
+        }
+        for (int i = 0; i < h.Stock.node.ChildCount; i++)
+        {
+            var card = h.Stock.node.GetChild(i).GetComponent<Card>()!;
+            if (!card.isReversed || card.PointerInput) Assert.Fail($"{card.node.Name} lies in the stock face up or taking taps ({Where()})");
+        }
+        foreach (var card in h.Cards)
+        {
+            var n = card.node;
+            if (n.LocalScale != Vector3.One || n.LocalEulerAngles != Vector3.Zero) Assert.Fail($"{n.Name} is left turned or scaled ({Where()})");
+            if (card.cardImage!.color != Engine.Color.white) Assert.Fail($"{n.Name} is left grey ({Where()})");
+            if (n.LocalPosition != Vector3.Zero) Assert.Fail($"{n.Name} is left off its place at {n.LocalPosition} ({Where()})");
+        }
+    }
+
+    private string Where() => $"seed {h.Seed}, frame {frames}, action {actions}: {h.Describe()}";
+}
