@@ -351,13 +351,14 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// The primary button's edges from the display's raw events, which see the whole screen: a press counts only
-    /// where the game would have got it, in its focused window under the pointer. Its release counts wherever it
+    /// where the game would have got it, with the pointer over its window. Focus does not matter for the pointer
+    /// (without a window manager the window may never get it back); it decides only the keyboard. Its release counts wherever it
     /// happens, as the window's own would (the press holds the pointer); one that comes outside it hits nothing.
     /// Every edge of the frame lands at the pointer's place now: a tap does not move between its two halves.
     /// </summary>
     private static void ReadButtons(InputSystem input, X11ButtonListener buttons, Vector2 point, ref bool primaryHeld)
     {
-        bool inWindow = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        bool inWindow = Raylib.IsCursorOnScreen();
         while (buttons.TryRead(out var edge))
         {
             if (edge.Button != 1) continue;

@@ -61,7 +61,7 @@ public sealed class Fonts : IDisposable
         string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
         if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
 
-        var characters = CharactersInUse(assetsRoot, extraTexts);
+        var characters = CharactersInUse(assetsRoot, extraTexts, log);
         // Raylib warns of every glyph taller than the nominal size (tall marks, vertical kana repeats); all are kept.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
@@ -79,8 +79,10 @@ public sealed class Fonts : IDisposable
     /// <summary>
     /// Every character the atlases hold: the fixed ranges (Latin, Cyrillic, punctuation, kana), every character of
     /// every assets/locale_*.json, and every character of <paramref name="extraTexts"/>.
+    /// A language file that cannot be read is logged and skipped: its language then shows what it can, as the
+    /// game itself does with such a file, and the others are not kept from starting.
     /// </summary>
-    public static SortedSet<int> CharactersInUse(string assetsRoot, string extraTexts)
+    public static SortedSet<int> CharactersInUse(string assetsRoot, string extraTexts, Logger? log = null)
     {
         var set = new SortedSet<int>();
         foreach (var (first, last) in FixedRanges)
@@ -88,8 +90,15 @@ public sealed class Fonts : IDisposable
         AddText(set, extraTexts);
         foreach (string file in Directory.EnumerateFiles(assetsRoot, "locale_*.json").Order(StringComparer.Ordinal))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            AddStrings(set, doc.RootElement);
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+                AddStrings(set, doc.RootElement);
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"The language file {Path.GetFileName(file)} cannot be read and is left out of the fonts: {e.Message}");
+            }
         }
         return set;
     }

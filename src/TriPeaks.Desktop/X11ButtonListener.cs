@@ -31,7 +31,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         public byte* Mask;
     }
 
-    private readonly nint _x11, _xi, _display;
+    private readonly nint _xi, _display;
     private readonly int _opcode;
     private readonly delegate* unmanaged<nint, int> _pending;
     private readonly delegate* unmanaged<nint, byte*, int> _nextEvent;
@@ -43,7 +43,6 @@ internal sealed unsafe class X11ButtonListener : IDisposable
 
     private X11ButtonListener(nint x11, nint xi, nint display, int opcode)
     {
-        _x11 = x11;
         _xi = xi;
         _display = display;
         _opcode = opcode;
@@ -62,14 +61,14 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     public static X11ButtonListener? TryOpen(string display, out string? problem)
     {
         problem = null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        // The X11 library stays loaded for the whole run (see X11Display); only libXi is this listener's own.
+        if (!X11Display.TryLoadLibrary(out var x11))
         {
             problem = "libX11.so.6 is not installed";
             return null;
         }
         if (!NativeLibrary.TryLoad("libXi.so.6", out var xi))
         {
-            NativeLibrary.Free(x11);
             problem = "libXi.so.6 is not installed";
             return null;
         }
@@ -92,9 +91,14 @@ internal sealed unsafe class X11ButtonListener : IDisposable
                 return null;
             }
 
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            byte[] displayName = [.. System.Text.Encoding.UTF8.GetBytes(display), 0];
-            fixed (byte* n = displayName) connection = open(n);
+            // The connection the display check opened before the window, or a new one.
+            connection = X11Display.TakeConnection(display);
+            if (connection == 0)
+            {
+                var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+                byte[] displayName = [.. System.Text.Encoding.UTF8.GetBytes(display), 0];
+                fixed (byte* n = displayName) connection = open(n);
+            }
             if (connection == 0)
             {
                 problem = $"cannot open the display {display}";
@@ -144,7 +148,6 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             {
                 if (connection != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(connection);
                 NativeLibrary.Free(xi);
-                NativeLibrary.Free(x11);
             }
         }
     }
@@ -199,6 +202,5 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         _disposed = true;
         _closeDisplay(_display);
         NativeLibrary.Free(_xi);
-        NativeLibrary.Free(_x11);
     }
 }

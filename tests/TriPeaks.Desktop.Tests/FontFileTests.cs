@@ -45,4 +45,30 @@ public sealed class FontFileTests
         Assert.True(cjk.EmPixels(64) < latin.EmPixels(64));
         Assert.Equal(64f * latin.UnitsPerEm / (latin.Ascent - latin.Descent), latin.EmPixels(64), 3);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"items\": [ { \"key\": \"lo_score\", ")]
+    [InlineData("\u00ff\u00fe not json")]
+    public void A_language_file_that_cannot_be_read_is_logged_and_left_out_and_the_others_still_count(string broken)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tripeaks-fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "locale_de.json"), broken);
+            File.WriteAllText(Path.Combine(root, "locale_jp.json"), "{ \"items\": [ { \"key\": \"lo_score\", \"value\": \"得点\" } ] }");
+            using var log = new TriPeaks.Engine.Platform.Logger(null, TextWriter.Null);
+
+            var inUse = TriPeaks.Desktop.Fonts.CharactersInUse(root, "", log);
+
+            Assert.Contains(0x5F97, inUse); // 得
+            Assert.Equal(1, log.ErrorCount);
+            Assert.Contains(log.Recent, l => l.Contains("locale_de.json", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

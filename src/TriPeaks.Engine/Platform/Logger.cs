@@ -74,10 +74,7 @@ public sealed class Logger : IDisposable
     public void Dispose()
     {
         lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+            CloseFileQuietly();
     }
 
     private void Write(string level, string message, bool isError)
@@ -107,9 +104,23 @@ public sealed class Logger : IDisposable
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 // The disk filled up or went away: keep the console going rather than failing every caller.
-                file?.Dispose();
-                file = null;
+                CloseFileQuietly();
             }
+        }
+    }
+
+    // Closing flushes what the writer still holds, and on a full disk that fails as well: a log line must never
+    // become an exception in the game.
+    private void CloseFileQuietly()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
         }
     }
 

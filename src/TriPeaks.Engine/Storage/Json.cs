@@ -27,7 +27,41 @@ public static class Json
         {
             throw new JsonException($"Cannot read {typeof(T).Name} from JSON: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
         }
-        return value ?? throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the text is null.");
+        if (value is null) throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the text is null.");
+        if (FindNonFinite(value, 0) is { } field)
+            throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the number of \"{field}\" lies beyond the range of its type.");
+        return value;
+    }
+
+    // JSON has no infinity: a number that reads as one was too large for its field (1e39 in a float). Kept, it
+    // would make every later write of the record fail, so it is refused like any other unreadable value.
+    private static string? FindNonFinite(object value, int depth)
+    {
+        if (depth > 8) return null;
+        if (value is System.Collections.IEnumerable items and not string)
+        {
+            foreach (object? item in items)
+                if (item != null && FindNonFinite(item, depth + 1) is { } inner) return inner;
+            return null;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return null;
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            object? member = field.GetValue(value);
+            switch (member)
+            {
+                case float f when !float.IsFinite(f):
+                case double d when !double.IsFinite(d):
+                    return field.Name;
+                case null or string:
+                    continue;
+                default:
+                    if (!field.FieldType.IsPrimitive && FindNonFinite(member, depth + 1) is { } inner) return inner;
+                    break;
+            }
+        }
+        return null;
     }
 
     private static JsonSerializerOptions CreateOptions()

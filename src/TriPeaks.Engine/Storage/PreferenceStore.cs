@@ -82,10 +82,20 @@ public sealed class PreferenceStore
         strings.Clear();
     }
 
-    /// <summary>Writes every value to the file; a failure is logged, never thrown, so quitting always completes.</summary>
+    /// <summary>True while the last save failed; the next save tries again.</summary>
+    public bool LastSaveFailed => saveFailing;
+
+    private bool saveFailing;
+
+    /// <summary>
+    /// Writes every value to the file. A failure is logged, never thrown, so that neither play nor quitting stops
+    /// for it; every later save tries again (each writes the whole store), and the failure is logged once, not
+    /// at every try, until a save succeeds again.
+    /// </summary>
     public void Save()
     {
         string tmp = FilePath + ".tmp";
+        bool written = false;
         try
         {
             string? folder = Path.GetDirectoryName(FilePath);
@@ -100,11 +110,20 @@ public sealed class PreferenceStore
             }
             // The rename is the only step that touches the real file, so a crash leaves either the old or the new one whole.
             File.Move(tmp, FilePath, overwrite: true);
+            written = true;
+            if (saveFailing) log.Info($"Preferences saved to {FilePath} again.");
+            saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or System.Security.SecurityException)
         {
-            log.Error($"Cannot save preferences to {FilePath}: {e.Message}");
-            TryDelete(tmp);
+            if (!saveFailing) log.Error($"Cannot save preferences to {FilePath}: {e.Message}; the game tries again at the next save.");
+            saveFailing = true;
+        }
+        finally
+        {
+            // Whatever failed, no half-written temporary file is left behind.
+            if (!written) TryDelete(tmp);
         }
     }
 

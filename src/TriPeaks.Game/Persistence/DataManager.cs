@@ -258,10 +258,20 @@ public class DataManager : Component
     private Statistics CurrentStatistics() => IsThreeCardMode() ? Stat3card : Stat1card;
 
     // A finished game is saved at once, so a crash right after it cannot lose it.
+    // A record that cannot be written is logged and the game goes on: the result panel and the next deal must
+    // never wait on the store.
     private void WriteCurrentStatistics()
     {
-        if (IsThreeCardMode()) Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card));
-        else Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card));
+        bool three = IsThreeCardMode();
+        string key = three ? KEY_STAT3CARD : KEY_STAT1CARD;
+        try
+        {
+            Preferences.SetString(key, Json.ToJson(three ? Stat3card : Stat1card));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Text.Json.JsonException)
+        {
+            Log.Error($"Statistics under '{key}' cannot be written ({e.Message}); the stored record keeps its last value.");
+        }
         Preferences.Save();
     }
 

@@ -80,6 +80,23 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_never_turns_a_log_line_into_an_exception()
+    {
+        // Writes to /dev/full fail as on a disk that has filled up.
+        if (!File.Exists("/dev/full")) return;
+        var console = new StringWriter();
+
+        using var log = new Logger("/dev/full", console);
+        log.Info("first");
+        log.Error("second");
+        log.Info("third");
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("third", console.ToString());
+        Assert.EndsWith("third", log.Recent[^1]);
+    }
+
+    [Fact]
     public void Lines_written_from_many_threads_stay_whole()
     {
         string logPath = temp.PathOf("game.log");

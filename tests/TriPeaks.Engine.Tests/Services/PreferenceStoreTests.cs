@@ -162,6 +162,34 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void A_save_on_a_full_disk_leaves_no_temporary_file_logs_once_and_the_next_save_tries_again()
+    {
+        if (!File.Exists("/dev/full")) return;
+        // The disk fills as the new file is written: the temporary file leads to /dev/full, whose writes fail.
+        using var fullLog = new Logger("/dev/full", TextWriter.Null);
+        var store = new PreferenceStore(file, fullLog);
+        store.SetInt("Games", 1);
+        store.Save();
+        string tmp = file + ".tmp";
+
+        for (int i = 0; i < 3; i++)
+        {
+            File.CreateSymbolicLink(tmp, "/dev/full");
+            store.SetInt("Games", 2 + i);
+            store.Save();
+            Assert.True(store.LastSaveFailed);
+            Assert.False(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null, "a temporary file is left behind");
+        }
+        Assert.Equal(1, fullLog.ErrorCount);
+        Assert.Equal(1, new PreferenceStore(file, log).GetInt("Games"));
+
+        // Room again: the next save writes everything.
+        store.Save();
+        Assert.False(store.LastSaveFailed);
+        Assert.Equal(4, new PreferenceStore(file, log).GetInt("Games"));
+    }
+
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;

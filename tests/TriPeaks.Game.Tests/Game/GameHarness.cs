@@ -20,10 +20,10 @@ public sealed class GameHarness : IDisposable
     /// <summary>Longest a card action, a hint or a deal may take before a wait gives up and fails.</summary>
     public const double DefaultTimeout = 10.0;
 
-    public GameHarness(int seed = 1, bool deal = true)
+    public GameHarness(int seed = 1, bool deal = true, string? dataDirectory = null)
     {
         Seed = seed;
-        Host = new HeadlessHost(guids: new SequenceGuidSource(seed));
+        Host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory);
         GameScene.Register(Host.World);
         Host.LoadScene(GameScene.Name);
 

@@ -123,4 +123,38 @@ public class WholeGameTests
         Assert.Equal(1f, h.MenuBar.Alpha, 3);
         Assert.True(h.MenuBar.BlocksRaycasts);
     }
+
+    [Fact]
+    public void A_disk_that_fills_up_during_a_game_stops_neither_the_result_nor_the_next_deal()
+    {
+        if (!File.Exists("/dev/full")) return;
+        string data = Path.Combine(Path.GetTempPath(), "tripeaks-full-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            // Every write fails as on a full disk: the log's from the start, the preference file's once dealt.
+            File.CreateSymbolicLink(Path.Combine(data, "game.log"), "/dev/full");
+            using var h = new GameHarness(6, dataDirectory: data);
+            File.CreateSymbolicLink(Path.Combine(data, "preferences.json.tmp"), "/dev/full");
+            var before = File.ReadAllText(Path.Combine(data, "preferences.json"));
+
+            var result = new TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayToEnd();
+
+            // Counted and shown, though it could not be kept on disk; the stored file is still the old whole one.
+            Assert.Equal(1, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+            Assert.False(h.MenuBar.BlocksRaycasts);
+            Assert.Equal(before, File.ReadAllText(Path.Combine(data, "preferences.json")));
+            Assert.False(File.Exists(Path.Combine(data, "preferences.json.tmp")), "a temporary file is left behind");
+
+            h.TapNewGame();
+            h.WaitForDeal();
+            new TableBot(h).PlayToEnd();
+            Assert.Equal(2, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+            Assert.True(result.Plays > 0);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
 }

@@ -143,6 +143,9 @@ public sealed class DataManagerLoadTests
     [InlineData("")]
     [InlineData("{\"winCount\":\"three\"}")]
     [InlineData("{\"winCount\":99999999999}")]
+    // Beyond a float's range: read as infinity, it could never be written again, and every result would fail.
+    [InlineData("{\"winCount\":2,\"totalPlayTime\":1e39}")]
+    [InlineData("{\"bestTime\":-1e39}")]
     public void Statistics_text_that_is_no_record_is_kept_aside_and_games_still_count(string stored)
     {
         using var f = new ServiceFixture(beforeScene: w => w.Preferences.SetString("Stat1card", stored));
