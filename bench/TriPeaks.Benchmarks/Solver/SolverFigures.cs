@@ -52,6 +52,7 @@ public static class SolverFigures
         var nodes = new long[deals];
         long bytes = 0, mostBytes = 0;
         int won = 0, slowest = 0;
+        long slowestWin = 0, slowestLoss = 0, mostWinNodes = 0, mostLossNodes = 0;
         DealShuffle.Sorted(pool);
         for (int i = 0; i < deals; i++)
         {
@@ -65,7 +66,17 @@ public static class SolverFigures
             long elapsed = Stopwatch.GetTimestamp() - start;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            if (winnable) won++;
+            if (winnable)
+            {
+                won++;
+                slowestWin = Math.Max(slowestWin, elapsed);
+                mostWinNodes = Math.Max(mostWinNodes, solver.NodesSearched);
+            }
+            else
+            {
+                slowestLoss = Math.Max(slowestLoss, elapsed);
+                mostLossNodes = Math.Max(mostLossNodes, solver.NodesSearched);
+            }
             ticks[i] = elapsed;
             nodes[i] = solver.NodesSearched;
             bytes += allocated;
@@ -83,6 +94,7 @@ public static class SolverFigures
         Console.WriteLine(string.Create(c, $"  winnable        {won} of {deals} = {100.0 * won / deals:F2}%  (95% Wilson interval {100 * low:F2}% .. {100 * high:F2}%)"));
         Console.WriteLine(string.Create(c, $"  time per deal   median {Micro(ticks[deals / 2]):F1} µs, 99th percentile {Micro(ticks[Percentile(deals, 0.99)]):F1} µs, slowest {Micro(slowestTicks) / 1000:F2} ms (deal {slowest}, {slowestNodes} nodes)"));
         Console.WriteLine(string.Create(c, $"  nodes per deal  median {nodes[deals / 2]}, 99th percentile {nodes[Percentile(deals, 0.99)]}, max {nodes[deals - 1]}"));
+        Console.WriteLine(string.Create(c, $"  slowest win     {Micro(slowestWin) / 1000:F2} ms, {mostWinNodes} nodes at most; slowest loss {Micro(slowestLoss) / 1000:F2} ms, {mostLossNodes} nodes at most"));
         Console.WriteLine(string.Create(c, $"  bytes per solve mean {(double)bytes / deals:F1}, max {mostBytes} (state set now {solver.StateCapacity} states)"));
     }
 
