@@ -16,7 +16,7 @@ internal sealed class RankBound
     // Per rank (index 0 = Ace) the table positions holding it, and per number of cards drawn the ranks still in
     // the stock.
     private readonly ulong[] _rankPositions = new ulong[Ranks];
-    private int[] _stockLeft = new int[(SolverDeal.MaxStock + 1) * Ranks];
+    private readonly int[] _stockLeft = new int[(SolverDeal.MaxStock + 1) * Ranks];
     private readonly int[] _needs = new int[Ranks];
     private readonly int[] _gives = new int[Ranks];
 

@@ -98,12 +98,13 @@ public sealed class SolverDeal
     }
 
     /// <summary>
-    /// Throws unless <paramref name="at"/> could arise in a game of this deal: positions and draws in range, and
-    /// no cleared position still under a card.
+    /// Throws unless <paramref name="at"/> could arise in a game of this deal: a card on the waste, positions and
+    /// draws in range, and no cleared position still under a card.
     /// </summary>
     public void Validate(SolverPosition at)
     {
         if ((at.Cleared & ~AllPositions) != 0) throw new ArgumentException("A cleared position lies outside the table.", nameof(at));
+        if (at.WasteRank is < 1 or > 13) throw new ArgumentException("The waste holds no card.", nameof(at));
         if (at.StockDrawn > StockCount) throw new ArgumentException($"{at.StockDrawn} cards drawn from a stock of {StockCount}.", nameof(at));
         for (ulong rest = at.Cleared; rest != 0; rest &= rest - 1)
         {

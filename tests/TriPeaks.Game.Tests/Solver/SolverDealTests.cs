@@ -64,6 +64,7 @@ public sealed class SolverDealTests
         new SolverPosition(0b011, 0, 7), // … or while 2 still does
         new SolverPosition(0b1000, 0, 7), // a position the table does not have
         new SolverPosition(0, 2, 7), // more cards drawn than the stock held
+        default, // no card on the waste
     };
 
     [Theory]
