@@ -2,8 +2,16 @@ using BenchmarkDotNet.Running;
 
 namespace TriPeaks.Benchmarks;
 
-/// <summary>Runs the benchmarks chosen on the command line (for example <c>--filter '*Engine*'</c>).</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (for example <c>--filter '*Engine*'</c>), or with
+/// <c>solver</c> first prints the solver's figures over many deals instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "solver") return Solver.SolverFigures.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
