@@ -44,22 +44,8 @@ internal static class PeakGeometry
     public static Vector2 PositionOf(int index) =>
         new(ColumnX(index) * TableLayout.ColumnStep, TableLayout.RowY[RowOf(index)]);
 
-    /// <summary>The positions, in deal order, that lie over <paramref name="index"/>.</summary>
-    public static int[] CoveringPositions(int index)
-    {
-        int row = RowOf(index), col = ColumnOf(index);
-        switch (row)
-        {
-            case 0: return [RowStart[1] + 2 * col, RowStart[1] + 2 * col + 1];
-            case 1:
-            {
-                int first = 3 * (col / 2) + col % 2;
-                return [RowStart[2] + first, RowStart[2] + first + 1];
-            }
-            case 2: return [RowStart[3] + col, RowStart[3] + col + 1];
-            default: return [];
-        }
-    }
+    /// <summary>The positions, in deal order, that lie over <paramref name="index"/>; the solver reads the same table.</summary>
+    public static int[] CoveringPositions(int index) => Solver.StandardTable.CoveringPositions(index);
 
     /// <summary>The six positions of one peak, top row first: one apex, two below it, three below those.</summary>
     public static int[] PeakPositions(int peak) =>

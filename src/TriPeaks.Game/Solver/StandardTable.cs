@@ -5,8 +5,8 @@ namespace TriPeaks.Game.Solver;
 /// numbered in deal order, and how the 52 cards of the pool are dealt onto it.
 /// </summary>
 /// <remarks>
-/// Kept apart from the scene's geometry so the solver carries no scene types; a test holds the two to the same
-/// covering.
+/// The one statement of which positions cover which: the scene builds its covering lists from it, and the solver
+/// reads it without any scene type.
 /// </remarks>
 public static class StandardTable
 {

@@ -6,10 +6,17 @@ namespace TriPeaks.Game.Tests.Solver;
 public sealed class SolverDealTests
 {
     [Fact]
-    public void The_standard_table_is_covered_as_the_scene_lays_it_out()
+    public void A_position_is_covered_by_exactly_the_cards_of_the_next_row_that_overlap_it_where_the_scene_lays_them()
     {
-        for (int p = 0; p < PeakGeometry.PositionCount; p++)
-            Assert.Equal(PeakGeometry.CoveringPositions(p), StandardTable.CoveringPositions(p));
+        // Overlap as drawn: the next row down, half a column step to either side.
+        for (int p = 0; p < StandardTable.PositionCount; p++)
+        {
+            var overlapping = Enumerable.Range(0, StandardTable.PositionCount)
+                .Where(q => PeakGeometry.RowOf(q) == PeakGeometry.RowOf(p) + 1
+                            && Math.Abs(PeakGeometry.ColumnX(q) - PeakGeometry.ColumnX(p)) == 0.5f)
+                .ToArray();
+            Assert.Equal(overlapping, StandardTable.CoveringPositions(p));
+        }
     }
 
     [Fact]
