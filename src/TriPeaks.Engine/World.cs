@@ -38,6 +38,12 @@ public sealed class WorldOptions
 /// Everything one running game owns: clocks, scheduler, routines, animations, scenes, input, layouts,
 /// resources, preferences, platform, log and the random and GUID sources. One world is current at a time.
 /// </summary>
+/// <remarks>
+/// The current world is scoped. A new world becomes current (so the code that made it can reach it through the
+/// static facades), and a host enters its own world for every frame, click and disposal with <see cref="Enter"/>,
+/// putting back whichever world was current before. Disposing a world that is current puts back the world it
+/// replaced, if that one still runs.
+/// </remarks>
 public sealed class World : IDisposable
 {
     private static World? _current;
@@ -46,6 +52,39 @@ public sealed class World : IDisposable
     public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
 
     public static bool HasCurrent => _current != null;
+
+    /// <summary>Makes a world current until the scope is disposed, then puts back the one that was.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? _previous;
+        private readonly World _entered;
+
+        internal Scope(World entered)
+        {
+            _previous = _current;
+            _entered = entered;
+            _current = entered;
+        }
+
+        public void Dispose()
+        {
+            // A world disposed inside its own scope is not put back; the one before it is.
+            if (_current == _entered) _current = _previous is { IsDisposed: false } ? _previous : null;
+        }
+    }
+
+    /// <summary>Makes this world the current one for the scope's lifetime.</summary>
+    public Scope Enter()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        return new Scope(this);
+    }
+
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
+    // The world that was current when this one was made, put back when this one ends.
+    private readonly World? _replaced;
 
     private readonly Dictionary<string, Func<Node>> _templates = new();
     private readonly Queue<Action> _mainThread = new();
@@ -70,6 +109,7 @@ public sealed class World : IDisposable
         Random = options.Random ?? new SeededRandom(Environment.TickCount);
         Guids = options.Guids ?? new SystemGuidSource();
         Culture = options.Culture ?? CultureInfo.CurrentCulture;
+        _replaced = _current;
         _current = this;
         Preferences = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);
         Resources = new ResourceLoader(options.AssetsRoot ?? ResourceLoader.FindAssetsRoot(), Log);
@@ -290,11 +330,17 @@ public sealed class World : IDisposable
     /// </summary>
     public void Dispose()
     {
-        var active = Scenes.ActiveScene;
-        if (active != null)
-            for (int i = 0; i < active.RootCount; i++) active.GetRoot(i).MarkEnded();
-        for (int i = 0; i < Scenes.Persistent.RootCount; i++) Scenes.Persistent.GetRoot(i).MarkEnded();
-        if (_current == this) _current = null;
+        if (IsDisposed) return;
+        using (Enter())
+        {
+            var active = Scenes.ActiveScene;
+            if (active != null)
+                for (int i = 0; i < active.RootCount; i++) active.GetRoot(i).MarkEnded();
+            for (int i = 0; i < Scenes.Persistent.RootCount; i++) Scenes.Persistent.GetRoot(i).MarkEnded();
+            IsDisposed = true;
+        }
+        // Whatever the scope put back, this world is over: the one it replaced takes over again if it runs on.
+        if (_current == this || _current == null) _current = _replaced is { IsDisposed: false } ? _replaced : null;
         Log.Dispose();
     }
 }

@@ -7,9 +7,11 @@ public static class GameLoop
     /// Runs one frame that lasted <paramref name="units"/> time units of real time. Returns false once the
     /// world has quit. Drawing is the host's, after this returns.
     /// </summary>
+    /// <remarks>The frame runs in <paramref name="world"/>, whichever world was current before, and that one is current again after.</remarks>
     public static bool Tick(World world, double units)
     {
-        if (world.HasQuit) return false;
+        if (world.HasQuit || world.IsDisposed) return false;
+        using var scope = world.Enter();
         world.TimeState.BeginFrame(units);
         world.Scenes.LoadPending();
         world.Lifecycle.RunStarts();

@@ -86,7 +86,11 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public SceneGraph LoadScene(string name) => World.Scenes.LoadNow(name);
+    public SceneGraph LoadScene(string name)
+    {
+        using var scope = World.Enter();
+        return World.Scenes.LoadNow(name);
+    }
 
     public void Dispose()
     {

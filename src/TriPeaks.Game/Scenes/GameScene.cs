@@ -36,6 +36,7 @@ public static class GameScene
     /// </summary>
     public static void Build(SceneGraph scene)
     {
+        GameStatics.Reset();
         // The board loads the card template when it wakes; a host that only knows the scene by name gets it here.
         var world = World.Current;
         if (!world.HasTemplate(BoardManager.CardTemplatePath))

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Tests.Support;
@@ -139,5 +140,41 @@ public sealed class GameLoopTests : IDisposable
             _sum = 0f;
             node.SizeDelta = node.SizeDelta == new Vector2(30f, 30f) ? new Vector2(40f, 30f) : new Vector2(30f, 30f);
         }
+    }
+
+    /// <summary>Writes down the world each frame of its own reached it through.</summary>
+    private sealed class WhichWorld : Component
+    {
+        public List<World> Seen { get; } = new();
+
+        protected override void Update() => Seen.Add(World.Current);
+    }
+
+    [Fact]
+    public void Two_hosts_stepped_in_turn_each_run_in_their_own_world_and_disposing_one_leaves_the_other_current()
+    {
+        using var a = new TestWorld();
+        var inA = a.Root("A").AddComponent<WhichWorld>();
+        var b = new TestWorld();
+        var inB = b.Root("B").AddComponent<WhichWorld>();
+
+        a.Step();
+        b.Step();
+        a.Step(2);
+        b.Step();
+
+        Assert.Equal(3, inA.Seen.Count);
+        Assert.All(inA.Seen, w => Assert.Same(a.World, w));
+        Assert.Equal(2, inB.Seen.Count);
+        Assert.All(inB.Seen, w => Assert.Same(b.World, w));
+        // Stepping leaves current whatever was current before: the newest world, which the test's own calls reach.
+        Assert.Same(b.World, World.Current);
+
+        // The newer world ends: the one it replaced is current again, not none.
+        b.Dispose();
+        Assert.Same(a.World, World.Current);
+        a.Step();
+        Assert.Same(a.World, inA.Seen[^1]);
+        Assert.False(GameLoop.Tick(b.World, 1.0));
     }
 }

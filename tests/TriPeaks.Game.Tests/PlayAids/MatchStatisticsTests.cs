@@ -5,6 +5,7 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Tests.Support;
 
@@ -18,8 +19,7 @@ public sealed class MatchStatisticsTests
         public Scoreboard()
         {
             Host = new HeadlessHost(step: 0.25);
-            MatchStatistics.instance = null;
-            BoardManager.instance = null;
+            GameStatics.Reset();
             var scene = Host.World.Scenes.CreateEmpty("Scoreboard");
             var root = new Node("TopBar") { SizeDelta = new Vector2(1920f, 80f) };
             Stats = root.AddComponent<MatchStatistics>();

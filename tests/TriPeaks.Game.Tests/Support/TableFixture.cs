@@ -7,6 +7,7 @@ using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
@@ -67,12 +68,7 @@ public sealed class TableFixture : IDisposable
         covering ??= SmallPeak;
         Host = new HeadlessHost(guids: new SequenceGuidSource(seed));
         // Components of earlier worlds are never destroyed; keep them from answering for this one.
-        UIManager.instance = null;
-        SoundManager.instance = null;
-        BehaviourSettings.instance = null;
-        BoardManager.instance = null;
-        MatchStatistics.instance = null;
-        SaveManager.instance = null;
+        GameStatics.Reset();
 
         World.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
         var scene = World.Scenes.CreateEmpty("TableFixture");
