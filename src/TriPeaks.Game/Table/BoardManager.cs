@@ -45,6 +45,11 @@ public sealed class BoardManager : Component
     // deal is asked for. While closed the board stays locked and queued card actions find nothing to do.
     private bool tableOpen;
 
+    // A wait holds nothing but its span, so one of each serves every deal.
+    private static readonly Wait DealStartWait = Wait.Seconds(Constants.DEAL_START_DELAY);
+    private static readonly Wait DealCardWait = Wait.Seconds(Constants.DEAL_CARD_INTERVAL);
+    private static readonly Wait DealFinishedWait = Wait.Seconds(Constants.DEAL_FINISHED_DELAY);
+
     private readonly List<Card> _shuffle = new(Constants.CARDS_IN_DECK);
     private Action? _cardDealt;
 
@@ -216,7 +221,7 @@ public sealed class BoardManager : Component
     {
         LockBoard();
         animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
-        yield return Wait.Seconds(0.1f);
+        yield return DealStartWait;
 
         int index = 0;
         int top = cardsPool.Count - 1;
@@ -229,10 +234,10 @@ public sealed class BoardManager : Component
             card.node.SetParent(stockParent, true);
             card.parentToReturnTo = tableaus[i].node;
             card.offsetToMove = Vector3.Zero;
-            card.MoveCard(1f / 12f);
+            card.MoveCard(Constants.DEAL_MOVE_TIME);
             index += 1;
             if (index == Constants.STOCK_START_INDEX) break;
-            yield return Wait.Seconds(0.05f);
+            yield return DealCardWait;
         }
 
         SoundManager.instance?.PlayPickCardSound();
@@ -241,10 +246,10 @@ public sealed class BoardManager : Component
         wasteCard.node.SetParent(stockParent, true);
         wasteCard.parentToReturnTo = waste!.node;
         wasteCard.offsetToMove = Vector3.Zero;
-        wasteCard.MoveCard(1f / 12f);
+        wasteCard.MoveCard(Constants.DEAL_MOVE_TIME);
         wasteCard.OnAnimationFinishCB = _cardDealt;
 
-        yield return Wait.Seconds(0.05f);
+        yield return DealFinishedWait;
         dealRunning = false;
         OnDealCardsFinished?.Invoke();
     }

@@ -22,6 +22,14 @@ public static class Constants
     public const float CARD_SIZE_ANIM_SPEED = 0.1f;
     public const float TOP_BAR_SIZE = 80.0f;
 
+    // The deal's timetable, in game time: the first card leaves after DEAL_START_DELAY, each next one
+    // DEAL_CARD_INTERVAL later, each flying DEAL_MOVE_TIME; the deal-finished notice follows the last two cards
+    // by DEAL_FINISHED_DELAY. With 28 positions the last cards leave at 1.45 s and the notice comes at 1.5 s.
+    public const float DEAL_START_DELAY = 0.1f;
+    public const float DEAL_CARD_INTERVAL = 0.05f;
+    public const float DEAL_MOVE_TIME = 1f / 12f;
+    public const float DEAL_FINISHED_DELAY = 0.05f;
+
     public static readonly Vector2 vectorZero = new(0f, 0f);
     public static readonly Vector2 vectorHalf = new(0.5f, 0.5f);
     public static readonly Vector3 vectorOne = new(1f, 1f, 1f);

@@ -1,0 +1,136 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Screens;
+using TriPeaks.Game.Sound;
+using TriPeaks.Game.Table;
+using static TriPeaks.Game.Scenes.SceneNodes;
+
+namespace TriPeaks.Game.Scenes;
+
+// The game scene, by area: the table: the board with its peaks and positions, the stock, the waste and the bonus pictures.
+public static partial class GameScene
+{
+    private static void BuildBoard(Node deck, out TableauBonus[] bonusGroups)
+    {
+        var boardNode = Stretched("Board", deck);
+        boardNode.AddComponent<GroupFader>();
+        var board = boardNode.AddComponent<BoardManager>();
+
+        var positions = new Tableau[PeakGeometry.PositionCount];
+        bonusGroups = new TableauBonus[TableLayout.PeakCount];
+
+        // A peak's three rows are drawn top row first, so each row lies over the one above it; peaks do not
+        // overlap one another. The bottom row lies over all three peaks, so it comes after them.
+        for (int peak = 0; peak < TableLayout.PeakCount; peak++)
+        {
+            var group = Stretched("Peak" + peak, boardNode);
+            var bonus = group.AddComponent<TableauBonus>();
+            bonus.hiddenBonusPoint = TableLayout.HiddenBonusPoints;
+            bonusGroups[peak] = bonus;
+            foreach (int index in PeakGeometry.PeakPositions(peak))
+                positions[index] = BuildPosition(group, index);
+        }
+        var bottomRow = Stretched("BottomRow", boardNode);
+        for (int index = PeakGeometry.FirstBottomIndex; index < PeakGeometry.PositionCount; index++)
+            positions[index] = BuildPosition(bottomRow, index);
+
+        for (int index = 0; index < positions.Length; index++)
+        {
+            var chain = positions[index].node.AddComponent<TableauChain>();
+            var covering = PeakGeometry.CoveringPositions(index);
+            chain.childTableau = new Tableau[covering.Length];
+            for (int k = 0; k < covering.Length; k++)
+                chain.childTableau[k] = positions[covering[k]];
+        }
+        board.tableaus = positions;
+
+        BuildStock(boardNode);
+        BuildWaste(boardNode);
+    }
+
+    private static Tableau BuildPosition(Node parent, int index)
+    {
+        var node = Child("Tableau" + index, parent, PeakGeometry.PositionOf(index), TableLayout.CardSize);
+        // The background shows only while it blinks for a bonus; it never takes the pointer.
+        var slot = node.AddComponent<Image>();
+        slot.sprite = Resources.Load<Sprite>("Table/TableauSlot");
+        slot.color = TableLayout.SlotTint;
+        slot.RaycastTarget = false;
+        node.AddComponent<GroupFader>();
+        var tableau = node.AddComponent<Tableau>();
+        tableau.dropzoneType = kDropZoneType.Tableau;
+        tableau.lastTableau = index >= PeakGeometry.FirstBottomIndex;
+        return tableau;
+    }
+
+    private static void BuildStock(Node boardNode)
+    {
+        PileOutline("StockOutline", boardNode, TableLayout.StockPosition);
+        var node = Child("Stock", boardNode, TableLayout.StockPosition, TableLayout.CardSize);
+        var picture = node.AddComponent<Image>();
+        picture.sprite = Resources.Load<Sprite>("Cards/covers/Cover11");
+        var fader = node.AddComponent<GroupFader>();
+        var stock = node.AddComponent<Stock>();
+        stock.cg = fader;
+        OnClick(node, stock.OnStockDraw);
+    }
+
+    private static void BuildWaste(Node boardNode)
+    {
+        PileOutline("WasteOutline", boardNode, TableLayout.WastePosition);
+        var node = Child("Waste", boardNode, TableLayout.WastePosition, TableLayout.CardSize);
+        node.AddComponent<GroupFader>();
+        var waste = node.AddComponent<Waste>();
+        waste.dropzoneType = kDropZoneType.Waste;
+
+        // A sibling drawn after the waste, not a child: the waste treats every child as one of its cards.
+        var highlight = Child("WasteHighlight", boardNode, TableLayout.WastePosition, TableLayout.WasteHighlightSize);
+        var glow = highlight.AddComponent<Image>();
+        glow.sprite = Resources.Load<Sprite>("Table/TableauSlot");
+        glow.color = TableLayout.WasteHighlightTint;
+        glow.RaycastTarget = false;
+        var highlightFader = highlight.AddComponent<GroupFader>();
+        highlightFader.Alpha = 0f;
+        highlightFader.BlocksRaycasts = false;
+        waste.cgHighlight = highlightFader;
+    }
+
+    private static void PileOutline(string name, Node parent, Vector2 position)
+    {
+        var node = Child(name, parent, position, TableLayout.CardSize);
+        var outline = node.AddComponent<Image>();
+        outline.color = TableLayout.PileOutline;
+        outline.CornerRadius = TableLayout.PileCornerRadius;
+        outline.RaycastTarget = false;
+    }
+
+    /// <summary>One bonus picture per peak, drawn above the cards; the group moves it over the cleared position.</summary>
+    private static void BuildBonusPictures(Node deck, TableauBonus[] groups)
+    {
+        var holder = Stretched("BonusPictures", deck);
+        for (int i = 0; i < groups.Length; i++)
+        {
+            var node = Child("BonusScore" + i, holder, Vector2.Zero, TableLayout.BonusBadgeSize);
+            var badge = Child("Badge", node, Vector2.Zero, TableLayout.BonusBadgeSize);
+            var badgeImage = badge.AddComponent<Image>();
+            badgeImage.sprite = Resources.Load<Sprite>("Table/BonusBadge");
+            badgeImage.RaycastTarget = false;
+            var amount = Child("Amount", node, Vector2.Zero, TableLayout.BonusBadgeSize);
+            var label = amount.AddComponent<Label>();
+            label.text = "+" + groups[i].hiddenBonusPoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.fontSize = TableLayout.BonusFontSize;
+            label.bold = true;
+            label.color = TableLayout.BonusTextColor;
+            label.wrap = false;
+            var picture = node.AddComponent<BonusScore>();
+            picture.goImage = [badge, amount];
+            groups[i].targetScore = picture;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Screens;
+using TriPeaks.Game.Sound;
+using TriPeaks.Game.Table;
+
+namespace TriPeaks.Game.Scenes;
+
+/// <summary>The small node-making steps every part of a scene builder shares: placed children, stretched groups, click bindings.</summary>
+internal static class SceneNodes
+{
+    /// <summary>A child centred at <paramref name="position"/> (from the parent's centre) with the given size.</summary>
+    public static Node Child(string name, Node parent, Vector2 position, Vector2 size)
+    {
+        var node = new Node(name, parent)
+        {
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = size,
+            AnchoredPosition = position,
+        };
+        return node;
+    }
+
+    /// <summary>A child covering its parent: groups that only order and reset what lies below them.</summary>
+    public static Node Stretched(string name, Node parent)
+    {
+        var node = new Node(name, parent)
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = Vector2.One,
+            Pivot = new Vector2(0.5f, 0.5f),
+            SizeDelta = Vector2.Zero,
+            AnchoredPosition = Vector2.Zero,
+        };
+        return node;
+    }
+
+    /// <summary>Binds a click on the node (which carries a hittable picture) to one operation, as a control would.</summary>
+    public static void OnClick(Node node, Action action)
+    {
+        var button = node.GetComponent<Button>() ?? node.AddComponent<Button>();
+        button.onClick.AddListener(action);
+    }
+}
