@@ -214,14 +214,10 @@ public sealed class World : IDisposable
     /// <summary>The first component of that kind on an active node of the loaded scenes, in tree order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        for (int s = 0; s < Scenes.LoadedCount; s++)
+        foreach (var root in Scenes.LoadedRoots)
         {
-            var scene = Scenes.GetLoaded(s);
-            for (int i = 0; i < scene.RootCount; i++)
-            {
-                var found = scene.GetRoot(i).GetComponentInChildren<T>(false);
-                if (found != null) return found;
-            }
+            var found = root.GetComponentInChildren<T>(false);
+            if (found != null) return found;
         }
         return null;
     }
@@ -237,25 +233,17 @@ public sealed class World : IDisposable
     /// <summary>Adds every component of that kind on active nodes of the loaded scenes to <paramref name="results"/>.</summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
-        for (int s = 0; s < Scenes.LoadedCount; s++)
-        {
-            var scene = Scenes.GetLoaded(s);
-            for (int i = 0; i < scene.RootCount; i++)
-                scene.GetRoot(i).GetComponentsInChildren(results, false);
-        }
+        foreach (var root in Scenes.LoadedRoots)
+            root.GetComponentsInChildren(results, false);
     }
 
     /// <summary>The first active node with that tag in the loaded scenes, in tree order.</summary>
     public Node? FindWithTag(string tag)
     {
-        for (int s = 0; s < Scenes.LoadedCount; s++)
+        foreach (var root in Scenes.LoadedRoots)
         {
-            var scene = Scenes.GetLoaded(s);
-            for (int i = 0; i < scene.RootCount; i++)
-            {
-                var found = FindTag(scene.GetRoot(i), tag);
-                if (found != null) return found;
-            }
+            var found = FindTag(root, tag);
+            if (found != null) return found;
         }
         return null;
     }

@@ -94,7 +94,7 @@ public sealed class InputSystem
     private void Click(Node handlerNode, Node? hit, Vector2 position)
     {
         _handlers.Clear();
-        var comps = handlerNode._components;
+        var comps = handlerNode.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IPointerClickHandler h && comps[i].isActiveAndEnabled) _handlers.Add(h);
         _eventData.position = position;
@@ -115,8 +115,7 @@ public sealed class InputSystem
     {
         for (var n = hit; n != null; n = n.Parent)
         {
-            if (n._clickHandlerCount == 0) continue;
-            var comps = n._components;
+            var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IPointerClickHandler && comps[i].isActiveAndEnabled) return n;
         }
@@ -144,22 +143,17 @@ public sealed class InputSystem
     private void RebuildTargets()
     {
         _targets.Clear();
-        var scenes = _world.Scenes;
-        for (int s = 0; s < scenes.LoadedCount; s++)
-        {
-            var scene = scenes.GetLoaded(s);
-            for (int i = 0; i < scene.RootCount; i++)
-                CollectTargets(scene.GetRoot(i));
-        }
+        foreach (var root in _world.Scenes.LoadedRoots)
+            CollectTargets(root);
         _targetsVersion = _world.PointerVersion;
     }
 
     private void CollectTargets(Node node)
     {
         // A fader that lets rays through hides this whole subtree from the pointer.
-        if (!node.ActiveInHierarchy || node._stopsRays) return;
-        if (node._rayTarget != null) _targets.Add(node);
-        var children = node.ChildList;
+        if (!node.ActiveInHierarchy || node.LetsRaysThrough) return;
+        if (node.TakesRays) _targets.Add(node);
+        var children = node.Children;
         for (int i = 0; i < children.Count; i++)
             CollectTargets(children[i]);
     }

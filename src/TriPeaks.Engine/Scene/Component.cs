@@ -11,14 +11,27 @@ public abstract class Component
 {
     private Node? _node;
     private bool _enabled = true;
-    internal bool _awoken;
-    internal bool _started;
-    internal bool _enableCalled;
-    internal bool _startPending;
-    internal long _enabledFrame = -1;
-    internal int _updateIndex = -1;
-    internal int _typeId = -1;
+    private bool _awoken;
+    private bool _started;
+    private bool _enableCalled;
     private bool _destroyed;
+
+    // The lifecycle's and the message router's bookkeeping on each component, owned and written by them.
+
+    /// <summary>A start is queued and has not run yet.</summary>
+    internal bool StartPending { get; set; }
+
+    /// <summary>The frame in which the component was last enabled; its start waits for a later frame.</summary>
+    internal long EnabledFrame { get; private set; } = -1;
+
+    /// <summary>The component's slot in the lifecycle's update list, or -1 while it is not updated.</summary>
+    internal int UpdateIndex { get; set; } = -1;
+
+    /// <summary>The message router's number for the component's type, or -1 before its first message.</summary>
+    internal int MessageTypeId { get; set; } = -1;
+
+    /// <summary>True once its start has run.</summary>
+    internal bool HasStarted => _started;
 
     /// <summary>The node this component is attached to.</summary>
     public Node node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
@@ -70,6 +83,19 @@ public abstract class Component
     /// </summary>
     internal virtual void EngineEnabledChanged() { }
 
+    /// <summary>
+    /// What this component means to the pointer's hit test; the kinds that matter to it (pictures, faders)
+    /// declare their role and call <see cref="PointerRoleChanged"/> when it changes, so the scene layer never
+    /// has to know those kinds.
+    /// </summary>
+    protected internal virtual PointerRole PointerRole => PointerRole.None;
+
+    /// <summary>Tells the node that <see cref="PointerRole"/> changed, or that this component's enabled state did.</summary>
+    protected void PointerRoleChanged()
+    {
+        if (_node != null && IsEffectivelyEnabled) _node.RefreshPointerState();
+    }
+
     /// <summary>True between the component's OnEnable and its OnDisable: enabled on an active node.</summary>
     internal bool IsEffectivelyEnabled => _enableCalled;
 
@@ -99,7 +125,7 @@ public abstract class Component
     {
         var world = World.Current;
         _enableCalled = true;
-        _enabledFrame = world.TimeState.FrameCount;
+        EnabledFrame = world.TimeState.FrameCount;
         EngineEnabledChanged();
         world.Guard(this, "OnEnable", static c => c.OnEnable());
         if (!_enableCalled) return;

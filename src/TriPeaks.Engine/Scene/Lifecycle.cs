@@ -16,14 +16,14 @@ public sealed class Lifecycle
 
     internal void QueueStart(Component c)
     {
-        if (c._startPending || c._started) return;
-        c._startPending = true;
+        if (c.StartPending || c.HasStarted) return;
+        c.StartPending = true;
         _pendingStart.Add(c);
     }
 
     internal void AddUpdate(Component c)
     {
-        if (c._updateIndex >= 0 || !c._started) return;
+        if (c.UpdateIndex >= 0 || !c.HasStarted) return;
         var t = c.GetType();
         if (!HasUpdate.TryGetValue(t, out bool has))
         {
@@ -31,15 +31,15 @@ public sealed class Lifecycle
             HasUpdate.TryAdd(t, has);
         }
         if (!has) return;
-        c._updateIndex = _updates.Count;
+        c.UpdateIndex = _updates.Count;
         _updates.Add(c);
     }
 
     internal void RemoveUpdate(Component c)
     {
-        if (c._updateIndex < 0) return;
-        _updates[c._updateIndex] = null;
-        c._updateIndex = -1;
+        if (c.UpdateIndex < 0) return;
+        _updates[c.UpdateIndex] = null;
+        c.UpdateIndex = -1;
         _removedUpdates++;
     }
 
@@ -52,15 +52,15 @@ public sealed class Lifecycle
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c._enabledFrame < frame) _startBatch.Add(c);
+            if (c.EnabledFrame < frame) _startBatch.Add(c);
         }
         if (_startBatch.Count == 0) return;
-        _pendingStart.RemoveAll(static c => c._enabledFrame < World.Current.TimeState.FrameCount);
+        _pendingStart.RemoveAll(static c => c.EnabledFrame < World.Current.TimeState.FrameCount);
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            c._startPending = false;
-            if (!c.IsAlive || c._started) continue;
+            c.StartPending = false;
+            if (!c.IsAlive || c.HasStarted) continue;
             if (!c.isActiveAndEnabled)
             {
                 // Disabled before its start: it starts when it is enabled again.
@@ -92,7 +92,7 @@ public sealed class Lifecycle
         {
             var c = _updates[r];
             if (c == null) continue;
-            c._updateIndex = w;
+            c.UpdateIndex = w;
             _updates[w++] = c;
         }
         _updates.RemoveRange(w, _updates.Count - w);

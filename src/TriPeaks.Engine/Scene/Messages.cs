@@ -119,14 +119,14 @@ public static class Messages
     /// <summary>Runs the named operation on each component of <paramref name="node"/>; false when none has it.</summary>
     internal static bool Send<TArg>(Node node, string name, TArg arg)
     {
-        if (node._components.Count == 0) return false;
+        if (node.Components.Count == 0) return false;
         var world = World.Current;
         return SendRoute(world, world.Routes.Get<TArg>(name), node, arg);
     }
 
     private static bool SendRoute<TArg>(World world, MessageRoute<TArg> route, Node node, TArg arg)
     {
-        var comps = node._components;
+        var comps = node.Components;
         int count = comps.Count;
         // Find the receivers first: most nodes have none or one, and those need no snapshot.
         Component? first = null;
@@ -173,7 +173,7 @@ public static class Messages
     private static bool BroadcastRoute<TArg>(World world, MessageRoute<TArg> route, Node node, TArg arg)
     {
         bool found = SendRoute(world, route, node, arg);
-        var children = node.ChildList;
+        var children = node.Children;
         int count = children.Count;
         if (count == 0) return found;
         // Snapshot after this node's own handlers ran, so nodes they re-parent or activate are reached once.
@@ -227,7 +227,7 @@ internal sealed class MessageRoutes
 
     internal int TypeId(Component c)
     {
-        int id = c._typeId;
+        int id = c.MessageTypeId;
         if (id >= 0) return id;
         var t = c.GetType();
         if (!_typeIds.TryGetValue(t, out id))
@@ -235,7 +235,7 @@ internal sealed class MessageRoutes
             id = _typeIds.Count;
             _typeIds.Add(t, id);
         }
-        c._typeId = id;
+        c.MessageTypeId = id;
         return id;
     }
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TriPeaks.Engine.Input;
-using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Engine.Scene;
 
@@ -8,32 +6,13 @@ namespace TriPeaks.Engine.Scene;
 /// An element of the display tree: a name, a tag, an ordered list of children (the last one is drawn on top),
 /// an active flag, components and a rectangle transform in design units (y grows upward).
 /// </summary>
-public sealed class Node
+public sealed partial class Node
 {
     private readonly List<Node> _children = new();
-    internal readonly List<Component> _components = new();
 
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _anchoredPosition;
-    private float _z;
-    private Vector3 _localScale = Vector3.One;
-    private Vector3 _localEuler;
-
-    private bool _worldDirty = true;
-    private Affine2 _world;
-    private Vector2 _size;
-    private bool _sizeValid;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
-    // Kinds of component the pointer looks at, kept up to date as components come and go so that a hit test
-    // reads a field instead of type-testing every component of every node.
-    internal Graphic? _rayTarget;    // the first enabled graphic that takes rays
-    internal bool _stopsRays;        // an enabled fader here lets rays through to what lies behind
-    internal int _clickHandlerCount;
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -52,7 +31,15 @@ public sealed class Node
     /// <summary>The scene a root node belongs to; for other nodes the scene of their root.</summary>
     public SceneGraph? Scene => Parent != null ? Root.Scene : _scene;
 
-    internal SceneGraph? _scene;
+    // Set by the scene graph that holds this node as a root.
+    private SceneGraph? _scene;
+
+    /// <summary>The scene graph holding this node as one of its roots; only the scene graph sets it.</summary>
+    internal SceneGraph? RootOf
+    {
+        get => _scene;
+        set => _scene = value;
+    }
 
     public Node Root
     {
@@ -70,9 +57,6 @@ public sealed class Node
 
     public Node GetChild(int index) => _children[index];
 
-    public int ComponentCount => _components.Count;
-
-    public Component GetComponentAt(int index) => _components[index];
 
     // ---------------------------------------------------------------- activation
 
@@ -310,6 +294,9 @@ public sealed class Node
         return false;
     }
 
+    /// <summary>The children in sibling order, for engine parts that walk them without allocating.</summary>
+    internal List<Node> Children => _children;
+
     internal void NotifyChildrenChanged()
     {
         for (int i = 0; i < _components.Count; i++)
@@ -378,358 +365,6 @@ public sealed class Node
             _scene?.RemoveRoot(this);
             _scene = null;
         }
-    }
-
-    // ---------------------------------------------------------------- components
-
-    public T AddComponent<T>() where T : Component, new()
-    {
-        var c = new T();
-        AttachComponent(c);
-        return c;
-    }
-
-    public Component AddComponent(Type type)
-    {
-        var c = (Component)Activator.CreateInstance(type)!;
-        AttachComponent(c);
-        return c;
-    }
-
-    private void AttachComponent(Component c)
-    {
-        if (!IsAlive) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
-        c.AttachTo(this);
-        _components.Add(c);
-        CountKind(c, +1);
-        if (_activeInHierarchy) c.Activate();
-    }
-
-    internal void RemoveComponent(Component c)
-    {
-        if (_components.Remove(c)) CountKind(c, -1);
-    }
-
-    private void CountKind(Component c, int delta)
-    {
-        if (c is IPointerClickHandler) _clickHandlerCount += delta;
-    }
-
-    /// <summary>Re-reads which graphic takes rays and whether a fader stops them, after one of them changed.</summary>
-    internal void RefreshPointerState()
-    {
-        World.PointerTreeChanged();
-        _rayTarget = null;
-        _stopsRays = false;
-        for (int i = 0; i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (!c.IsEffectivelyEnabled) continue;
-            if (c is Graphic { RaycastTarget: true } g) _rayTarget ??= g;
-            else if (c is GroupFader { BlocksRaycasts: false }) _stopsRays = true;
-        }
-    }
-
-    public T? GetComponent<T>() where T : class
-    {
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) return t;
-        return null;
-    }
-
-    public bool TryGetComponent<T>(out T? component) where T : class
-    {
-        component = GetComponent<T>();
-        return component != null;
-    }
-
-    public void GetComponents<T>(List<T> results) where T : class
-    {
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t) results.Add(t);
-    }
-
-    public T[] GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        GetComponents(list);
-        return list.ToArray();
-    }
-
-    /// <summary>This node first, then its subtree depth-first; inactive nodes only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !_activeInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own != null) return own;
-        for (int i = 0; i < _children.Count; i++)
-        {
-            var found = _children[i].GetComponentInChildren<T>(includeInactive);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !_activeInHierarchy) return;
-        GetComponents(results);
-        for (int i = 0; i < _children.Count; i++)
-            _children[i].GetComponentsInChildren(results, includeInactive);
-    }
-
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        GetComponentsInChildren(list, includeInactive);
-        return list.ToArray();
-    }
-
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (var n = this; n != null; n = n.Parent)
-        {
-            var c = n.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
-
-    // ---------------------------------------------------------------- messages
-
-    /// <summary>
-    /// Runs the operation named <paramref name="method"/> on every component of this node (disabled ones too).
-    /// A missing receiver logs an error line unless <paramref name="options"/> says it may be missing.
-    /// </summary>
-    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Send(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>Runs the operation named <paramref name="method"/> with <paramref name="arg"/> on every component of this node.</summary>
-    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Send(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>
-    /// Runs the operation on this node and every active node below it, depth-first, pre-order: at each node
-    /// its components first, then a snapshot of its children taken after they ran, each child visited if it
-    /// is active when reached. A missing receiver anywhere below logs one error line when required.
-    /// </summary>
-    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, SendMessageOptions)"/>.</summary>
-    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Broadcast(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    internal List<Node> ChildList => _children;
-
-    // ---------------------------------------------------------------- rectangle transform
-
-    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; MarkWorldDirty(); NotifyRectChanged(); } } }
-
-    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; MarkWorldDirty(); NotifyRectChanged(); } } }
-
-    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; MarkWorldDirty(); NotifyRectChanged(); } } }
-
-    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; MarkWorldDirty(); NotifyRectChanged(); } } }
-
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; MarkWorldDirty(); } } }
-
-    public Vector2 OffsetMin
-    {
-        get => _anchoredPosition - _sizeDelta * _pivot;
-        set
-        {
-            var d = value - OffsetMin;
-            _sizeDelta -= d;
-            _anchoredPosition += d * (Vector2.One - _pivot);
-            MarkWorldDirty();
-            NotifyRectChanged();
-        }
-    }
-
-    public Vector2 OffsetMax
-    {
-        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
-        set
-        {
-            var d = value - OffsetMax;
-            _sizeDelta += d;
-            _anchoredPosition += d * _pivot;
-            MarkWorldDirty();
-            NotifyRectChanged();
-        }
-    }
-
-    /// <summary>Size of the node's rectangle: its size delta plus the stretched share of the parent's size.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            if (!_sizeValid)
-            {
-                _size = Parent == null || _anchorMin == _anchorMax ? _sizeDelta : _sizeDelta + Parent.Size * (_anchorMax - _anchorMin);
-                _sizeValid = true;
-            }
-            return _size;
-        }
-    }
-
-    /// <summary>Sets <see cref="SizeDelta"/> so that the rectangle gets this size under the current anchors.</summary>
-    public void SetSize(Vector2 size)
-    {
-        var stretch = Parent == null ? Vector2.Zero : Parent.Size * (_anchorMax - _anchorMin);
-        SizeDelta = size - stretch;
-    }
-
-    /// <summary>The node's rectangle in its own local space (origin at the pivot).</summary>
-    public RectF LocalRect
-    {
-        get
-        {
-            var s = Size;
-            return new RectF(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
-
-    private Vector2 AnchorReference
-    {
-        get
-        {
-            if (Parent == null) return Vector2.Zero;
-            var pr = Parent.LocalRect;
-            var a = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
-            return new Vector2(pr.X + pr.Width * a.X, pr.Y + pr.Height * a.Y);
-        }
-    }
-
-    public Vector3 LocalPosition
-    {
-        get
-        {
-            var p = AnchorReference + _anchoredPosition;
-            return new Vector3(p.X, p.Y, _z);
-        }
-        set
-        {
-            var a = new Vector2(value.X, value.Y) - AnchorReference;
-            if (a == _anchoredPosition && value.Z == _z) return;
-            _anchoredPosition = a;
-            _z = value.Z;
-            MarkWorldDirty();
-        }
-    }
-
-    public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; MarkWorldDirty(); } } }
-
-    /// <summary>Rotation in degrees; z turns in the plane, y turns about the vertical axis (drawn as a squash).</summary>
-    public Vector3 LocalEulerAngles { get => _localEuler; set { if (_localEuler != value) { _localEuler = value; MarkWorldDirty(); } } }
-
-    /// <summary>The world position (design units); setting it moves the node there through its parents.</summary>
-    public Vector3 Position
-    {
-        get { var w = WorldMatrix; return new Vector3(w.tx, w.ty, _z); }
-        set { WorldPosition2 = new Vector2(value.X, value.Y); _z = value.Z; }
-    }
-
-    private Vector2 WorldPosition2
-    {
-        get { var w = WorldMatrix; return new Vector2(w.tx, w.ty); }
-        set
-        {
-            var local = Parent == null ? value : Parent.WorldMatrix.Inverse().Apply(value);
-            LocalPosition = new Vector3(local.X, local.Y, _z);
-        }
-    }
-
-    public Affine2 LocalMatrix
-    {
-        get
-        {
-            var p = LocalPosition;
-            float sx = _localScale.X * CosDegrees(_localEuler.Y);
-            float sy = _localScale.Y * CosDegrees(_localEuler.X);
-            float sinZ = SinDegrees(_localEuler.Z), cosZ = CosDegrees(_localEuler.Z);
-            return new Affine2(cosZ * sx, sinZ * sx, -sinZ * sy, cosZ * sy, p.X, p.Y);
-        }
-    }
-
-    // Exact at multiples of 90 degrees, so a card edge-on at 90 is a true line and a quarter turn is exact.
-    private static float CosDegrees(float degrees)
-    {
-        float a = degrees % 360f;
-        if (a < 0f) a += 360f;
-        if (a == 0f) return 1f;
-        if (a == 90f || a == 270f) return 0f;
-        if (a == 180f) return -1f;
-        return MathF.Cos(a * (MathF.PI / 180f));
-    }
-
-    private static float SinDegrees(float degrees) => CosDegrees(degrees - 90f);
-
-    public Affine2 WorldMatrix
-    {
-        get
-        {
-            if (_worldDirty)
-            {
-                _world = Parent == null ? LocalMatrix : Parent.WorldMatrix * LocalMatrix;
-                _worldDirty = false;
-            }
-            return _world;
-        }
-    }
-
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var p = WorldMatrix.Apply(new Vector2(local.X, local.Y));
-        return new Vector3(p.X, p.Y, local.Z);
-    }
-
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var p = WorldMatrix.Inverse().Apply(new Vector2(world.X, world.Y));
-        return new Vector3(p.X, p.Y, world.Z);
-    }
-
-    /// <summary>True when the world point lies inside this node's rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 world)
-    {
-        var w = WorldMatrix;
-        float det = w.a * w.d - w.b * w.c;
-        if (MathF.Abs(det) < 1e-9f) return false; // edge-on: nothing to hit
-        // Solve w · local = world for local without building the inverse.
-        float dx = world.X - w.tx, dy = world.Y - w.ty;
-        float inv = 1f / det;
-        float lx = (w.d * dx - w.c * dy) * inv;
-        float ly = (w.a * dy - w.b * dx) * inv;
-        var s = Size;
-        float x0 = -_pivot.X * s.X, y0 = -_pivot.Y * s.Y;
-        return lx >= x0 && lx <= x0 + s.X && ly >= y0 && ly <= y0 + s.Y;
-    }
-
-    private void MarkWorldDirty()
-    {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        MarkChildrenDirty();
-    }
-
-    private void MarkChildrenDirty()
-    {
-        for (int i = 0; i < _children.Count; i++)
-            _children[i].MarkWorldDirty();
     }
 
     public override string ToString() => Name;

@@ -19,15 +19,15 @@ public sealed class SceneGraph
     public void AddRoot(Node node)
     {
         if (node.Parent != null) node.SetParent(null, false);
-        if (node._scene == this) return;
-        node._scene?.RemoveRoot(node);
+        if (node.RootOf == this) return;
+        node.RootOf?.RemoveRoot(node);
         AddRootInternal(node);
         node.RefreshActiveState();
     }
 
     internal void AddRootInternal(Node node)
     {
-        node._scene = this;
+        node.RootOf = this;
         Roots.Add(node);
         World.PointerTreeChanged();
     }
@@ -36,6 +36,6 @@ public sealed class SceneGraph
     {
         Roots.Remove(node);
         World.PointerTreeChanged();
-        if (node._scene == this) node._scene = null;
+        if (node.RootOf == this) node.RootOf = null;
     }
 }

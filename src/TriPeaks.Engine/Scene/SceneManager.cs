@@ -79,12 +79,15 @@ public sealed class SceneManager
     public void DontDestroyOnLoad(Node node)
     {
         var root = node.Root;
-        if (root._scene == Persistent) return;
+        if (root.RootOf == Persistent) return;
         Persistent.AddRoot(root);
     }
 
     /// <summary>Where a new root node goes: the active scene, or the persistent one when none is loaded.</summary>
     public SceneGraph TargetForNewRoots => ActiveScene ?? Persistent;
+
+    /// <summary>The roots of every loaded scene, in drawing order, for an allocation-free walk.</summary>
+    public LoadedRoots LoadedRoots => new(this);
 
     /// <summary>How many scenes are loaded: the active one (when there is one) and the persistent one.</summary>
     public int LoadedCount => ActiveScene != null ? 2 : 1;

@@ -17,9 +17,11 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            if (IsEffectivelyEnabled) node.RefreshPointerState();
+            PointerRoleChanged();
         }
     }
+
+    protected internal override PointerRole PointerRole => _raycastTarget ? PointerRole.TakesRays : PointerRole.None;
 
     internal override void EngineEnabledChanged() => node.RefreshPointerState();
 }

@@ -19,9 +19,11 @@ public sealed class GroupFader : Component
         {
             if (_blocksRaycasts == value) return;
             _blocksRaycasts = value;
-            if (IsEffectivelyEnabled) node.RefreshPointerState();
+            PointerRoleChanged();
         }
     }
+
+    protected internal override PointerRole PointerRole => _blocksRaycasts ? PointerRole.None : PointerRole.LetsRaysThrough;
 
     internal override void EngineEnabledChanged() => node.RefreshPointerState();
 
@@ -34,7 +36,7 @@ public sealed class GroupFader : Component
         float a = 1f;
         for (var n = node; n != null; n = n.Parent)
         {
-            var comps = n._components;
+            var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is GroupFader f && f.enabled) a *= f._alpha;
         }
@@ -46,7 +48,7 @@ public sealed class GroupFader : Component
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            var comps = n._components;
+            var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is GroupFader f && f.enabled && !f.BlocksRaycasts) return false;
         }
@@ -58,7 +60,7 @@ public sealed class GroupFader : Component
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            var comps = n._components;
+            var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is GroupFader f && f.enabled && !f.Interactable) return false;
         }

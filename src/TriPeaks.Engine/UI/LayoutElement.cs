@@ -60,7 +60,7 @@ public sealed class LayoutElement : Component
     /// <summary>True when a layout should skip <paramref name="child"/>.</summary>
     public static bool Ignores(Node child)
     {
-        var comps = child._components;
+        var comps = child.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutElement { enabled: true, _ignoreLayout: true }) return true;
         return false;

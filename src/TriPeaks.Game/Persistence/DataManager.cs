@@ -361,15 +361,7 @@ public class DataManager : Component
     // Panels compose some texts in code; each answers this message with its own refresh.
     private static void RefreshPanelTexts()
     {
-        var scenes = World.Current.Scenes;
-        for (int s = 0; s < scenes.LoadedCount; s++)
-        {
-            var scene = scenes.GetLoaded(s);
-            for (int i = 0; i < scene.RootCount; i++)
-            {
-                var root = scene.GetRoot(i);
-                if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", SendMessageOptions.DontRequireReceiver);
-            }
-        }
+        foreach (var root in World.Current.Scenes.LoadedRoots)
+            if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", SendMessageOptions.DontRequireReceiver);
     }
 }
