@@ -36,9 +36,9 @@ public sealed class Tween
     internal long CreatedFrame;
     internal bool Killed;
     internal bool Finished;
-    // Shake
+    // A shake's own settings, and the path it builds from them when it starts.
+    internal ShakeSettings Shake;
     internal Vector3[]? ShakePoints;
-    internal bool Snapping;
 
     /// <summary>True until it has completed or been killed.</summary>
     public bool IsActive => !Killed && !Finished;

@@ -51,8 +51,6 @@ public static class TweenExtensions
         return Add(t);
     }
 
-    public static Tween DOLocalRotate(this Node node, Vector3 end, float duration) => node.DORotate(end, duration);
-
     public static Tween DOScale(this Node node, Vector3 end, float duration)
     {
         var t = Make(node, TweenKind.Scale, duration);
@@ -69,11 +67,7 @@ public static class TweenExtensions
     public static Tween DOShakePosition(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
         var t = Make(node, TweenKind.Shake, duration);
-        t.To = strength;
-        t.FromValue = vibrato;
-        t.ToValue = randomness;
-        t.Snapping = snapping;
-        t.ToColor = new Color(0, 0, 0, fadeOut ? 1f : 0f);
+        t.Shake = new ShakeSettings(strength, vibrato, randomness, snapping, fadeOut);
         t.EaseKind = Ease.Linear;
         return Add(t);
     }
@@ -124,11 +118,6 @@ public static class TweenExtensions
     /// </summary>
     public static int DOKill(this Node node, bool complete = false) => World.Current.Tweens.Kill(node, complete);
 
-    /// <inheritdoc cref="DOKill(Node, bool)"/>
-    public static int KillTweens(this Node node, bool complete = false) => World.Current.Tweens.Kill(node, complete);
-
     /// <summary>True while an animation of the node, its fader or its picture is running.</summary>
     public static bool IsTweening(this Node node) => World.Current.Tweens.IsTweening(node);
-
-    public static int DOKill(this Component component, bool complete = false) => World.Current.Tweens.Kill(component.node, complete);
 }

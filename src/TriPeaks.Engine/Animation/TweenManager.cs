@@ -215,16 +215,17 @@ public sealed class TweenManager
 
     private void BuildShake(Tween t)
     {
-        // t.To carries the strength per axis, FromValue the vibrations per second, ToValue the randomness in degrees.
-        int segments = Math.Max(2, (int)MathF.Round(t.FromValue * Math.Max(t.Duration, 0.01f)));
+        var shake = t.Shake;
+        // The vibrato counts turns per second; each turn heads back across, off by up to the randomness in degrees.
+        int segments = Math.Max(2, (int)MathF.Round(shake.Vibrato * Math.Max(t.Duration, 0.01f)));
         var pts = new Vector3[segments + 1];
         float angle = NextRandom() * 360f;
         for (int i = 0; i < segments; i++)
         {
-            float fade = t.ToColor.a > 0.5f ? 1f - i / (float)segments : 1f;
+            float fade = shake.FadeOut ? 1f - i / (float)segments : 1f;
             float rad = angle * MathF.PI / 180f;
-            pts[i] = new Vector3(MathF.Cos(rad) * t.To.X * fade, MathF.Sin(rad) * t.To.Y * fade, 0f);
-            angle += 180f + (NextRandom() * 2f - 1f) * t.ToValue;
+            pts[i] = new Vector3(MathF.Cos(rad) * shake.Strength.X * fade, MathF.Sin(rad) * shake.Strength.Y * fade, 0f);
+            angle += 180f + (NextRandom() * 2f - 1f) * shake.Randomness;
         }
         pts[0] = Vector3.Zero;
         pts[segments] = Vector3.Zero;
@@ -238,7 +239,7 @@ public sealed class TweenManager
         float f = p * (pts.Length - 1);
         int i = (int)f;
         var v = Vector3.Lerp(pts[i], pts[Math.Min(i + 1, pts.Length - 1)], f - i);
-        if (t.Snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), v.Z);
+        if (t.Shake.Snapping) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), v.Z);
         return v;
     }
 

@@ -31,6 +31,4 @@ public sealed class Sprite
     /// <summary>The renderer's texture for this picture, made on first draw; the engine never looks inside.</summary>
     public object? NativeTexture { get; set; }
 
-    /// <summary>Makes a sprite for a file whose pixel size is already known.</summary>
-    public static Sprite Create(string path, string filePath, int width, int height) => new(path, filePath, width, height);
 }

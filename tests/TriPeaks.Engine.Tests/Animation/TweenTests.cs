@@ -164,7 +164,7 @@ public sealed class TweenTests : IDisposable
         other.DOLocalMoveX(10f, 0.5f).OnComplete(() => callbacks += 100);
         _w.Step(15);
 
-        int killed = _node.KillTweens(complete: false);
+        int killed = _node.DOKill(complete: false);
         _w.Step(30);
 
         Assert.Equal(3, killed);
@@ -179,7 +179,7 @@ public sealed class TweenTests : IDisposable
         int callbacks = 0;
         _node.DOLocalMoveX(100f, 0.5f).OnComplete(() => callbacks++);
         _w.Step(3);
-        _node.KillTweens(complete: true);
+        _node.DOKill(complete: true);
         Assert.Equal(1, callbacks);
         Assert.Equal(100f, _node.LocalPosition.X);
         _w.Step(40);
