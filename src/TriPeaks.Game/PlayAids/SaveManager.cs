@@ -48,12 +48,7 @@ public class SaveManager : Component
     private readonly List<Node> otherParents = new();
     private readonly Dictionary<Node, CardInfo> lowestPerParent = new();
 
-    // Snapshots and card records that left the history, kept for the next Save: a fresh snapshot with its 52
-    // records cost several kilobytes per tap. Only what no longer is in saveList and no longer is read by an
-    // undo comes back here, and Save overwrites every field of what it takes out. The pool holds at most as
-    // many snapshots as the longest history so far.
-    private readonly Stack<SaveState> freeStates = new();
-    private readonly Stack<CardInfo> freeCardInfos = new();
+    private readonly SnapshotPool pool = new();
 
     /// <summary>Number of snapshots in the history.</summary>
     public int SaveCount => saveList.Count;
@@ -85,7 +80,7 @@ public class SaveManager : Component
     public void Save()
     {
         var stats = MatchStatistics.instance;
-        var state = freeStates.Count > 0 ? freeStates.Pop() : new SaveState();
+        var state = pool.RentState();
         state.moves = stats?.moves ?? 0;
         state.score = stats?.score ?? 0;
         state.vegasScore = stats?.vegasScore ?? 0;
@@ -104,17 +99,7 @@ public class SaveManager : Component
                 existing.Set(card, card.lastGoodParametres);
                 continue;
             }
-            CardInfo info;
-            if (freeCardInfos.Count > 0)
-            {
-                info = freeCardInfos.Pop();
-                info.Set(card, card.lastGoodParametres);
-            }
-            else
-            {
-                info = new CardInfo(card, card.lastGoodParametres);
-            }
-            state.cardsInfo.Add(card, info);
+            state.cardsInfo.Add(card, pool.RentCardInfo(card));
         }
         saveList.Add(state);
     }
@@ -138,21 +123,14 @@ public class SaveManager : Component
         if (saveList.Count == 0) return;
         var state = saveList[saveList.Count - 1];
         saveList.RemoveAt(saveList.Count - 1);
-        Recycle(state);
+        pool.Return(state);
     }
 
     /// <summary>Empties the history, keeping its snapshots for reuse.</summary>
     private void RecycleAll()
     {
-        for (int i = 0; i < saveList.Count; i++) Recycle(saveList[i]);
+        for (int i = 0; i < saveList.Count; i++) pool.Return(saveList[i]);
         saveList.Clear();
-    }
-
-    private void Recycle(SaveState state)
-    {
-        foreach (var info in state.cardsInfo.Values) freeCardInfos.Push(info);
-        state.cardsInfo.Clear();
-        freeStates.Push(state);
     }
 
     /// <summary>The undo control's handler: the undo waits its turn behind the card actions already queued.</summary>
@@ -284,7 +262,7 @@ public class SaveManager : Component
         // The working lists let go of the records too, so a reused record is never mistaken for this undo's.
         cardsToAnimate.Clear();
         filteredCardList.Clear();
-        Recycle(state);
+        pool.Return(state);
 
         allMovesSet = true;
         if (noOfAnimations <= 0) FinishUndo();
