@@ -169,7 +169,7 @@ public sealed class World : IDisposable
     internal void Guard(Component c, string hook, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception ex) { LogException(c, hook, ex); }
+        catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(c, hook, ex); }
     }
 
     internal void LogException(Component? c, string what, Exception ex)
@@ -282,7 +282,7 @@ public sealed class World : IDisposable
                 a = _mainThread.Dequeue();
             }
             try { a(); }
-            catch (Exception ex) { LogException(null, "main-thread event", ex); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(null, "main-thread event", ex); }
         }
     }
 
@@ -292,7 +292,7 @@ public sealed class World : IDisposable
         foreach (var c in FindObjectsOfType<Component>())
         {
             try { c.OnApplicationPause(paused); }
-            catch (Exception ex) { LogException(c, "OnApplicationPause", ex); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(c, "OnApplicationPause", ex); }
         }
     }
 

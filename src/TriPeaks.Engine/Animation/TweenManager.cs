@@ -129,7 +129,7 @@ public sealed class TweenManager
         t.Completed = null;
         if (cb == null) return;
         try { cb(); }
-        catch (Exception ex) { _world.LogException(null, $"animation callback of '{t.Node.Name}'", ex); }
+        catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(null, $"animation callback of '{t.Node.Name}'", ex); }
     }
 
     private void Compact()

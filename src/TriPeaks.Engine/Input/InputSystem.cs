@@ -105,7 +105,7 @@ public sealed class InputSystem
         {
             var h = _handlers[i];
             try { h.OnPointerClick(_eventData); }
-            catch (Exception ex) { _world.LogException((Component)h, "OnPointerClick", ex); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException((Component)h, "OnPointerClick", ex); }
         }
         _handlers.Clear();
     }

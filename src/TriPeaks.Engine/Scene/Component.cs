@@ -84,6 +84,17 @@ public abstract class Component
     internal virtual void EngineEnabledChanged() { }
 
     /// <summary>
+    /// A peer this component cannot work without, looked up when it wakes or starts. A missing one is logged
+    /// once, naming what is missing, so that a scene built wrong is seen at once instead of every later use
+    /// quietly doing nothing; the field it fills is then used without checks.
+    /// </summary>
+    protected T Require<T>(T? peer, string what) where T : class
+    {
+        if (peer == null) World.Current.Log.Error($"{GetType().Name} on '{node.Name}' needs {what}, and the scene has none.");
+        return peer!;
+    }
+
+    /// <summary>
     /// What this component means to the pointer's hit test; the kinds that matter to it (pictures, faders)
     /// declare their role and call <see cref="PointerRoleChanged"/> when it changes, so the scene layer never
     /// has to know those kinds.

@@ -80,7 +80,7 @@ public sealed class Lifecycle
             var c = _updates[i];
             if (c == null) continue;
             try { c.RunUpdate(); }
-            catch (Exception ex) { _world.LogException(c, "Update", ex); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(c, "Update", ex); }
         }
         if (_removedUpdates > 0 && _removedUpdates * 4 >= _updates.Count) Compact();
     }

@@ -140,7 +140,7 @@ public static class Messages
         if (receivers == 1)
         {
             try { route.For(first!)!(first!, arg); }
-            catch (Exception e) { world.LogException(first, route.Name, e); }
+            catch (Exception e) when (Faults.IsRecoverable(e)) { world.LogException(first, route.Name, e); }
             return true;
         }
         // Several receivers: a handler may add or remove components of this node, so walk a snapshot.
@@ -154,7 +154,7 @@ public static class Messages
                 var inv = route.For(c);
                 if (inv == null || !c.IsAlive) continue;
                 try { inv(c, arg); }
-                catch (Exception e) { world.LogException(c, route.Name, e); }
+                catch (Exception e) when (Faults.IsRecoverable(e)) { world.LogException(c, route.Name, e); }
             }
         }
         finally

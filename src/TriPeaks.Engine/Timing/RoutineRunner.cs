@@ -78,7 +78,7 @@ public sealed class RoutineRunner
             var top = r.Stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch (Exception ex)
+            catch (Exception ex) when (Faults.IsRecoverable(ex))
             {
                 _world.LogException(r.Owner, r.Name, ex);
                 r.Stopped = true;

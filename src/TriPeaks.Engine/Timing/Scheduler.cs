@@ -91,7 +91,7 @@ public sealed class Scheduler
                 Insert(entry);
             }
             try { entry.Call(entry.Target, Messages.NoArg.Value); }
-            catch (Exception ex) { _world.LogException(entry.Target, entry.Name, ex); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(entry.Target, entry.Name, ex); }
         }
     }
 }

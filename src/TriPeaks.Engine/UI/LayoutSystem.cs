@@ -37,7 +37,7 @@ public sealed class LayoutSystem
                 var l = _batch[i];
                 if (l is Component c && !c.isActiveAndEnabled) continue;
                 try { l.ApplyLayout(); }
-                catch (Exception ex) { _world.Log.Error($"Layout failed: {ex.GetType().Name}: {ex.Message}"); }
+                catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.Log.Error($"Layout failed: {ex.GetType().Name}: {ex.Message}"); }
             }
         }
         _batch.Clear();

@@ -40,7 +40,7 @@ public sealed class UIEvent
         for (int i = 0; i < ls.Length; i++)
         {
             try { ls[i](); }
-            catch (Exception ex) when (World.HasCurrent) { World.Current.LogException(null, "event listener", ex); }
+            catch (Exception ex) when (World.HasCurrent && Faults.IsRecoverable(ex)) { World.Current.LogException(null, "event listener", ex); }
         }
     }
 }

@@ -34,7 +34,7 @@ public sealed class UIEvent<T>
         for (int i = 0; i < ls.Length; i++)
         {
             try { ls[i](value); }
-            catch (Exception ex) when (World.HasCurrent) { World.Current.LogException(null, "event listener", ex); }
+            catch (Exception ex) when (World.HasCurrent && Faults.IsRecoverable(ex)) { World.Current.LogException(null, "event listener", ex); }
         }
     }
 }

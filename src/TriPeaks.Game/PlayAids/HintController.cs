@@ -20,8 +20,8 @@ public class HintController : Component
     public const float JUMP_TIME = 0.3f;
 
     private Tableau[] tableaus = Array.Empty<Tableau>();
-    private Stock? stock;
-    private Waste? waste;
+    private Stock stock = null!;
+    private Waste waste = null!;
     private readonly List<Card> listCardOpened = new();
     private readonly Dictionary<int, List<Card>> dictCardLinked = new();
 
@@ -32,7 +32,7 @@ public class HintController : Component
     private static readonly Wait JumpWait = Wait.RealSeconds(JUMP_TIME);
     private static readonly Wait HoldWait = Wait.RealSeconds(Constants.HINT_ANIM_TIME);
 
-    private AnimationQueueController? animationQueueController;
+    private AnimationQueueController animationQueueController = null!;
     private Action? _runHint;
     private Card? shownCard;
     private bool shownFaceUp;
@@ -46,9 +46,9 @@ public class HintController : Component
     protected override void Awake()
     {
         tableaus = FindObjectsOfType<Tableau>();
-        stock = FindObjectOfType<Stock>();
-        waste = FindObjectOfType<Waste>();
-        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        stock = Require(FindObjectOfType<Stock>(), "the stock");
+        waste = Require(FindObjectOfType<Waste>(), "the waste");
+        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         _runHint = RunHint;
     }
 
@@ -60,11 +60,6 @@ public class HintController : Component
     {
         var board = BoardManager.instance;
         if (board != null && !board.IsTableOpen) return;
-        if (animationQueueController == null)
-        {
-            findMathableCard();
-            return;
-        }
         animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
     }
 
@@ -74,12 +69,12 @@ public class HintController : Component
         var board = BoardManager.instance;
         if (board != null && !board.IsTableOpen)
         {
-            animationQueueController?.CastNextAnimation();
+            animationQueueController.CastNextAnimation();
             return;
         }
-        animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
+        animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         findMathableCard();
-        if (shownCard == null) animationQueueController?.CastNextAnimation();
+        if (shownCard == null) animationQueueController.CastNextAnimation();
     }
 
     /// <summary>A new deal ends a hint still showing from the last one; the cards reset themselves.</summary>
@@ -98,7 +93,7 @@ public class HintController : Component
     private void findMathableCard()
     {
         LastHintedCard = null;
-        var top = TopCard(waste?.node);
+        var top = TopCard(waste.node);
         if (top == null) return;
 
         var board = BoardManager.instance;
@@ -135,7 +130,7 @@ public class HintController : Component
             }
         }
 
-        if (chosen == null) chosen = TopCard(stock?.node);
+        if (chosen == null) chosen = TopCard(stock.node);
         if (chosen == null)
         {
             board?.UnlockBoard();
@@ -196,7 +191,7 @@ public class HintController : Component
             if (shownFaceUp) allCardDimd(false, card);
         }
         BoardManager.instance?.UnlockBoard();
-        animationQueueController?.CastNextAnimation();
+        animationQueueController.CastNextAnimation();
     }
 
     private void allCardDimd(bool bDimd, Card exceptCard)

@@ -23,13 +23,13 @@ public class SaveManager : Component
 
     private readonly List<SaveState> saveList = new();
     private Card[] gameCardsSet = Array.Empty<Card>();
-    private Stock? stock;
-    private Waste? waste;
-    private Node? undoHolder;
+    private Stock stock = null!;
+    private Waste waste = null!;
+    private Node undoHolder = null!;
     private readonly OrderedDictionary<Card, CardInfo> cardsToAnimate = new();
     private readonly List<Card> cardsToRotate = new();
     private readonly List<CardInfo> filteredCardList = new();
-    private AnimationQueueController? animationQueueController;
+    private AnimationQueueController animationQueueController = null!;
     private float noOfAnimations;
     private bool allMovesSet;
     private bool refreshWaste;
@@ -65,10 +65,10 @@ public class SaveManager : Component
     protected override void Start()
     {
         instance = this;
-        animationQueueController = FindObjectOfType<AnimationQueueController>();
-        stock = FindObjectOfType<Stock>();
-        waste = FindObjectOfType<Waste>();
-        undoHolder = FindWithTag(UNDO_HOLDER_TAG);
+        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        stock = Require(FindObjectOfType<Stock>(), "the stock");
+        waste = Require(FindObjectOfType<Waste>(), "the waste");
+        undoHolder = Require(FindWithTag(UNDO_HOLDER_TAG), "a node tagged \"UndoHolder\" for cards flying back");
     }
 
     protected override void OnDestroy()
@@ -84,10 +84,10 @@ public class SaveManager : Component
         state.moves = stats?.moves ?? 0;
         state.score = stats?.score ?? 0;
         state.vegasScore = stats?.vegasScore ?? 0;
-        state.stockState = stock?.stockState ?? false;
-        state.stockLimit = stock?.stockLimit ?? 0;
-        state.comboCount = waste?.comboCount ?? 0;
-        state.lastTime = waste?.lastTime ?? 0f;
+        state.stockState = stock.stockState;
+        state.stockLimit = stock.stockLimit;
+        state.comboCount = waste.comboCount;
+        state.lastTime = waste.lastTime;
         SaveBonusTargets(state);
         for (int i = 0; i < gameCardsSet.Length; i++)
         {
@@ -136,7 +136,6 @@ public class SaveManager : Component
     /// <summary>The undo control's handler: the undo waits its turn behind the card actions already queued.</summary>
     public void TryUndo()
     {
-        if (animationQueueController == null) return;
         // A finished game is recorded and stays as it ended; during a deal there is nothing to undo.
         if (!IsTableOpen()) return;
         animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, _undo ??= Undo);
@@ -171,14 +170,14 @@ public class SaveManager : Component
     {
         var queue = animationQueueController;
         noOfAnimations = 0;
-        if (waste != null) waste.OnRefreshWaste = null;
+        waste.OnRefreshWaste = null;
         allMovesSet = false;
-        queue?.SetAnimationStatus(AnimationStatus.inProgress);
+        queue.SetAnimationStatus(AnimationStatus.inProgress);
 
         if (!IsTableOpen())
         {
             // Queued before the game ended: the recorded game is not taken back.
-            queue?.CastNextAnimation();
+            queue.CastNextAnimation();
             allMovesSet = true;
             return;
         }
@@ -186,7 +185,7 @@ public class SaveManager : Component
         if (saveList.Count == 0)
         {
             Log.Info("No moves to undo");
-            queue?.CastNextAnimation();
+            queue.CastNextAnimation();
             allMovesSet = true;
             return;
         }
@@ -204,12 +203,9 @@ public class SaveManager : Component
             stats.moves = state.moves;
             stats.vegasScore = state.vegasScore;
         }
-        if (stock != null) stock.stockLimit = state.stockLimit;
-        if (waste != null)
-        {
-            waste.comboCount = state.comboCount;
-            waste.lastTime = state.lastTime;
-        }
+        stock.stockLimit = state.stockLimit;
+        waste.comboCount = state.comboCount;
+        waste.lastTime = state.lastTime;
         RestoreBonusTargets(state);
 
         int count = Math.Min(state.cardsInfo.Count, gameCardsSet.Length);
@@ -255,7 +251,7 @@ public class SaveManager : Component
 
         StartAnimations();
 
-        if (stock != null) stock.RefreshStockState(state.stockState, false);
+        stock.RefreshStockState(state.stockState, false);
 
         // Nothing reads the snapshot or its records after this point: the cards already carry their targets,
         // and the finishing step (which may run the next queued action, a Save among them) needs none of it.
@@ -327,7 +323,7 @@ public class SaveManager : Component
             else
                 card.ParentCardsBelow();
             sound?.PlayPickCardSound();
-            if (undoHolder != null) card.node.SetParent(undoHolder, true);
+            card.node.SetParent(undoHolder, true);
             card.MoveCard(Constants.MOVE_ANIM_TIME);
         }
 
@@ -347,11 +343,11 @@ public class SaveManager : Component
         noOfAnimations -= 1;
         if (noOfAnimations > 0 || !allMovesSet) return;
 
-        if (refreshWaste && waste != null)
+        if (refreshWaste)
         {
             waste.OnRefreshWaste = _finishUndo ??= FinishUndo;
             waste.RefreshChildren();
-            stock?.ResetStockCardsPos();
+            stock.ResetStockCardsPos();
         }
         else
         {
@@ -366,10 +362,10 @@ public class SaveManager : Component
         noOfAnimations = 0;
         for (int i = 0; i < gameCardsSet.Length; i++)
             gameCardsSet[i].SetLastGoodParametres();
-        stock?.CheckStockState();
+        stock.CheckStockState();
         // Before the queue moves on: the next action may hand the same cards callbacks of its own.
         ReleaseUndoCallbacks();
-        animationQueueController?.CastNextAnimation();
+        animationQueueController.CastNextAnimation();
     }
 
     /// <summary>Takes this history's callbacks back from the cards and the waste; others' callbacks stay.</summary>
@@ -386,6 +382,6 @@ public class SaveManager : Component
                 if (ReferenceEquals(card.OnReverseAnimationFinishCB, onFinished)) card.OnReverseAnimationFinishCB = null;
             }
         }
-        if (waste != null && _finishUndo != null && ReferenceEquals(waste.OnRefreshWaste, _finishUndo)) waste.OnRefreshWaste = null;
+        if (_finishUndo != null && ReferenceEquals(waste.OnRefreshWaste, _finishUndo)) waste.OnRefreshWaste = null;
     }
 }

@@ -34,11 +34,11 @@ public sealed class BoardManager : Component
     public bool isReplay;
     public Tableau[] tableaus = [];
     public TableauBonus[] tableauBonus = [];
-    public Waste? waste;
-    public Stock? stock;
-    private GroupFader? boardFader;
-    public AutofitCard? autofitCard;
-    public AnimationQueueController? animationQueueController;
+    public Waste waste = null!;
+    public Stock stock = null!;
+    private GroupFader boardFader = null!;
+    public AutofitCard autofitCard = new();
+    public AnimationQueueController animationQueueController = null!;
     private bool dealRunning;
 
     // Whether the player's input reaches the table: from the end of a deal until the game finishes or a new
@@ -57,25 +57,19 @@ public sealed class BoardManager : Component
     {
         instance = this;
         _cardDealt = CardDealt;
-        try
-        {
-            cardTemplate = Resources.LoadTemplate(CardTemplatePath);
-            tableauBonus = FindObjectsOfType<TableauBonus>();
-            animationQueueController = FindObjectOfType<AnimationQueueController>();
-            waste = FindObjectOfType<Waste>();
-            stock = FindObjectOfType<Stock>();
-            boardFader = GetComponent<GroupFader>();
-            autofitCard = new AutofitCard();
-        }
-        catch (Exception e)
-        {
-            Log.Error(e.Message);
-        }
+        // A failure here (a template that throws) ends the wake-up: the engine logs it with its message.
+        cardTemplate = Require(Resources.LoadTemplate(CardTemplatePath), "the card template \"" + CardTemplatePath + "\"");
+        tableauBonus = FindObjectsOfType<TableauBonus>();
+        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        waste = Require(FindObjectOfType<Waste>(), "the waste");
+        stock = Require(FindObjectOfType<Stock>(), "the stock");
+        boardFader = Require(GetComponent<GroupFader>(), "a group fader on its own node for the board lock");
+        autofitCard = new AutofitCard();
     }
 
     protected override void Start()
     {
-        stock?.StockVisible(false);
+        stock.StockVisible(false);
         BuildCardPool();
     }
 
@@ -98,7 +92,7 @@ public sealed class BoardManager : Component
 
     private void PutCardsBackToStock()
     {
-        var stockNode = stock!.node;
+        var stockNode = stock.node;
         for (int i = 0; i < cardsPool.Count; i++)
         {
             var cardNode = cardsPool[i];
@@ -190,13 +184,13 @@ public sealed class BoardManager : Component
     {
         tableOpen = false;
         LockBoard();
-        animationQueueController?.DropWaiting();
+        animationQueueController.DropWaiting();
     }
 
     /// <summary>Prepares the table and starts the deal (the message "ResetState" of a new game).</summary>
     public void ResetState()
     {
-        stock?.StockVisible(true);
+        stock.StockVisible(true);
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(true);
         isGameWon = false;
@@ -212,7 +206,7 @@ public sealed class BoardManager : Component
     public void ReadyState()
     {
         CloseTable();
-        stock?.StockVisible(false);
+        stock.StockVisible(false);
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(false);
     }
@@ -220,12 +214,12 @@ public sealed class BoardManager : Component
     private IEnumerator coDealCards()
     {
         LockBoard();
-        animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
+        animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         yield return DealStartWait;
 
         int index = 0;
         int top = cardsPool.Count - 1;
-        var stockParent = stock!.node.Parent;
+        var stockParent = stock.node.Parent;
         for (int i = 0; i < tableaus.Length; i++)
         {
             SoundManager.instance?.PlayPickCardSound();
@@ -244,7 +238,7 @@ public sealed class BoardManager : Component
         var wasteCard = cardsPool[top - index].GetComponent<Card>()!;
         wasteCard.isReversed = false;
         wasteCard.node.SetParent(stockParent, true);
-        wasteCard.parentToReturnTo = waste!.node;
+        wasteCard.parentToReturnTo = waste.node;
         wasteCard.offsetToMove = Vector3.Zero;
         wasteCard.MoveCard(Constants.DEAL_MOVE_TIME);
         wasteCard.OnAnimationFinishCB = _cardDealt;
@@ -257,7 +251,7 @@ public sealed class BoardManager : Component
     /// <summary>The end of the deal: the waste card has landed and its landing check has run.</summary>
     private void CardDealt()
     {
-        animationQueueController?.SetAnimationStatus(AnimationStatus.none);
+        animationQueueController.SetAnimationStatus(AnimationStatus.none);
         SaveManager.instance?.ClearSaveList();
         OpenTable();
     }
@@ -266,13 +260,13 @@ public sealed class BoardManager : Component
 
     public void LockBoard()
     {
-        if (boardFader != null) boardFader.BlocksRaycasts = false;
+        boardFader.BlocksRaycasts = false;
     }
 
     /// <summary>Lets the pointer reach the table again; a closed table stays locked.</summary>
     public void UnlockBoard()
     {
-        if (boardFader != null && tableOpen) boardFader.BlocksRaycasts = true;
+        if (tableOpen) boardFader.BlocksRaycasts = true;
     }
 
     public void LockBoardForOneFrame()
@@ -281,7 +275,7 @@ public sealed class BoardManager : Component
         Invoke(nameof(UnlockBoard), Time.fixedDeltaTime);
     }
 
-    public bool IsLocked() => boardFader != null && !boardFader.BlocksRaycasts;
+    public bool IsLocked() => !boardFader.BlocksRaycasts;
 
     // ---------------------------------------------------------------- the end of a game
 
@@ -296,7 +290,7 @@ public sealed class BoardManager : Component
             FinishGame(true);
             return true;
         }
-        if (stock != null && !stock.IsStockEmpty()) return false;
+        if (!stock.IsStockEmpty()) return false;
 
         int v = (int)GetWasteCard()!.cardValue;
         for (int i = 0; i < tableaus.Length; i++)
@@ -339,9 +333,9 @@ public sealed class BoardManager : Component
     /// <summary>The waste's top card, or none when the waste is empty.</summary>
     public Card? GetWasteCard()
     {
-        if (waste == null || waste.node.ChildCount == 0) return null;
+        if (waste.node.ChildCount == 0) return null;
         return waste.node.GetChild(waste.node.ChildCount - 1).GetComponent<Card>();
     }
 
-    public int GetStockRemained() => stock != null ? stock.node.ChildCount : 0;
+    public int GetStockRemained() => stock.node.ChildCount;
 }

@@ -21,14 +21,14 @@ public abstract class Draggable : Component
     public Vector2 size;
     public Parametres lastGoodParametres = new();
     public Node? previousParent;
-    private GroupFader? cardFader;
+    private GroupFader cardFader = null!;
     private protected bool _isReversed;
     public bool canDrag;
     public Action? OnAnimationFinishCB;
-    public AnimationQueueController? animationQueueController;
+    public AnimationQueueController animationQueueController = null!;
     public bool isShaking;
-    public Stock? stock;
-    public Node? draggableParent;
+    public Stock stock = null!;
+    public Node draggableParent = null!;
     public Node? parentToReturnTo;
     public Vector3 offsetToMove;
     public List<Node> children = new();
@@ -48,32 +48,25 @@ public abstract class Draggable : Component
     {
         children = new List<Node>();
         siblings = new List<Node>();
-        draggableParent = FindWithTag("UndoHolder");
-        cardFader = GetComponent<GroupFader>();
-        var element = GetComponent<LayoutElement>();
+        draggableParent = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for cards in flight");
+        cardFader = Require(GetComponent<GroupFader>(), "a group fader on the card's node for its pointer input");
+        var element = Require(GetComponent<LayoutElement>(), "a layout element giving the card's size");
         size = element != null ? new Vector2(element.minWidth, element.minHeight) : Vector2.Zero;
-        stock = FindObjectOfType<Stock>();
-        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        stock = Require(FindObjectOfType<Stock>(), "the stock");
+        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         lastGoodParametres = new Parametres();
         _onMoveFinished = OnMoveFinished;
         _onShakeFinished = FinishShakingAnim;
     }
 
     /// <summary>The queue's move-finished report, as a callback a card or turn can carry.</summary>
-    private protected Action? FinishCardMovingCallback
-    {
-        get
-        {
-            if (animationQueueController == null) return null;
-            return _finishCardMoving ??= animationQueueController.FinishCardMoving;
-        }
-    }
+    private protected Action FinishCardMovingCallback => _finishCardMoving ??= animationQueueController.FinishCardMoving;
 
     /// <summary>The card's pointer input: on, it receives taps.</summary>
     internal bool PointerInput
     {
-        get => cardFader != null && cardFader.BlocksRaycasts;
-        set { if (cardFader != null) cardFader.BlocksRaycasts = value; }
+        get => cardFader.BlocksRaycasts;
+        set => cardFader.BlocksRaycasts = value;
     }
 
     // ---------------------------------------------------------------- pick-up and release
@@ -112,7 +105,6 @@ public abstract class Draggable : Component
     public void StartAutoFit()
     {
         OnEndDrag(null);
-        if (animationQueueController == null) return;
         animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         animationQueueController.AddMovingCard();
         OnAnimationFinishCB = FinishCardMovingCallback;
@@ -129,7 +121,7 @@ public abstract class Draggable : Component
             if (top == null) return;
             if (top.isReversed)
             {
-                animationQueueController?.AddMovingCard();
+                animationQueueController.AddMovingCard();
                 top.OnReverseAnimationFinishCB = FinishCardMovingCallback;
                 top.RotateCard(Constants.STOCK_ANIM_TIME);
                 MatchStatistics.instance?.AddScore(Constants.TURN_OVER_CARD_POINTS);
@@ -142,7 +134,7 @@ public abstract class Draggable : Component
         }
         else
         {
-            animationQueueController?.AddMovingCard();
+            animationQueueController.AddMovingCard();
             OnAnimationFinishCB = FinishCardMovingCallback;
             SaveManager.instance?.RemoveLastSave();
         }

@@ -12,12 +12,12 @@ public class DropZone : Component
 {
     public kDropZoneType dropzoneType;
     private Component? layoutComponent;
-    private protected GroupFader? zoneFader;
+    private protected GroupFader zoneFader = null!;
 
     protected override void Start()
     {
         layoutComponent = GetComponent<ILayoutController>() as Component;
-        zoneFader = GetComponent<GroupFader>();
+        zoneFader = Require(GetComponent<GroupFader>(), "a group fader on the zone's node for its lock");
     }
 
     /// <summary>Accepts a card: the card's next move comes here. It does not move the card.</summary>
@@ -39,16 +39,17 @@ public class DropZone : Component
     /// <summary>Ignores the pointer for <paramref name="unlockTime"/> seconds of game time.</summary>
     public void LockZone(float unlockTime)
     {
-        zoneFader!.BlocksRaycasts = false;
+        zoneFader.BlocksRaycasts = false;
         CancelInvoke(nameof(UnlockZone));
         Invoke(nameof(UnlockZone), unlockTime);
     }
 
-    public void UnlockZone() => zoneFader!.BlocksRaycasts = true;
+    public void UnlockZone() => zoneFader.BlocksRaycasts = true;
 
     /// <summary>Locks or unlocks at once; a pending timed unlock still runs later.</summary>
     public void SetLockZone(bool enabled)
     {
+        // A zone built without its fader has been reported when it started; this one call tolerates it.
         if (zoneFader != null) zoneFader.BlocksRaycasts = !enabled;
     }
 

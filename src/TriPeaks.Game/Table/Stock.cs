@@ -14,11 +14,11 @@ namespace TriPeaks.Game.Table;
 public sealed class Stock : Component
 {
     public int stockLimit;
-    public Waste? waste;
+    public Waste waste = null!;
     public Image? stockImage;
-    public AnimationQueueController? animationQueueController;
+    public AnimationQueueController animationQueueController = null!;
     public float noOfAnimations;
-    public Node? undoHolder;
+    public Node undoHolder = null!;
     public bool stockState { get; private set; }
     public GroupFader? cg;
 
@@ -34,17 +34,17 @@ public sealed class Stock : Component
 
     protected override void Start()
     {
-        waste = FindObjectOfType<Waste>();
-        animationQueueController = FindObjectOfType<AnimationQueueController>();
+        waste = Require(FindObjectOfType<Waste>(), "the waste");
+        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         stockImage = GetComponent<Image>();
-        undoHolder = FindWithTag("UndoHolder");
+        undoHolder = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for drawn cards in flight");
         if (cg != null) cg.Alpha = 0f;
         RefreshStockState(true, false);
         stockLimit = 1;
     }
 
     /// <summary>The stock's tap: the draw waits its turn in the card-action queue.</summary>
-    public void OnStockDraw() => animationQueueController?.AddActionToQueue(nameof(GetCard), _getCard!);
+    public void OnStockDraw() => animationQueueController.AddActionToQueue(nameof(GetCard), _getCard!);
 
     /// <summary>Draws the top card: it turns face up while it flies to the waste.</summary>
     public void GetCard()
@@ -53,10 +53,10 @@ public sealed class Stock : Component
         var board = BoardManager.instance;
         if (board != null && !board.IsTableOpen)
         {
-            animationQueueController?.CastNextAnimation();
+            animationQueueController.CastNextAnimation();
             return;
         }
-        if (waste != null) waste.OnRefreshWaste = _finishReturnWasteAnimation;
+        waste.OnRefreshWaste = _finishReturnWasteAnimation;
         noOfAnimations = 1;
         SaveManager.instance?.Save();
         var stats = MatchStatistics.instance;
@@ -69,20 +69,20 @@ public sealed class Stock : Component
         {
             // Nothing flies, so no re-layout will report for this draw: a report left waiting would move the
             // queue on from inside the next card action, as soon as a played card lands on the waste.
-            if (waste != null) waste.OnRefreshWaste = null;
+            waste.OnRefreshWaste = null;
             // Nor will anything else end this action: the queue moves on now, or the actions waiting behind
             // it would sit until some unrelated report fired them.
-            animationQueueController?.CastNextAnimation();
+            animationQueueController.CastNextAnimation();
             return;
         }
         if (node.ChildCount == 1) RefreshStockState(false, false);
-        animationQueueController?.SetAnimationStatus(AnimationStatus.inProgress);
+        animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         SoundManager.instance?.PlayPickCardSound();
 
         var top = node.GetChild(node.ChildCount - 1);
         top.SetParent(undoHolder, true);
         var card = top.GetComponent<Card>()!;
-        card.parentToReturnTo = waste?.node;
+        card.parentToReturnTo = waste.node;
         card.offsetToMove = Vector3.Zero;
 
         card.OnReverseAnimationFinishCB = _finishReturnWasteAnimation;
@@ -103,7 +103,7 @@ public sealed class Stock : Component
         noOfAnimations -= 1;
         if (noOfAnimations > 0) return;
         RefreshStockState(false, false);
-        animationQueueController?.CastNextAnimation();
+        animationQueueController.CastNextAnimation();
     }
 
     /// <summary>Sets the stock state and its picture; an empty stock is always off.</summary>

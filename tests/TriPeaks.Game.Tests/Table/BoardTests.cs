@@ -295,4 +295,21 @@ public sealed class BoardTests
         for (int i = 0; i < f.Stock.node.ChildCount; i++) parts.Add(f.Stock.node.GetChild(i).Name);
         return string.Join(" ", parts);
     }
+
+    [Fact]
+    public void A_board_built_without_its_peers_says_once_at_wake_up_what_is_missing()
+    {
+        using var host = new HeadlessHost();
+        TriPeaks.Game.Scenes.GameStatics.Reset();
+        host.World.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
+        var scene = host.World.Scenes.CreateEmpty("NoPeers");
+        var board = new Node("Board");
+        board.AddComponent<BoardManager>();
+        scene.AddRoot(board);
+        host.Step(3);
+
+        var errors = host.World.Log.Recent.Where(l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
+        foreach (string missing in new[] { "needs the card-action queue", "needs the waste", "needs the stock", "needs a group fader" })
+            Assert.Single(errors, l => l.Contains("BoardManager on 'Board' " + missing, StringComparison.Ordinal));
+    }
 }
