@@ -25,7 +25,7 @@ public class HandBuiltTable
     /// <summary>Position 0 covered by positions 1 and 2, which form the bottom row.</summary>
     public static readonly int[]?[] SmallPeak = [[1, 2], [], []];
 
-    /// <summary>Where the positions lie: in rows of ten, a card's width apart, with room between the rows.</summary>
+    /// <summary>Where the positions lie: in centred rows of ten, a card's width apart, with room between the rows.</summary>
     private const int RowLength = 10;
     private const float RowStep = 220f;
 
@@ -68,7 +68,7 @@ public class HandBuiltTable
         var positions = new Tableau[covering.Length];
         for (int i = 0; i < covering.Length; i++)
         {
-            var at = new Vector2(-600f + CardLayout.Width * (i % RowLength), 360f - RowStep * (i / RowLength));
+            var at = new Vector2(CardLayout.Width * (i % RowLength - (RowLength - 1) / 2f), 360f - RowStep * (i / RowLength));
             var n = Child("Tableau" + i, peak, at, CardLayout.Size);
             var slot = n.AddComponent<Image>();
             slot.color = new Color(1f, 1f, 1f, 0f);
@@ -89,7 +89,8 @@ public class HandBuiltTable
         Positions = positions;
 
         var stockNode = Child("Stock", BoardNode, new Vector2(-120f, -330f), CardLayout.Size);
-        stockNode.AddComponent<Image>();
+        // The game's stock picture: under its cards the stock still answers taps, and it looks like a pile.
+        stockNode.AddComponent<Image>().sprite = Resources.Load<Sprite>("Cards/covers/Cover11");
         var stockFader = stockNode.AddComponent<GroupFader>();
         Stock = stockNode.AddComponent<Stock>();
         Stock.cg = stockFader;
@@ -174,6 +175,8 @@ public class HandBuiltTable
     public void Open()
     {
         Board.OpenTable();
+        // The board hides the stock until a deal shows it; no deal runs here.
+        Stock.StockVisible(true);
         Statistics.ResetState();
         Stock.ResetState();
         Waste.ResetState();
