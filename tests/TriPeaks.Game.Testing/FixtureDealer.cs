@@ -6,7 +6,7 @@ namespace TriPeaks.Game.Testing;
 /// Opens a hand-built table that a window shows, and lays its cards out, at the moment <see cref="TableFixture"/>
 /// hands its table to a test: once the board has built its pool and the cards have started.
 /// </summary>
-public sealed class FixtureDealer : Component
+internal sealed class FixtureDealer : Component
 {
     private HandBuiltTable? _table;
     private Action<HandBuiltTable>? _layOut;

@@ -33,7 +33,7 @@ public sealed class TableSnapshot
     }
 
     /// <summary>The first line in which <paramref name="other"/> differs, which names the card or counter; null when none does.</summary>
-    public string? FirstDifference(TableSnapshot other)
+    private string? FirstDifference(TableSnapshot other)
     {
         if (Lines.Count != other.Lines.Count) return $"{Lines.Count} lines, but {other.Lines.Count}";
         for (int i = 0; i < Lines.Count; i++)

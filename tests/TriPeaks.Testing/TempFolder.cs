@@ -21,14 +21,6 @@ public sealed class TempFolder : IDisposable
 
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
-    /// <summary>A new empty folder inside this one.</summary>
-    public string Folder(string relative)
-    {
-        string path = PathOf(relative);
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
     public string Write(string relative, string text)
     {
         string path = PathOf(relative);

@@ -152,10 +152,10 @@ public sealed class RandomTapper
         foreach (var t in h.Positions)
             if (t.CardCount() > 1) Assert.Fail($"{t.node.Name} holds {t.CardCount()} cards ({Where()})");
 
-        // Held: an action runs or waits, or an open table ignores the pointer. Held with nothing on its way
-        // (no card moving, turning or about to report, no re-layout due, no hint showing) is stuck.
-        bool held = h.Queue.animationStatus != AnimationStatus.none || h.Queue.cardsInMove != 0 || h.Queue.QueuedCount != 0 ||
-                    (h.Board.IsTableOpen && h.Board.IsLocked());
+        // Held: short of the light rest, so an action runs or waits, or an open table ignores the pointer. Held
+        // with nothing on its way (no card moving, turning or about to report, no re-layout due, no hint showing)
+        // is stuck.
+        bool held = !h.IsAtRest(Rest.Light);
         if (!held || IsAnythingUnderWay()) heldSince = double.NaN;
         else if (double.IsNaN(heldSince)) heldSince = h.Now;
         else if (h.Now - heldSince > StuckLimit) Assert.Fail($"the table is held with nothing moving ({Where()})");
