@@ -54,7 +54,7 @@ public class TableView
     /// <summary>What <see cref="IsIdle"/> and <see cref="WaitForIdle"/> take for rest.</summary>
     public Rest Strictness { get; }
 
-    /// <summary>Names the table in the messages of a wait that gave up, such as "the deal of seed 4".</summary>
+    /// <summary>Names the table in the messages of a wait that gave up, such as "the table of seed 4".</summary>
     public string Title { get; protected init; } = "the table";
 
     public Node Root { get; }
