@@ -1,5 +1,6 @@
 using TriPeaks.Desktop.Demo;
 using TriPeaks.Game.Scenes;
+using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Desktop;
 
@@ -14,6 +15,9 @@ public static class Program
     {
         scenes.Add(GameScene.Name, GameScene.Build, [.. GameScene.Texts]);
         scenes.Add(DemoScene.Name, DemoScene.Build, DemoScene.Texts);
+        // The tests' small tables, so that the table of a failing test can be looked at in the window; they show
+        // no text but the game scene's.
+        foreach (var (name, build) in FixtureScenes.All) scenes.Add(name, build);
         return scenes;
     }
 

@@ -3,6 +3,8 @@ using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing;
+using TriPeaks.Testing;
 
 namespace TriPeaks.Desktop.Tests;
 
@@ -47,99 +49,113 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void Moves_clicked_in_a_window_show_on_the_table()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tripeaks-game-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var folder = new TempFolder("game-window")
         {
-            int moves = 0, clicks = 0, lastClick = -100;
-            Vector2? emptied = null;
-            Vector2 waste = default, stock = default, apex = default, menu = default;
-            bool apexDown = false, wasteUp = false, stockHeld = false;
+            Keep = Environment.GetEnvironmentVariable("TRIPEAKS_KEEP_SCREENSHOTS") is { Length: > 0 },
+        };
+        int moves = 0, clicks = 0, lastClick = -100;
+        Vector2? emptied = null;
+        Vector2 waste = default, stock = default, apex = default, menu = default;
+        bool apexDown = false, wasteUp = false, stockHeld = false;
+        TableView? table = null;
 
-            var host = TestWindow.Host;
-            var result = host.Run(new DesktopHost.RunSettings
+        var host = TestWindow.Host;
+        var result = host.Run(new DesktopHost.RunSettings
+        {
+            Scenes = Program.RegisterScenes(new SceneRegistry()),
+            Scene = GameScene.Name,
+            DataDirectory = folder.PathOf("data"),
+            Frames = Frames,
+            Screenshot = folder.PathOf("game.png"),
+            BeforeFrame = (world, frame) =>
             {
-                Scenes = Program.RegisterScenes(new SceneRegistry()),
-                Scene = GameScene.Name,
-                DataDirectory = Path.Combine(folder, "data"),
-                Frames = Frames,
-                Screenshot = Path.Combine(folder, "game.png"),
-                BeforeFrame = (world, frame) =>
+                // The window runs the frames: the table is only read here, and clicked through the world's input.
+                table ??= new TableView(world, Rest.Light);
+                if (table.Board.IsTableOpen && table.IsIdle && clicks < MovesWanted && frame - lastClick > 12)
                 {
-                    var board = BoardManager.instance;
-                    var queue = world.FindObjectOfType<AnimationQueueController>();
-                    var stockPile = world.FindObjectOfType<Stock>();
-                    var wastePile = world.FindObjectOfType<Waste>();
-                    if (board == null || queue == null || stockPile == null || wastePile == null) return;
-
-                    var holder = world.FindWithTag("UndoHolder")!;
-                    bool idle = !board.IsLocked() && queue.animationStatus == AnimationStatus.none && queue.cardsInMove == 0
-                        && queue.QueuedCount == 0 && holder.ChildCount == 0;
-                    bool dealt = wastePile.node.ChildCount > 0 && stockPile.node.ChildCount <= 23;
-                    if (idle && dealt && clicks < MovesWanted && frame - lastClick > 12)
+                    var fit = table.FirstPlayable(out _);
+                    Vector2 target;
+                    if (fit != null)
                     {
-                        var top = board.GetWasteCard()!;
-                        Card? fit = null;
-                        foreach (var t in board.tableaus)
-                        {
-                            var c = t.GetCard();
-                            // A card still turning face up takes no taps yet.
-                            if (c == null || c.isReversed || t.IsBlocked() || world.Tweens.IsTweening(c.node)) continue;
-                            int d = Math.Abs((int)c.cardValue - (int)top.cardValue);
-                            if (d == 1 || d == 12) { fit = c; break; }
-                        }
-                        Vector2 target;
-                        if (fit != null)
-                        {
-                            var p = fit.node.TransformPoint(new Vector3(0f, fit.node.Size.Y * 0.3f, 0f));
-                            target = new Vector2(p.X, p.Y);
-                            if (fit.node.Parent!.GetComponent<Tableau>()!.lastTableau) emptied = At(fit.node.Parent!);
-                        }
-                        else target = At(stockPile.node);
-                        world.Input.QueuePointerDown(target);
-                        world.Input.QueuePointerUp(target);
-                        clicks++;
-                        lastClick = frame;
+                        target = TableView.TapPoint(fit.node);
+                        if (fit.node.Parent!.GetComponent<Tableau>()!.lastTableau) emptied = At(fit.node.Parent!);
                     }
+                    else target = At(table.Stock.node);
+                    world.Input.QueuePointerDown(target);
+                    world.Input.QueuePointerUp(target);
+                    clicks++;
+                    lastClick = frame;
+                }
 
-                    // What the last frame shows, read from the table itself.
-                    var stats = world.FindObjectOfType<TriPeaks.Game.PlayAids.MatchStatistics>();
-                    moves = stats?.moves ?? 0;
-                    waste = At(wastePile.node);
-                    stock = At(stockPile.node);
-                    stockHeld = stockPile.node.ChildCount > 0;
-                    wasteUp = board.GetWasteCard() is { isReversed: false };
-                    apex = At(board.tableaus[1].node);
-                    apexDown = board.tableaus[1].GetCard() is { isReversed: true };
-                    menu = At(holder.Root.Find("GameScreen/MenuBar/BottomMenu/UndoButton")!);
-                },
-            });
-            Assert.True(result.ScreenshotSaved);
+                // What the last frame shows, read from the table itself.
+                moves = table.Statistics.moves;
+                waste = At(table.Waste.node);
+                stock = At(table.Stock.node);
+                stockHeld = table.Stock.node.ChildCount > 0;
+                wasteUp = table.WasteTop is { isReversed: false };
+                apex = At(table.Positions[1].node);
+                apexDown = table.Positions[1].GetCard() is { isReversed: true };
+                menu = At(table.Root.Find("GameScreen/MenuBar/BottomMenu/UndoButton")!);
+            },
+        });
+        Assert.True(result.ScreenshotSaved);
 
-            Assert.Equal(MovesWanted, clicks);
-            Assert.Equal(MovesWanted, moves);
-            Assert.True(apexDown && wasteUp && stockHeld, "the table is not in the state the checks below assume");
+        Assert.Equal(MovesWanted, clicks);
+        Assert.Equal(MovesWanted, moves);
+        Assert.True(apexDown && wasteUp && stockHeld, "the table is not in the state the checks below assume");
 
-            var shot = Screenshot.Load(Path.Combine(folder, "game.png"));
-            var card = CardLayout.Size * 0.8f;
-            Assert.True(Share(shot, PixelRect(shot, waste, card), Paper) > 0.4, "the waste does not show a face-up card");
-            Assert.True(Share(shot, PixelRect(shot, stock, card), Back) > 0.4, "the stock does not show a card back");
-            // The top row's upper half lies uncovered: a back, face down.
-            Assert.True(Share(shot, PixelRect(shot, apex + new Vector2(0f, CardLayout.Height * 0.3f), new Vector2(card.X, CardLayout.Height * 0.3f)), Back) > 0.4,
-                "the peak's top card does not show a back");
-            Assert.True(Share(shot, PixelRect(shot, menu, new Vector2(120f, 40f)), Paper) > 0.3, "the menu bar's buttons are not shown");
-            if (emptied is { } spot)
-            {
-                // A played bottom-row card leaves the felt in the lower half of its place, which nothing else covers.
-                var lower = spot - new Vector2(0f, CardLayout.Height * 0.3f);
-                Assert.True(Share(shot, PixelRect(shot, lower, new Vector2(card.X, CardLayout.Height * 0.3f)), Felt) > 0.8,
-                    "a played card still shows where it lay");
-            }
-        }
-        finally
+        var shot = Screenshot.Load(folder.PathOf("game.png"));
+        var card = CardLayout.Size * 0.8f;
+        Assert.True(Share(shot, PixelRect(shot, waste, card), Paper) > 0.4, "the waste does not show a face-up card");
+        Assert.True(Share(shot, PixelRect(shot, stock, card), Back) > 0.4, "the stock does not show a card back");
+        // The top row's upper half lies uncovered: a back, face down.
+        Assert.True(Share(shot, PixelRect(shot, apex + new Vector2(0f, CardLayout.Height * 0.3f), new Vector2(card.X, CardLayout.Height * 0.3f)), Back) > 0.4,
+            "the peak's top card does not show a back");
+        Assert.True(Share(shot, PixelRect(shot, menu, new Vector2(120f, 40f)), Paper) > 0.3, "the menu bar's buttons are not shown");
+        if (emptied is { } spot)
         {
-            if (Environment.GetEnvironmentVariable("TRIPEAKS_KEEP_SCREENSHOTS") is not { Length: > 0 })
-                try { Directory.Delete(folder, true); } catch (IOException) { }
+            // A played bottom-row card leaves the felt in the lower half of its place, which nothing else covers.
+            var lower = spot - new Vector2(0f, CardLayout.Height * 0.3f);
+            Assert.True(Share(shot, PixelRect(shot, lower, new Vector2(card.X, CardLayout.Height * 0.3f)), Felt) > 0.8,
+                "a played card still shows where it lay");
         }
+    }
+
+    /// <summary>A test's small table, opened by name as the program's --scene opens it, shows as the test lays it out.</summary>
+    [DisplayFact]
+    public void A_fixture_table_opens_in_a_window_with_its_cards_laid_out()
+    {
+        using var folder = new TempFolder("fixture-window");
+        Vector2 covered = default, open = default, stock = default, waste = default;
+        bool laidOut = false;
+
+        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        {
+            Scenes = Program.RegisterScenes(new SceneRegistry()),
+            Scene = FixtureScenes.SmallPeak,
+            DataDirectory = folder.PathOf("data"),
+            Frames = 30,
+            Screenshot = folder.PathOf("fixture.png"),
+            BeforeFrame = (world, _) =>
+            {
+                var table = new TableView(world);
+                laidOut = table.Board.IsTableOpen && table.IsIdle && table.WasteTop?.cardValue == CardValue.Jack
+                    && table.Positions[0].GetCard() is { isReversed: true } && table.Positions[1].GetCard() is { isReversed: false }
+                    && table.Stock.node.ChildCount == 3;
+                covered = At(table.Positions[0].node);
+                open = At(table.Positions[1].node);
+                stock = At(table.Stock.node);
+                waste = At(table.Waste.node);
+            },
+        });
+        Assert.True(result.ScreenshotSaved);
+        Assert.True(laidOut, "the fixture table is not open and at rest with its cards laid out");
+
+        var shot = Screenshot.Load(folder.PathOf("fixture.png"));
+        var card = CardLayout.Size * 0.8f;
+        Assert.True(Share(shot, PixelRect(shot, covered, card), Back) > 0.4, "the covered card does not show its back");
+        Assert.True(Share(shot, PixelRect(shot, open, card), Paper) > 0.4, "the open card does not show its face");
+        Assert.True(Share(shot, PixelRect(shot, stock, card), Back) > 0.4, "the stock does not show a card back");
+        Assert.True(Share(shot, PixelRect(shot, waste, card), Paper) > 0.4, "the waste does not show a face-up card");
     }
 }

@@ -19,7 +19,7 @@ public class CardMoveBenchmark
     {
         // Seed 17 deals a bottom-row card that fits the first waste card.
         _table = new BenchTable(seed: 17);
-        _card = _table.FindPlayable(out _) ?? throw new InvalidOperationException("No card fits the waste.");
+        _card = _table.FindPlayable() ?? throw new InvalidOperationException("No card fits the waste.");
     }
 
     [GlobalCleanup]

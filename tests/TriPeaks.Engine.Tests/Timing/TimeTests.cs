@@ -2,6 +2,7 @@ using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Tests.Support;
 using TriPeaks.Engine.Timing;
+using TriPeaks.Testing;
 
 namespace TriPeaks.Engine.Tests.Timing;
 
@@ -57,12 +58,12 @@ public sealed class TimeTests : IDisposable
     [Fact]
     public void A_long_frame_is_clamped_to_a_third_of_a_second()
     {
-        using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "tripeaks-time-" + Guid.NewGuid().ToString("N")), Console = TextWriter.Null });
+        using var data = new TempFolder("time");
+        using var world = new World(new WorldOptions { DataDirectory = data.Root, Console = TextWriter.Null });
         GameLoop.Tick(world, 5.0);
         Assert.Equal(1f / 3f, Time.unscaledDeltaTime, 6);
         Assert.Equal(1f / 3f, Time.time, 6);
         Assert.Equal(0.02f, Time.fixedDeltaTime);
-        Directory.Delete(world.DataDirectory, true);
     }
 
     private sealed class Hook : Component

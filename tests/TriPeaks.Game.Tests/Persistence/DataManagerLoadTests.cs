@@ -15,28 +15,24 @@ public sealed class DataManagerLoadTests
     [Fact]
     public void First_run_writes_and_saves_every_default()
     {
-        var folder = TempFolder.Make();
-        try
+        using var folder = new TempFolder("store");
+        using (var f = new ServiceFixture(folder.Root, language: SystemLanguage.German))
         {
-            using (var f = new ServiceFixture(folder, language: SystemLanguage.German))
-            {
-                f.Store.Ready();
-                Assert.True(f.Store.loadCompleted);
-                Assert.Equal("de", f.Store.Locale);
-            }
-
-            // A fresh store over the same file sees only what was saved.
-            var saved = new PreferenceStore(Path.Combine(folder, "preferences.json"), new Logger(null, TextWriter.Null));
-            Assert.Equal("de", saved.GetString("Locale"));
-            Assert.Equal(1, saved.GetInt("SoundEnabled", -1));
-            Assert.Equal(1, saved.GetInt("Fullscreen", -1));
-            Assert.Equal(0, saved.GetInt("Rateme", -1));
-            Assert.Equal(0, saved.GetInt("Draw3", -1));
-            Assert.Equal(0, saved.GetInt("BoardType", -1));
-            Assert.Equal(ZeroRecord, saved.GetString("Stat1card"));
-            Assert.Equal(ZeroRecord, saved.GetString("Stat3card"));
+            f.Store.Ready();
+            Assert.True(f.Store.loadCompleted);
+            Assert.Equal("de", f.Store.Locale);
         }
-        finally { TempFolder.Remove(folder); }
+
+        // A fresh store over the same file sees only what was saved.
+        var saved = new PreferenceStore(folder.PathOf("preferences.json"), new Logger(null, TextWriter.Null));
+        Assert.Equal("de", saved.GetString("Locale"));
+        Assert.Equal(1, saved.GetInt("SoundEnabled", -1));
+        Assert.Equal(1, saved.GetInt("Fullscreen", -1));
+        Assert.Equal(0, saved.GetInt("Rateme", -1));
+        Assert.Equal(0, saved.GetInt("Draw3", -1));
+        Assert.Equal(0, saved.GetInt("BoardType", -1));
+        Assert.Equal(ZeroRecord, saved.GetString("Stat1card"));
+        Assert.Equal(ZeroRecord, saved.GetString("Stat3card"));
     }
 
     [Theory]
@@ -190,19 +186,15 @@ public sealed class DataManagerLoadTests
     [Fact]
     public void A_missing_language_file_does_not_stop_the_start()
     {
-        var assets = TempFolder.Make();
-        try
-        {
-            using var f = new ServiceFixture(assetsRoot: assets);
-            var shown = f.AddLabel("lo_onecard");
-            f.Store.Ready();
+        using var assets = new TempFolder("assets");
+        using var f = new ServiceFixture(assetsRoot: assets.Root);
+        var shown = f.AddLabel("lo_onecard");
+        f.Store.Ready();
 
-            Assert.True(f.Store.loadCompleted);
-            Assert.False(LocalizationManager.instance.GetIsReady());
-            Assert.Equal("", shown.text);
-            Assert.Contains(f.Errors(), line => line.Contains("locale_en", StringComparison.Ordinal));
-        }
-        finally { TempFolder.Remove(assets); }
+        Assert.True(f.Store.loadCompleted);
+        Assert.False(LocalizationManager.instance.GetIsReady());
+        Assert.Equal("", shown.text);
+        Assert.Contains(f.Errors(), line => line.Contains("locale_en", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -94,21 +94,17 @@ public sealed class DataManagerRecordTests
     [Fact]
     public void Statistics_survive_a_restart()
     {
-        var folder = TempFolder.Make();
-        try
+        using var folder = new TempFolder("store");
+        using (var first = new ServiceFixture(folder.Root))
         {
-            using (var first = new ServiceFixture(folder))
-            {
-                first.Store.Ready();
-                Win(first, 90f, 700, 41);
-            }
-            using var second = new ServiceFixture(folder);
-            second.Store.Ready();
-            Assert.Equal(1, second.Store.Stat1card.winCount);
-            Assert.Equal(90f, second.Store.Stat1card.bestTime);
-            Assert.Equal(41, second.Store.Stat1card.bestMove);
+            first.Store.Ready();
+            Win(first, 90f, 700, 41);
         }
-        finally { TempFolder.Remove(folder); }
+        using var second = new ServiceFixture(folder.Root);
+        second.Store.Ready();
+        Assert.Equal(1, second.Store.Stat1card.winCount);
+        Assert.Equal(90f, second.Store.Stat1card.bestTime);
+        Assert.Equal(41, second.Store.Stat1card.bestMove);
     }
 
     [Theory]

@@ -27,10 +27,10 @@ public sealed class LocalizationTests
     }
 
     /// <summary>A folder of language files written by the test.</summary>
-    private static string Assets(params (string name, string json)[] files)
+    private static TempFolder Assets(params (string name, string json)[] files)
     {
-        var folder = TempFolder.Make();
-        foreach (var (name, json) in files) File.WriteAllText(Path.Combine(folder, name + ".json"), json);
+        var folder = new TempFolder("languages");
+        foreach (var (name, json) in files) folder.Write(name + ".json", json);
         return folder;
     }
 
@@ -40,23 +40,19 @@ public sealed class LocalizationTests
     [Fact]
     public void Look_ups_turn_hashes_into_line_breaks_and_miss_as_empty()
     {
-        var assets = Assets(("locale_de", German), ("locale_fr", French));
-        try
-        {
-            using var f = new ServiceFixture(assetsRoot: assets);
-            var texts = LocalizationManager.instance;
-            Assert.Equal("", texts.GetLocalizedValue("a"));
+        using var assets = Assets(("locale_de", German), ("locale_fr", French));
+        using var f = new ServiceFixture(assetsRoot: assets.Root);
+        var texts = LocalizationManager.instance;
+        Assert.Equal("", texts.GetLocalizedValue("a"));
 
-            texts.LoadLocalizedText("locale_de");
-            Assert.Equal("Eins\nZwei", texts.GetLocalizedValue("a"));
-            Assert.Equal("Hallo", texts.GetLocalizedValue("plain"));
-            Assert.Equal("", texts.GetLocalizedValue("absent"));
+        texts.LoadLocalizedText("locale_de");
+        Assert.Equal("Eins\nZwei", texts.GetLocalizedValue("a"));
+        Assert.Equal("Hallo", texts.GetLocalizedValue("plain"));
+        Assert.Equal("", texts.GetLocalizedValue("absent"));
 
-            texts.LoadLocalizedText("locale_fr");
-            Assert.Equal("", texts.GetLocalizedValue("only_de"));
-            Assert.Equal("Un", texts.GetLocalizedValue("a"));
-        }
-        finally { TempFolder.Remove(assets); }
+        texts.LoadLocalizedText("locale_fr");
+        Assert.Equal("", texts.GetLocalizedValue("only_de"));
+        Assert.Equal("Un", texts.GetLocalizedValue("a"));
     }
 
     [Theory]
@@ -66,41 +62,33 @@ public sealed class LocalizationTests
     [InlineData("twice", "{\"items\":[{\"key\":\"a\",\"value\":\"1\"},{\"key\":\"b\",\"value\":\"2\"},{\"key\":\"a\",\"value\":\"3\"}]}")]
     public void A_bad_file_fails_the_load_and_leaves_readiness_alone(string name, string? json)
     {
-        var assets = json == null ? Assets() : Assets(("locale_" + name, json));
-        try
-        {
-            using var f = new ServiceFixture(assetsRoot: assets);
-            var texts = LocalizationManager.instance;
-            Assert.ThrowsAny<Exception>(() => texts.LoadLocalizedText("locale_" + name));
-            Assert.False(texts.GetIsReady());
-            // What was read before the fault stays: nothing for an unreadable file.
-            Assert.Equal(name == "twice" ? "1" : "", texts.GetLocalizedValue("a"));
-            Assert.Equal(name == "twice" ? "2" : "", texts.GetLocalizedValue("b"));
-        }
-        finally { TempFolder.Remove(assets); }
+        using var assets = json == null ? Assets() : Assets(("locale_" + name, json));
+        using var f = new ServiceFixture(assetsRoot: assets.Root);
+        var texts = LocalizationManager.instance;
+        Assert.ThrowsAny<Exception>(() => texts.LoadLocalizedText("locale_" + name));
+        Assert.False(texts.GetIsReady());
+        // What was read before the fault stays: nothing for an unreadable file.
+        Assert.Equal(name == "twice" ? "1" : "", texts.GetLocalizedValue("a"));
+        Assert.Equal(name == "twice" ? "2" : "", texts.GetLocalizedValue("b"));
     }
 
     [Fact]
     public void Labels_follow_the_language_and_hidden_ones_catch_up_when_shown()
     {
-        var assets = Assets(("locale_de", German), ("locale_fr", French));
-        try
-        {
-            using var f = new ServiceFixture(assetsRoot: assets, beforeScene: w => w.Preferences.SetString("Locale", "de"));
-            var visible = f.AddLabel("plain");
-            var hidden = f.AddLabel("plain", active: false);
-            f.Store.Ready();
-            Assert.Equal("Hallo", visible.text);
+        using var assets = Assets(("locale_de", German), ("locale_fr", French));
+        using var f = new ServiceFixture(assetsRoot: assets.Root, beforeScene: w => w.Preferences.SetString("Locale", "de"));
+        var visible = f.AddLabel("plain");
+        var hidden = f.AddLabel("plain", active: false);
+        f.Store.Ready();
+        Assert.Equal("Hallo", visible.text);
 
-            f.Store.UpdateLocale("fr");
-            Assert.Equal("Bonjour", visible.text);
-            Assert.Equal("fr", Preferences.GetString("Locale"));
-            Assert.Equal("", hidden.text);
+        f.Store.UpdateLocale("fr");
+        Assert.Equal("Bonjour", visible.text);
+        Assert.Equal("fr", Preferences.GetString("Locale"));
+        Assert.Equal("", hidden.text);
 
-            hidden.node.SetActive(true);
-            Assert.Equal("Bonjour", hidden.text);
-        }
-        finally { TempFolder.Remove(assets); }
+        hidden.node.SetActive(true);
+        Assert.Equal("Bonjour", hidden.text);
     }
 
     [Fact]
@@ -121,22 +109,18 @@ public sealed class LocalizationTests
     [Fact]
     public void A_language_whose_file_fails_is_not_stored_and_the_current_texts_stay()
     {
-        var assets = Assets(("locale_de", German), ("locale_fr", "not json"));
-        try
-        {
-            using var f = new ServiceFixture(assetsRoot: assets, beforeScene: w => w.Preferences.SetString("Locale", "de"));
-            var label = f.AddLabel("plain");
-            f.Store.Ready();
+        using var assets = Assets(("locale_de", German), ("locale_fr", "not json"));
+        using var f = new ServiceFixture(assetsRoot: assets.Root, beforeScene: w => w.Preferences.SetString("Locale", "de"));
+        var label = f.AddLabel("plain");
+        f.Store.Ready();
 
-            f.Store.UpdateLocale("fr");
+        f.Store.UpdateLocale("fr");
 
-            Assert.Equal("de", f.Store.Locale);
-            Assert.Equal("de", Preferences.GetString("Locale"));
-            Assert.Equal("Hallo", LocalizationManager.instance.GetLocalizedValue("plain"));
-            Assert.Equal("Hallo", label.text);
-            Assert.Contains(f.Errors(), line => line.Contains("locale_fr", StringComparison.Ordinal));
-        }
-        finally { TempFolder.Remove(assets); }
+        Assert.Equal("de", f.Store.Locale);
+        Assert.Equal("de", Preferences.GetString("Locale"));
+        Assert.Equal("Hallo", LocalizationManager.instance.GetLocalizedValue("plain"));
+        Assert.Equal("Hallo", label.text);
+        Assert.Contains(f.Errors(), line => line.Contains("locale_fr", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 

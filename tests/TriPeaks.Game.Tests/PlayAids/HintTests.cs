@@ -1,7 +1,6 @@
 using TriPeaks.Engine;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 

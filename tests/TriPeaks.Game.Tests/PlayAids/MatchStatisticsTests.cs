@@ -7,7 +7,6 @@ using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 

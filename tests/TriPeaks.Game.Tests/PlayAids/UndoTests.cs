@@ -2,7 +2,6 @@ using System.Numerics;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 

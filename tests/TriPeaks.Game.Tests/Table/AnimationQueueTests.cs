@@ -1,5 +1,4 @@
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

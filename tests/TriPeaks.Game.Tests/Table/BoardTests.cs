@@ -2,7 +2,6 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

@@ -1,6 +1,5 @@
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Table;
-using TriPeaks.Game.Tests.Support;
 
 namespace TriPeaks.Game.Tests.Table;
 

@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using System.Text;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Platform;
+using TriPeaks.Testing;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Assets;
 
 public sealed class ResourceLoaderTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>
 /// A player who does not wait for the cards: taps the stock and then several open cards in the following
@@ -17,14 +17,14 @@ public class HastyPlayTests
     [InlineData(17)]
     public void Taps_queued_behind_running_actions_are_judged_against_the_waste_they_meet(int seed)
     {
-        using var h = new GameHarness(seed);
+        using var h = new GamePilot(seed);
         var tableCards = h.Positions.Select(t => t.GetCard()!).ToHashSet();
         var random = new Random(seed);
         int stockTaps = 0, traps = 0;
 
         for (int round = 0; round < 40 && !h.Board.isGameWon; round++)
         {
-            var open = h.Positions.Select(t => t.GetCard()).Where(c => c != null && h.IsOpen(c)).Select(c => c!).ToList();
+            var open = h.OpenCards();
             var drawn = h.StockTop;
             var trap = drawn == null ? null : FindTrap(drawn, open);
             if (drawn != null) { h.TapStock(); stockTaps++; }
@@ -46,7 +46,7 @@ public class HastyPlayTests
         var waste = Enumerable.Range(0, h.Waste.node.ChildCount).Select(i => h.Waste.node.GetChild(i).GetComponent<Card>()!).ToList();
         for (int i = 1; i < waste.Count; i++)
             if (tableCards.Contains(waste[i]))
-                Assert.True(GameHarness.Fits(waste[i], waste[i - 1]), $"{waste[i].node.Name} lies on {waste[i - 1].node.Name} (seed {seed})");
+                Assert.True(TableView.Fits(waste[i], waste[i - 1]), $"{waste[i].node.Name} lies on {waste[i - 1].node.Name} (seed {seed})");
 
         int played = waste.Count(tableCards.Contains);
         Assert.Equal(played + stockTaps, h.Statistics.moves);
@@ -62,12 +62,12 @@ public class HastyPlayTests
     {
         foreach (var a in open)
         {
-            if (!GameHarness.Fits(a, drawn)) continue;
+            if (!TableView.Fits(a, drawn)) continue;
             foreach (var b in open)
             {
-                if (b == a || !GameHarness.Fits(b, a)) continue;
+                if (b == a || !TableView.Fits(b, a)) continue;
                 foreach (var c in open)
-                    if (c != a && c != b && GameHarness.Fits(c, a) && !GameHarness.Fits(c, b))
+                    if (c != a && c != b && TableView.Fits(c, a) && !TableView.Fits(c, b))
                         return [a, b, c];
             }
         }

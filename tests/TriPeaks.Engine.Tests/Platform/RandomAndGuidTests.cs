@@ -1,6 +1,6 @@
 using TriPeaks.Engine.Platform;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Platform;
 
 public sealed class RandomAndGuidTests
 {

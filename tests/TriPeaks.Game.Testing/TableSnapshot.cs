@@ -1,7 +1,6 @@
 using System.Globalization;
-using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Testing;
 
 /// <summary>
 /// Everything a player can see of a table at rest, as lines of text: every card's container, place in it,
@@ -14,10 +13,10 @@ public sealed class TableSnapshot
 
     public IReadOnlyList<string> Lines { get; }
 
-    public static TableSnapshot Take(GameHarness h)
+    public static TableSnapshot Take(TableView table)
     {
         var lines = new List<string>();
-        foreach (var card in h.Cards)
+        foreach (var card in table.Cards)
         {
             var n = card.node;
             var p = n.LocalPosition;
@@ -26,19 +25,26 @@ public sealed class TableSnapshot
                 $"at ({p.X:0.0},{p.Y:0.0}) scale {n.LocalScale.X:0.00} turn {n.LocalEulerAngles.Y:0.0} " +
                 $"{(card.PointerInput ? "takes taps" : "deaf")} above {card.lastGoodParametres.lastCardAbove?.node.Name ?? "-"}"));
         }
-        var s = h.Statistics;
+        var s = table.Statistics;
         lines.Add($"score {s.score} vegas {s.vegasScore} moves {s.moves} texts '{s.scoreText?.text}' '{s.movesText?.text}'");
         // The stock's state is left out: every undo ends with the stock's own check, which turns it off.
-        lines.Add($"stock limit {h.Stock.stockLimit}");
+        lines.Add($"stock limit {table.Stock.stockLimit}");
         return new TableSnapshot(lines);
     }
 
-    /// <summary>Fails with the first differing line, which names the card or counter that differs.</summary>
-    public void AssertSameAs(TableSnapshot other, string context)
+    /// <summary>The first line in which <paramref name="other"/> differs, which names the card or counter; null when none does.</summary>
+    private string? FirstDifference(TableSnapshot other)
     {
-        Assert.Equal(Lines.Count, other.Lines.Count);
+        if (Lines.Count != other.Lines.Count) return $"{Lines.Count} lines, but {other.Lines.Count}";
         for (int i = 0; i < Lines.Count; i++)
             if (Lines[i] != other.Lines[i])
-                Assert.Fail($"{context}: expected \"{Lines[i]}\" but found \"{other.Lines[i]}\"");
+                return $"expected \"{Lines[i]}\" but found \"{other.Lines[i]}\"";
+        return null;
+    }
+
+    /// <summary>Throws with the first differing line when <paramref name="other"/> differs.</summary>
+    public void AssertSameAs(TableSnapshot other, string context)
+    {
+        if (FirstDifference(other) is { } difference) throw new TableMismatchException($"{context}: {difference}");
     }
 }

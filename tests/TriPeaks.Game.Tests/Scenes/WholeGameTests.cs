@@ -1,7 +1,7 @@
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>Whole deals in the real scene, played through clicks only.</summary>
 public class WholeGameTests
@@ -14,7 +14,7 @@ public class WholeGameTests
     [InlineData(22, false)]
     public void Bot_plays_a_deal_to_its_end_with_undos_and_hints(int seed, bool wins)
     {
-        using var h = new GameHarness(seed);
+        using var h = new GamePilot(seed);
         var result = new TableBot(h).PlayToEnd();
 
         Assert.Equal(wins, result.Won);
@@ -24,7 +24,7 @@ public class WholeGameTests
     [Fact]
     public void Bot_plays_on_plainly_without_undos_or_hints()
     {
-        using var h = new GameHarness(11);
+        using var h = new GamePilot(11);
         var result = new TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayToEnd();
 
         Assert.True(result.Won);
@@ -34,7 +34,7 @@ public class WholeGameTests
     [Fact]
     public void A_new_game_in_the_middle_of_one_counts_a_loss_and_deals_afresh_with_the_same_cards()
     {
-        using var h = new GameHarness(17);
+        using var h = new GamePilot(17);
         var cards = h.Board.cardsPool.ToArray();
         for (int i = 0; i < 3; i++)
         {
@@ -69,7 +69,7 @@ public class WholeGameTests
     {
         for (int delay = 10; delay <= 20; delay++)
         {
-            using var h = new GameHarness(17);
+            using var h = new GamePilot(17);
             var card = h.PlayableCards().First();
             h.TapNewGame();
             h.Host.Step(delay);
@@ -85,7 +85,7 @@ public class WholeGameTests
     [Fact]
     public void After_a_finished_game_a_new_game_deals_the_same_card_nodes_again()
     {
-        using var h = new GameHarness(1);
+        using var h = new GamePilot(1);
         var cards = h.Board.cardsPool.ToArray();
         new TableBot(h).PlayToEnd();
 
@@ -103,7 +103,7 @@ public class WholeGameTests
     [InlineData(1)]
     public void Once_a_game_is_recorded_undo_takes_nothing_back_but_a_new_game_can_be_dealt(int seed)
     {
-        using var h = new GameHarness(seed);
+        using var h = new GamePilot(seed);
         new TableBot(h).PlayToEnd();
         var stats = DataManager.instance.Stat1card;
         int recorded = stats.winCount + stats.loseCount;
@@ -128,33 +128,25 @@ public class WholeGameTests
     public void A_disk_that_fills_up_during_a_game_stops_neither_the_result_nor_the_next_deal()
     {
         if (!File.Exists("/dev/full")) return;
-        string data = Path.Combine(Path.GetTempPath(), "tripeaks-full-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            // Every write fails as on a full disk: the log's from the start, the preference file's once dealt.
-            File.CreateSymbolicLink(Path.Combine(data, "game.log"), "/dev/full");
-            using var h = new GameHarness(6, dataDirectory: data);
-            File.CreateSymbolicLink(Path.Combine(data, "preferences.json.tmp"), "/dev/full");
-            var before = File.ReadAllText(Path.Combine(data, "preferences.json"));
+        using var data = new TempFolder("full-disk");
+        // Every write fails as on a full disk: the log's from the start, the preference file's once dealt.
+        File.CreateSymbolicLink(data.PathOf("game.log"), "/dev/full");
+        using var h = new GamePilot(6, dataDirectory: data.Root);
+        File.CreateSymbolicLink(data.PathOf("preferences.json.tmp"), "/dev/full");
+        var before = File.ReadAllText(data.PathOf("preferences.json"));
 
-            var result = new TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayToEnd();
+        var result = new TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayToEnd();
 
-            // Counted and shown, though it could not be kept on disk; the stored file is still the old whole one.
-            Assert.Equal(1, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
-            Assert.False(h.MenuBar.BlocksRaycasts);
-            Assert.Equal(before, File.ReadAllText(Path.Combine(data, "preferences.json")));
-            Assert.False(File.Exists(Path.Combine(data, "preferences.json.tmp")), "a temporary file is left behind");
+        // Counted and shown, though it could not be kept on disk; the stored file is still the old whole one.
+        Assert.Equal(1, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+        Assert.False(h.MenuBar.BlocksRaycasts);
+        Assert.Equal(before, File.ReadAllText(data.PathOf("preferences.json")));
+        Assert.False(File.Exists(data.PathOf("preferences.json.tmp")), "a temporary file is left behind");
 
-            h.TapNewGame();
-            h.WaitForDeal();
-            new TableBot(h).PlayToEnd();
-            Assert.Equal(2, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
-            Assert.True(result.Plays > 0);
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        h.TapNewGame();
+        h.WaitForDeal();
+        new TableBot(h).PlayToEnd();
+        Assert.Equal(2, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+        Assert.True(result.Plays > 0);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TriPeaks.Engine.Platform;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Platform;
 
 public sealed class PlatformTextTests
 {

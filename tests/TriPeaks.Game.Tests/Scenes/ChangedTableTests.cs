@@ -1,7 +1,7 @@
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>
 /// Actions that wait their turn (taps made while cards move, undos, hints) meet a table that has changed by the
@@ -11,11 +11,11 @@ namespace TriPeaks.Game.Tests.Game;
 public class ChangedTableTests
 {
     /// <summary>The first seed, from 1 on, whose deal reaches a moment the test needs.</summary>
-    private static GameHarness FirstDeal(Func<GameHarness, bool> reaches, string what)
+    private static GamePilot FirstDeal(Func<GamePilot, bool> reaches, string what)
     {
         for (int seed = 1; seed <= 60; seed++)
         {
-            var h = new GameHarness(seed);
+            var h = new GamePilot(seed);
             if (reaches(h)) return h;
             h.Dispose();
         }
@@ -30,7 +30,7 @@ public class ChangedTableTests
         {
             while (d.Stock.node.ChildCount > 2) { d.TapStock(); d.WaitForIdle(); }
             var last = d.Stock.node.GetChild(0).GetComponent<Card>()!;
-            return !d.Board.isGameWon && d.Positions.Any(t => t.GetCard() is { } c && d.IsOpen(c) && GameHarness.Fits(c, last));
+            return !d.Board.isGameWon && d.PlayableCards(onto: last).Count > 0;
         }, "two stock cards with a fit for the last");
         int moves = h.Statistics.moves;
 
@@ -63,7 +63,7 @@ public class ChangedTableTests
         using var h = FirstDeal(d =>
         {
             var drawn = d.StockTop!;
-            x = d.PlayableCards().FirstOrDefault(c => !GameHarness.Fits(c, drawn))!;
+            x = d.PlayableCards().FirstOrDefault(c => !TableView.Fits(c, drawn))!;
             return x != null;
         }, "a fit for the waste that misses the stock's top card");
         var drawnCard = h.StockTop!;
@@ -78,7 +78,7 @@ public class ChangedTableTests
         Assert.Same(drawnCard, h.WasteTop);
         // Judged against the drawn card, when its turn came.
         var hinted = h.Hints.LastHintedCard!;
-        Assert.True(hinted == h.StockTop || GameHarness.Fits(hinted, drawnCard), $"{hinted.node.Name} was hinted on {drawnCard.node.Name}");
+        Assert.True(hinted == h.StockTop || TableView.Fits(hinted, drawnCard), $"{hinted.node.Name} was hinted on {drawnCard.node.Name}");
         foreach (var card in h.Cards) Assert.Equal(Engine.Color.white, card.cardImage!.color);
         Assert.Equal(System.Numerics.Vector3.Zero, x.node.LocalPosition);
 
@@ -113,13 +113,13 @@ public class ChangedTableTests
         Assert.True(shown);
         Assert.Same(played, h.WasteTop);
         var hinted = h.Hints.LastHintedCard!;
-        Assert.True(hinted == h.StockTop || GameHarness.Fits(hinted, played), $"{hinted.node.Name} was hinted on {played.node.Name}");
+        Assert.True(hinted == h.StockTop || TableView.Fits(hinted, played), $"{hinted.node.Name} was hinted on {played.node.Name}");
     }
 
     [Fact]
     public void Two_quick_hints_show_one_after_the_other_and_leave_no_card_grey()
     {
-        using var h = new GameHarness(3);
+        using var h = new GamePilot(3);
         h.TapHint();
         h.TapHint();
         Assert.Equal(1, h.Queue.QueuedCount);
@@ -178,23 +178,22 @@ public class ChangedTableTests
         Assert.Equal(1, data.Stat1card.winCount + data.Stat1card.loseCount);
     }
 
-    private static bool WinsNext(GameHarness h, out Card? last)
+    private static bool WinsNext(GamePilot h, out Card? last)
     {
         last = h.TableCardCount == 1 ? h.PlayableCards().FirstOrDefault() : null;
         return last != null;
     }
 
-    private static bool LosesNext(GameHarness h)
+    private static bool LosesNext(GamePilot h)
     {
         if (h.Stock.node.ChildCount != 1 || h.PlayableCards().Count > 0) return false;
-        var last = h.StockTop!;
-        return !h.Positions.Any(t => t.GetCard() is { } c && h.IsOpen(c) && GameHarness.Fits(c, last));
+        return h.PlayableCards(onto: h.StockTop).Count == 0;
     }
 
     [Fact]
     public void From_the_new_game_tap_on_the_old_table_takes_no_input()
     {
-        using var h = new GameHarness(5);
+        using var h = new GamePilot(5);
         var before = TableSnapshot.Take(h);
         var card = h.PlayableCards()[0];
 
@@ -247,7 +246,7 @@ public class ChangedTableTests
         BoardManager.OnDealCardsFinished += OnFinished;
         try
         {
-            using var h = new GameHarness(2);
+            using var h = new GamePilot(2);
             Assert.Equal(1, heard);
         }
         finally

@@ -2,28 +2,34 @@ using System.Numerics;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Audio;
-using TriPeaks.Engine.Hosting;
-using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
+using TriPeaks.Game.Solver;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Support;
+namespace TriPeaks.Game.Testing;
 
 /// <summary>
-/// A small hand-built table: a board whose few tableau positions, with the covering lists the test chooses,
-/// lie under one peak node; a stock, a waste, the "UndoHolder" node, the score labels, the bonus picture and
-/// the managers the table and the play aids talk to. No deal runs by itself: a test lays out the pooled cards
-/// it needs, and calls <see cref="Ready"/> when that layout is to be the start of a game.
+/// The nodes and components of a small hand-built table, and the laying out of its pooled cards: a board whose
+/// few tableau positions, with the covering lists chosen, lie under one peak node; a stock, a waste, the
+/// "UndoHolder" node, the score labels, the bonus picture and the managers the table and the play aids talk to.
+/// No deal runs by itself. Built into a scene, in a headless host by <see cref="TableFixture"/> or in a window
+/// by <see cref="FixtureScenes"/>, so that the table a test sees can also be looked at.
 /// </summary>
-public sealed class TableFixture : IDisposable
+public class HandBuiltTable
 {
     /// <summary>Position 0 covered by positions 1 and 2, which form the bottom row.</summary>
     public static readonly int[]?[] SmallPeak = [[1, 2], [], []];
+
+    /// <summary>Where the positions lie: in centred rows of ten, a card's width apart, with room between the rows.</summary>
+    private const int RowLength = 10;
+    private const float RowStep = 220f;
+
+    private readonly TableauBonus? _bonus;
 
     /// <summary>Positions that nothing covers, one per card a test wants open.</summary>
     public static int[]?[] OpenRow(int count)
@@ -33,27 +39,8 @@ public sealed class TableFixture : IDisposable
         return rows;
     }
 
-    /// <summary>Three peaks of rows of 3, 6 and 9 positions over a bottom row of 10, in deal order.</summary>
-    public static int[]?[] ThreePeaks()
-    {
-        var covering = new int[]?[28];
-        for (int c = 0; c < 3; c++) covering[c] = [3 + 2 * c, 4 + 2 * c];
-        for (int c = 0; c < 6; c++)
-        {
-            int first = 3 * (c / 2) + c % 2;
-            covering[3 + c] = [9 + first, 10 + first];
-        }
-        for (int c = 0; c < 9; c++) covering[9 + c] = [18 + c, 19 + c];
-        for (int c = 0; c < 10; c++) covering[18 + c] = [];
-        return covering;
-    }
-
-    /// <summary>
-    /// The table the play aids are tried on: its positions form a bonus group with a hidden bonus drawn at the
-    /// start. Its guids, which those draws come from, follow sequence 3, the one the play-aid cases were laid
-    /// out against.
-    /// </summary>
-    public static TableFixture WithBonusGroup(int[]?[]? covering = null) => new(covering, seed: 3, withBonusGroup: true);
+    /// <summary>The game's three peaks: rows of 3, 6 and 9 positions over a bottom row of 10, in deal order.</summary>
+    public static int[]?[] ThreePeaks() => StandardTable.Covering();
 
     /// <param name="covering">Per position, the positions that cover it; null for a position without a covering list.</param>
     /// <param name="lastTableau">Per position, whether it counts as the bottom row; by default those nothing covers.</param>
@@ -62,16 +49,10 @@ public sealed class TableFixture : IDisposable
     /// Makes the peak node a bonus group. Off by default: clearing its hidden position pays a bonus, which
     /// would add to every score a table test reads.
     /// </param>
-    public TableFixture(int[]?[]? covering = null, bool[]? lastTableau = null, int seed = 7, bool withFlow = false,
+    public HandBuiltTable(SceneGraph scene, int[]?[]? covering = null, bool[]? lastTableau = null, bool withFlow = false,
         bool withBonusGroup = false)
     {
         covering ??= SmallPeak;
-        Host = new HeadlessHost(guids: new SequenceGuidSource(seed));
-        // Components of earlier worlds are never destroyed; keep them from answering for this one.
-        GameStatics.Reset();
-
-        World.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
-        var scene = World.Scenes.CreateEmpty("TableFixture");
 
         Root = new Node("Canvas") { SizeDelta = new Vector2(1920f, 1080f), AnchoredPosition = new Vector2(960f, 540f) };
         Root.AddComponent<BehaviourSettings>();
@@ -87,7 +68,8 @@ public sealed class TableFixture : IDisposable
         var positions = new Tableau[covering.Length];
         for (int i = 0; i < covering.Length; i++)
         {
-            var n = Child("Tableau" + i, peak, new Vector2(-600f + 150f * (i % 10), 350f - 200f * (i / 10)), CardLayout.Size);
+            var at = new Vector2(CardLayout.Width * (i % RowLength - (RowLength - 1) / 2f), 360f - RowStep * (i / RowLength));
+            var n = Child("Tableau" + i, peak, at, CardLayout.Size);
             var slot = n.AddComponent<Image>();
             slot.color = new Color(1f, 1f, 1f, 0f);
             slot.RaycastTarget = false;
@@ -106,18 +88,19 @@ public sealed class TableFixture : IDisposable
         Board.tableaus = positions;
         Positions = positions;
 
-        var stockNode = Child("Stock", BoardNode, new Vector2(-120f, -250f), CardLayout.Size);
-        stockNode.AddComponent<Image>();
+        var stockNode = Child("Stock", BoardNode, new Vector2(-120f, -330f), CardLayout.Size);
+        // The game's stock picture: under its cards the stock still answers taps, and it looks like a pile.
+        stockNode.AddComponent<Image>().sprite = Resources.Load<Sprite>("Cards/covers/Cover11");
         var stockFader = stockNode.AddComponent<GroupFader>();
         Stock = stockNode.AddComponent<Stock>();
         Stock.cg = stockFader;
         stockNode.AddComponent<Button>().onClick.AddListener(Stock.OnStockDraw);
 
-        var wasteNode = Child("Waste", BoardNode, new Vector2(120f, -250f), CardLayout.Size);
+        var wasteNode = Child("Waste", BoardNode, new Vector2(120f, -330f), CardLayout.Size);
         wasteNode.AddComponent<GroupFader>();
         Waste = wasteNode.AddComponent<Waste>();
         Waste.dropzoneType = kDropZoneType.Waste;
-        var highlight = Child("WasteHighlight", BoardNode, new Vector2(120f, -250f), CardLayout.Size);
+        var highlight = Child("WasteHighlight", BoardNode, new Vector2(120f, -330f), CardLayout.Size);
         Highlight = highlight.AddComponent<GroupFader>();
         Highlight.Alpha = 0f;
         Waste.cgHighlight = Highlight;
@@ -153,26 +136,13 @@ public sealed class TableFixture : IDisposable
         Sound.clipHint = Clip("clipHint");
         Sound.clipBonus = Clip("clipBonus");
 
-        scene.AddRoot(Root);
-        // Every start runs in the first frame (the board builds its pool into the stock there); the cards
-        // start in the frame after.
-        Host.Step(2);
-        // The hand-built table is a game under way: it takes the player's input as a table does after its deal.
-        Board.OpenTable();
-        Statistics.ResetState();
-        Stock.ResetState();
-        Waste.ResetState();
-        _bonus?.ResetState();
-        Cards = Board.cardsPool.Select(n => n.GetComponent<Card>()!).ToArray();
         Spare = new Node("Spare", Root);
         Spare.SetActive(false);
+
+        scene.AddRoot(Root);
     }
 
-    private readonly TableauBonus? _bonus;
-
-    public HeadlessHost Host { get; }
     public UIManager? Flow { get; }
-    public World World => Host.World;
     public Node Root { get; }
     public Node BoardNode { get; }
     public BoardManager Board { get; }
@@ -191,19 +161,32 @@ public sealed class TableFixture : IDisposable
     public HintController Hints { get; }
     public MatchStatistics Statistics { get; }
     public SoundManager Sound { get; }
-    public SilentSoundDevice SoundDevice => Host.Sound;
 
-    /// <summary>The pooled cards in the order the board built them.</summary>
-    public IReadOnlyList<Card> Cards { get; }
+    /// <summary>The pooled cards in the order the board built them; empty until <see cref="Open"/>.</summary>
+    public IReadOnlyList<Card> Cards { get; private set; } = [];
 
     /// <summary>An inactive holder for the pooled cards a test does not use.</summary>
     public Node Spare { get; }
 
-    public float Now => (float)World.TimeState.TimeD;
+    /// <summary>
+    /// Once the board has built its pool and the cards have started (two frames after the scene loads), makes the
+    /// table a game under way: it takes the player's input as a table does after its deal, every counter at zero.
+    /// </summary>
+    public void Open()
+    {
+        Board.OpenTable();
+        // The board hides the stock until a deal shows it; no deal runs here.
+        Stock.StockVisible(true);
+        Statistics.ResetState();
+        Stock.ResetState();
+        Waste.ResetState();
+        _bonus?.ResetState();
+        Cards = Board.cardsPool.Select(n => n.GetComponent<Card>()!).ToArray();
+    }
 
     public Card Card(CardColor suit, CardValue rank) => Cards.Single(c => c.cardColor == suit && c.cardValue == rank);
 
-    /// <summary>Takes every card out of the stock, so the table holds only what the test lays out.</summary>
+    /// <summary>Takes every card out of the stock, so the table holds only what is laid out.</summary>
     public void ClearStock()
     {
         while (Stock.node.ChildCount > 0) Stock.node.GetChild(0).SetParent(Spare, false);
@@ -240,46 +223,6 @@ public sealed class TableFixture : IDisposable
         Board.OpenTable();
     }
 
-    public Card? WasteTop => Board.GetWasteCard();
-
-    public bool BoardLocked => Board.IsLocked();
-
-    public static bool ZoneTakesPointer(Component zone) => zone.node.GetComponent<GroupFader>()!.BlocksRaycasts;
-
-    public void Tap(Card card) => Host.Click(card.node);
-
-    /// <summary>What the stock's tap binding does, in a frame of its own as a click would take.</summary>
-    public void TapStock()
-    {
-        Stock.OnStockDraw();
-        Host.Step();
-    }
-
-    public bool IsIdle =>
-        Queue.animationStatus == AnimationStatus.none && Queue.cardsInMove == 0 && Queue.QueuedCount == 0 &&
-        UndoHolder.ChildCount == 0 && !Undo.IsUndoRunning && !Waste.IsInvoking("Refresh") && !Waste.IsInvoking("RefreshCardsPos") &&
-        Cards.All(c => !World.Tweens.IsTweening(c.node) && !c.IsInvoking("RefreshThisZone") && !c.IsInvoking("RunOnReverseCallback"));
-
-    /// <summary>Steps frames until nothing moves and no action runs or waits; fails if that takes too long.</summary>
-    public void Settle(double seconds = 5.0) => StepUntil(() => IsIdle, seconds);
-
-    /// <summary>Runs frames until <paramref name="condition"/> holds; fails after <paramref name="seconds"/>.</summary>
-    public int StepUntil(Func<bool> condition, double seconds = 5.0)
-    {
-        int limit = (int)Math.Round(seconds * 60);
-        for (int i = 0; i < limit; i++)
-        {
-            if (condition()) return i;
-            Host.Step();
-        }
-        if (condition()) return limit;
-        throw new Xunit.Sdk.XunitException("The table did not come to the expected state in time.");
-    }
-
-    public int PlaysOf(string clip) => SoundDevice.Played.Count(p => p.EndsWith(clip, StringComparison.Ordinal));
-
-    public bool Logged(string line) => World.Log.Recent.Any(l => l.Contains(line, StringComparison.Ordinal));
-
     private static SoundClip? Clip(string name) => Resources.Load<SoundClip>("Sounds/" + name);
 
     private static Node Child(string name, Node parent, Vector2 position, Vector2 size) => new(name, parent)
@@ -290,6 +233,4 @@ public sealed class TableFixture : IDisposable
         SizeDelta = size,
         AnchoredPosition = position,
     };
-
-    public void Dispose() => Host.Dispose();
 }

@@ -1,6 +1,6 @@
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Table;
 
 /// <summary>The deal's timetable in the real scene, measured frame by frame at 60 frames per second.</summary>
 public class DealTimingTests
@@ -10,7 +10,7 @@ public class DealTimingTests
     [Fact]
     public void The_deal_keeps_its_timetable_within_a_frame()
     {
-        using var h = new GameHarness(5, deal: false);
+        using var h = new GamePilot(5, deal: false);
         double notified = double.NaN;
         Action onFinished = () => notified = h.Now;
         BoardManager.OnDealCardsFinished += onFinished;
@@ -55,7 +55,7 @@ public class DealTimingTests
     [Fact]
     public void Taps_during_the_deal_move_nothing()
     {
-        using var h = new GameHarness(5, deal: false);
+        using var h = new GamePilot(5, deal: false);
         // Half way through the deal: the board is locked while the cards fly.
         while (h.Stock.node.ChildCount > 40) h.Host.Step();
         var bottom = h.Positions[20];

@@ -5,7 +5,7 @@ using TriPeaks.Engine.UI;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>The table the scene builder lays out: its shape, its covering, its drawing order and its wiring.</summary>
 public class GameSceneTests
@@ -23,7 +23,7 @@ public class GameSceneTests
     [Fact]
     public void Positions_form_three_peaks_over_a_bottom_row_in_deal_order()
     {
-        using var h = new GameHarness(1, deal: false);
+        using var h = new GamePilot(1, deal: false);
         var positions = h.Positions;
         Assert.Equal(28, positions.Count);
 
@@ -52,7 +52,7 @@ public class GameSceneTests
     [Fact]
     public void Each_position_is_covered_by_the_two_overlapping_positions_of_the_row_below()
     {
-        using var h = new GameHarness(1, deal: false);
+        using var h = new GamePilot(1, deal: false);
         var positions = h.Positions;
         foreach (var t in positions)
         {
@@ -68,7 +68,7 @@ public class GameSceneTests
     [Fact]
     public void Covering_positions_are_drawn_over_the_positions_they_cover()
     {
-        using var h = new GameHarness(1, deal: false);
+        using var h = new GamePilot(1, deal: false);
         var order = new List<Node>();
         void Walk(Node n) { order.Add(n); for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i)); }
         Walk(h.Root);
@@ -105,7 +105,7 @@ public class GameSceneTests
     [Fact]
     public void The_scene_holds_what_the_components_look_for()
     {
-        using var h = new GameHarness(1);
+        using var h = new GamePilot(1);
 
         // Everything a new deal resets lies below the flow controller.
         foreach (var n in new[] { h.Board.node, h.Stock.node, h.Waste.node, h.Statistics.node, h.BonusGroups[0].node })
@@ -147,7 +147,7 @@ public class GameSceneTests
     [Fact]
     public void The_deal_leaves_18_peak_cards_down_10_bottom_cards_up_one_on_the_waste_and_23_in_the_stock()
     {
-        using var h = new GameHarness(3);
+        using var h = new GamePilot(3);
 
         Assert.All(h.Positions.Take(18), t => Assert.True(t.GetCard()!.isReversed));
         Assert.All(h.Positions.Skip(18), t => Assert.False(t.GetCard()!.isReversed));

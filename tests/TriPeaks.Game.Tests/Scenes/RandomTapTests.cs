@@ -1,4 +1,4 @@
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>Deals played by random taps, checked after every frame (see <see cref="RandomTapper"/>).</summary>
 public class RandomTapTests
@@ -10,7 +10,7 @@ public class RandomTapTests
     [InlineData(404)]
     public void Random_taps_at_any_pace_never_break_the_table(int seed)
     {
-        using var h = new GameHarness(seed);
+        using var h = new GamePilot(seed);
         var result = new RandomTapper(h, seed).Run(deals: 60);
 
         Assert.Equal(60, result.Deals);

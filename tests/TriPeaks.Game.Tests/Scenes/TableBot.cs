@@ -1,7 +1,7 @@
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>How a deal played by the bot ended, and what the bot did on the way.</summary>
 public sealed record BotResult(bool Won, int Plays, int Draws, int Undos, int Hints, int StreakBreaks, int BonusesPaid);
@@ -25,7 +25,7 @@ public sealed class TableBot
 
     private const int HiddenBonus = 500;
 
-    private readonly GameHarness h;
+    private readonly GamePilot h;
 
     // The bot's own account, checked against the counters after every move.
     private int expectedScore;
@@ -40,7 +40,7 @@ public sealed class TableBot
     private int actions, plays, draws, undos, hints, breaks, bonuses;
     private bool started;
 
-    public TableBot(GameHarness harness) => h = harness;
+    public TableBot(GamePilot harness) => h = harness;
 
     /// <summary>Every how many actions the bot plays a move, undoes it and plays on; 0 never.</summary>
     public int UndoEvery { get; init; } = 7;
@@ -135,7 +135,7 @@ public sealed class TableBot
         undoAccount.Push((expectedScore, expectedMoves, combo, lastPlayTime));
         h.TapCard(card);
         NoteFirstMove();
-        double timeout = h.Now + GameHarness.DefaultTimeout;
+        double timeout = h.Now + TableView.DefaultTimeout;
         while (card.node.Parent != h.Waste.node)
         {
             if (h.Now > timeout) Assert.Fail($"{card.node.Name} never landed on the waste (seed {h.Seed}): {h.Describe()}");
@@ -222,9 +222,7 @@ public sealed class TableBot
     /// </summary>
     private Card Choose(List<Card> playable)
     {
-        var open = new List<Card>();
-        foreach (var t in h.Positions)
-            if (t.GetCard() is { } c && h.IsOpen(c)) open.Add(c);
+        var open = h.OpenCards();
         Card best = playable[0];
         int bestRun = -1;
         bool bestPeak = false;
@@ -250,7 +248,7 @@ public sealed class TableBot
         for (int i = 0; i < open.Count; i++)
         {
             var next = open[i];
-            if (!GameHarness.Fits(next, from)) continue;
+            if (!TableView.Fits(next, from)) continue;
             open.RemoveAt(i);
             best = Math.Max(best, 1 + LongestRun(next, open));
             open.Insert(i, next);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using TriPeaks.Engine.Storage;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Storage;
 
 public sealed class JsonTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 
-namespace TriPeaks.Game.Tests.Game;
+namespace TriPeaks.Game.Tests.Scenes;
 
 /// <summary>What a run of random taps did, for the failure messages and the figures.</summary>
 public sealed record TapRunResult(int Deals, int Frames, int Actions, int Finished, int Abandoned);
@@ -20,14 +20,14 @@ public sealed class RandomTapper
     /// <summary>Longest the queue or the lock may stay held with nothing under way.</summary>
     private const double StuckLimit = 0.5;
 
-    private readonly GameHarness h;
+    private readonly GamePilot h;
     private readonly Random random;
 
     private int frames, actions, finished, abandoned;
     private double heldSince = double.NaN;
     private readonly List<Engine.Scene.Node> faceUp = new();
 
-    public RandomTapper(GameHarness harness, int seed)
+    public RandomTapper(GamePilot harness, int seed)
     {
         h = harness;
         random = new Random(seed);
@@ -110,8 +110,7 @@ public sealed class RandomTapper
             var position = h.Positions[random.Next(h.Positions.Count)];
             if (position.CardCount() > 0) card = position.node.GetChild(0);
         }
-        var p = card.TransformPoint(new Vector3(0f, card.Size.Y * (float)(random.NextDouble() * 0.45), 0f));
-        h.Host.Click(new Vector2(p.X, p.Y));
+        h.Host.Click(TableView.TapPoint(card, height: (float)(random.NextDouble() * 0.45)));
     }
 
     /// <summary>After the result, nothing the player does takes the recorded game back.</summary>
@@ -128,15 +127,8 @@ public sealed class RandomTapper
         Assert.True(score == h.Statistics.score && moves == h.Statistics.moves, $"the finished game's counters changed ({Where()})");
     }
 
-    private void WaitForDealChecked()
-    {
-        double end = h.Now + GameHarness.DefaultTimeout;
-        while (!h.Board.IsTableOpen || !h.IsIdle)
-        {
-            if (h.Now > end) Assert.Fail($"no deal came ({Where()})");
-            StepChecked(1);
-        }
-    }
+    private void WaitForDealChecked() =>
+        h.StepUntil(() => h.Board.IsTableOpen && h.IsIdle, eachFrame: () => { frames++; Check(); }, what: "deal");
 
     private void StepChecked(int n)
     {
@@ -160,10 +152,10 @@ public sealed class RandomTapper
         foreach (var t in h.Positions)
             if (t.CardCount() > 1) Assert.Fail($"{t.node.Name} holds {t.CardCount()} cards ({Where()})");
 
-        // Held: an action runs or waits, or an open table ignores the pointer. Held with nothing on its way
-        // (no card moving, turning or about to report, no re-layout due, no hint showing) is stuck.
-        bool held = h.Queue.animationStatus != AnimationStatus.none || h.Queue.cardsInMove != 0 || h.Queue.QueuedCount != 0 ||
-                    (h.Board.IsTableOpen && h.Board.IsLocked());
+        // Held: short of the light rest, so an action runs or waits, or an open table ignores the pointer. Held
+        // with nothing on its way (no card moving, turning or about to report, no re-layout due, no hint showing)
+        // is stuck.
+        bool held = !h.IsAtRest(Rest.Light);
         if (!held || IsAnythingUnderWay()) heldSince = double.NaN;
         else if (double.IsNaN(heldSince)) heldSince = h.Now;
         else if (h.Now - heldSince > StuckLimit) Assert.Fail($"the table is held with nothing moving ({Where()})");
@@ -171,15 +163,7 @@ public sealed class RandomTapper
         if (h.Board.IsTableOpen && h.IsIdle) CheckAtRest();
     }
 
-    private bool IsAnythingUnderWay()
-    {
-        if (h.Hints.IsShowing || h.UndoHolder.ChildCount != 0) return true;
-        if (h.Waste.IsInvoking("Refresh") || h.Waste.IsInvoking("RefreshCardsPos")) return true;
-        foreach (var card in h.Cards)
-            if (h.World.Tweens.IsTweening(card.node) || card.IsInvoking("RefreshThisZone") || card.IsInvoking("RunOnReverseCallback"))
-                return true;
-        return false;
-    }
+    private bool IsAnythingUnderWay() => h.Hints.IsShowing || h.IsAnythingMoving;
 
     private void CheckAtRest()
     {

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TriPeaks.Engine.Platform;
+using TriPeaks.Testing;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Platform;
 
 public sealed class LoggerTests : IDisposable
 {

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Storage;
+using TriPeaks.Testing;
 
-namespace TriPeaks.Engine.Tests.Services;
+namespace TriPeaks.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -1,0 +1,71 @@
+using TriPeaks.Engine.Hosting;
+using TriPeaks.Engine.Platform;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Scenes;
+using TriPeaks.Game.Screens;
+
+namespace TriPeaks.Game.Testing;
+
+/// <summary>
+/// The real game scene, built by the real builder in a headless host whose GUID source is fixed, so that a seed
+/// always gives the same deal; it owns that host. Clicks go through the pointer dispatch, so locks and faders
+/// apply. Besides the table it knows the scene's buttons and menu bar, and so can deal and wait for a deal.
+/// </summary>
+public sealed class GamePilot : TableView, IDisposable
+{
+    private readonly Func<bool> _dealt;
+
+    /// <param name="seed">Fixes the GUID sequence, and so the shuffle.</param>
+    /// <param name="deal">Waits for the first deal to be laid out and taking taps.</param>
+    /// <param name="rest">What the waits take for rest; the benchmarks ask for <see cref="Rest.Light"/>.</param>
+    public GamePilot(int seed = 1, bool deal = true, string? dataDirectory = null, Rest rest = Rest.Full)
+        : this(LoadScene(seed, dataDirectory), seed, deal, rest)
+    {
+    }
+
+    private GamePilot(HeadlessHost host, int seed, bool deal, Rest rest) : base(host, rest)
+    {
+        Seed = seed;
+        Title = $"the table of seed {seed}";
+        Flow = World.FindObjectOfType<UIManager>()!;
+        BonusGroups = World.FindObjectsOfType<TableauBonus>();
+        UndoButton = Named("UndoButton");
+        HintButton = Named("HintButton");
+        NewGameButton = Named("NewGameButton");
+        MenuBar = Named("BottomMenu").GetComponent<GroupFader>()!;
+        _dealt = () => IsDealt && Board.IsTableOpen && IsIdle && MenuBar.BlocksRaycasts;
+
+        // The first frame runs every start: the board builds its pool of cards there.
+        Host.Step();
+        if (deal) WaitForDeal();
+    }
+
+    private static HeadlessHost LoadScene(int seed, string? dataDirectory)
+    {
+        var host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory);
+        GameScene.Register(host.World);
+        host.LoadScene(GameScene.Name);
+        return host;
+    }
+
+    public int Seed { get; }
+    public UIManager Flow { get; }
+    public TableauBonus[] BonusGroups { get; }
+    public Node UndoButton { get; }
+    public Node HintButton { get; }
+    public Node NewGameButton { get; }
+    public GroupFader MenuBar { get; }
+
+    public void TapUndo() => Host.Click(UndoButton);
+
+    public void TapHint() => Host.Click(HintButton);
+
+    public void TapNewGame() => Host.Click(NewGameButton);
+
+    /// <summary>Waits for a deal that has been asked for: every card in place, the table and the menu bar taking taps.</summary>
+    public void WaitForDeal(double timeout = DefaultTimeout) => StepUntil(_dealt, timeout, what: "deal");
+
+    public void Dispose() => Host.Dispose();
+}
