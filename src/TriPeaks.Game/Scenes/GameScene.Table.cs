@@ -74,7 +74,7 @@ public static partial class GameScene
         PileOutline("StockOutline", boardNode, TableLayout.StockPosition);
         var node = Child("Stock", boardNode, TableLayout.StockPosition, TableLayout.CardSize);
         var picture = node.AddComponent<Image>();
-        picture.sprite = Resources.Load<Sprite>("Cards/covers/Cover11");
+        picture.sprite = Resources.Load<Sprite>(Card.BackPicturePath);
         var fader = node.AddComponent<GroupFader>();
         var stock = node.AddComponent<Stock>();
         stock.cg = fader;

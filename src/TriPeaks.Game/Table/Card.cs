@@ -25,6 +25,9 @@ public sealed class Card : Draggable, IPointerClickHandler
     /// <summary>Run one frame after a turn has finished; set by the caller right before the turn.</summary>
     public Action? OnReverseAnimationFinishCB;
 
+    /// <summary>The back all cards share; the stock's picture shows it too.</summary>
+    public const string BackPicturePath = "Cards/covers/Cover11";
+
     private static readonly Color DimmedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     private Action? _onFirstHalfTurned;
@@ -64,7 +67,7 @@ public sealed class Card : Draggable, IPointerClickHandler
         string suit = cardColor.ToString();
         cardFrontSprite = Resources.Load<Sprite>("Cards/" + suit + "/" + suit + "_" + cardValue.ToString());
         if (cardImage != null) cardImage.sprite = cardFrontSprite;
-        cardBackSprite = Resources.Load<Sprite>("Cards/covers/Cover11");
+        cardBackSprite = Resources.Load<Sprite>(BackPicturePath);
     }
 
     /// <summary>Puts the card in its start state for a new game; it does not move the card.</summary>
