@@ -90,7 +90,7 @@ public class HandBuiltTable
 
         var stockNode = Child("Stock", BoardNode, new Vector2(-120f, -330f), CardLayout.Size);
         // The game's stock picture: under its cards the stock still answers taps, and it looks like a pile.
-        stockNode.AddComponent<Image>().sprite = Resources.Load<Sprite>(Card.BackPicturePath);
+        stockNode.AddComponent<Image>().sprite = Resources.Load<Sprite>(TriPeaks.Game.Table.Card.BackPicturePath);
         var stockFader = stockNode.AddComponent<GroupFader>();
         Stock = stockNode.AddComponent<Stock>();
         Stock.cg = stockFader;
