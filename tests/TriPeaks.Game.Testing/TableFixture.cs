@@ -58,7 +58,7 @@ public sealed class TableFixture : HandBuiltTable, IDisposable
     /// <summary>The table as the tests read it: its rest, its open cards, where a card is tapped.</summary>
     public TableView Table { get; }
 
-    public float Now => (float)World.TimeState.TimeD;
+    public float Now => (float)World.TimeState.GameSeconds;
 
     public Card? WasteTop => Board.GetWasteCard();
 

@@ -83,7 +83,7 @@ public class TableView
 
     public Card? StockTop => Stock.node.ChildCount == 0 ? null : Stock.node.GetChild(Stock.node.ChildCount - 1).GetComponent<Card>();
 
-    public double Now => World.TimeState.TimeD;
+    public double Now => World.TimeState.GameSeconds;
 
     public int TableCardCount
     {

@@ -34,8 +34,8 @@ public sealed class TweenManager
         var ts = _world.TimeState;
         long frame = ts.FrameCount;
         t.CreatedFrame = frame;
-        t.StartScaled = ts.TimeD;
-        t.StartUnscaled = ts.UnscaledTimeD;
+        t.StartScaled = ts.GameSeconds;
+        t.StartUnscaled = ts.RealSeconds;
         if (t.Duration <= 0f && t.DelaySeconds <= 0f)
         {
             // Zero duration: the end value shows at once; the callback reports in the animation step.
@@ -97,7 +97,7 @@ public sealed class TweenManager
                 var t = _running[i];
                 if (!t.IsActive || t.CreatedFrame >= frame) continue;
                 if (!t.Node.IsAlive) { t.Killed = true; continue; }
-                double elapsed = t.Realtime ? ts.UnscaledTimeD - t.StartUnscaled : ts.TimeD - t.StartScaled;
+                double elapsed = t.Realtime ? ts.RealSeconds - t.StartUnscaled : ts.GameSeconds - t.StartScaled;
                 double run = elapsed - t.DelaySeconds;
                 if (run < -TimeState.Tolerance) continue;
                 if (!t.StartRead) ReadStart(t);

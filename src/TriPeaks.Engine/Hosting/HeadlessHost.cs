@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(double step = 1.0 / 60.0, string? dataDirectory = null, string? assetsRoot = null,
         IGuidSource? guids = null, IRandomSource? random = null)
     {
-        Step_ = step;
+        FrameStep = step;
         _ownsDataDirectory = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "tripeaks-headless", Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform();
@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Seconds per frame.</summary>
-    public double Step_ { get; }
+    public double FrameStep { get; }
 
     public World World { get; }
 
@@ -60,7 +60,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs as many frames as <paramref name="seconds"/> of real time take.</summary>
-    public void Advance(double seconds) => Step((int)Math.Round(seconds / Step_));
+    public void Advance(double seconds) => Step((int)Math.Round(seconds / FrameStep));
 
     /// <summary>Presses and releases the pointer at a design-space point within one frame, then runs that frame.</summary>
     public void Click(Vector2 point)

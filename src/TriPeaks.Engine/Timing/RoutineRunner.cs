@@ -96,7 +96,7 @@ public sealed class RoutineRunner
                     continue;
                 case Wait w:
                     r.Realtime = w.Realtime;
-                    r.ResumeAt = (w.Realtime ? ts.UnscaledTimeD : ts.TimeD) + w.Seconds_;
+                    r.ResumeAt = (w.Realtime ? ts.RealSeconds : ts.GameSeconds) + w.Span;
                     return;
                 default:
                     r.Realtime = true;
@@ -117,7 +117,7 @@ public sealed class RoutineRunner
             var r = _running[i];
             if (r.Stopped || r.YieldFrame >= ts.FrameCount) continue;
             if (!r.Owner.IsAlive || !r.Owner.node.ActiveInHierarchy) { r.Stopped = true; continue; }
-            double now = r.Realtime ? ts.UnscaledTimeD : ts.TimeD;
+            double now = r.Realtime ? ts.RealSeconds : ts.GameSeconds;
             if (now + TimeState.Tolerance < r.ResumeAt) continue;
             Step(r);
         }

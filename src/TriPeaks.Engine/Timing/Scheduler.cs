@@ -36,7 +36,7 @@ public sealed class Scheduler
             return;
         }
         if (!c.IsAlive) return;
-        Insert(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.TimeD + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
+        Insert(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
     private void Insert(Entry e)
@@ -69,7 +69,7 @@ public sealed class Scheduler
     /// <summary>Runs every call due by now that was scheduled before this step began.</summary>
     internal void RunDue()
     {
-        double now = _world.TimeState.TimeD + TimeState.Tolerance;
+        double now = _world.TimeState.GameSeconds + TimeState.Tolerance;
         long lastSeq = _seq;
         while (true)
         {

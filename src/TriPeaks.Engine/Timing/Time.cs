@@ -6,9 +6,9 @@ public static class Time
     private static TimeState S => World.Current.TimeState;
 
     /// <summary>Game time of this frame, in seconds; stands still while the scale is 0.</summary>
-    public static float time => (float)S.TimeD;
-    public static float unscaledTime => (float)S.UnscaledTimeD;
-    public static float realtimeSinceStartup => (float)S.UnscaledTimeD;
+    public static float time => (float)S.GameSeconds;
+    public static float unscaledTime => (float)S.RealSeconds;
+    public static float realtimeSinceStartup => (float)S.RealSeconds;
     public static float deltaTime => S.DeltaTime;
     public static float unscaledDeltaTime => S.UnscaledDeltaTime;
     public static float fixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }

@@ -21,8 +21,11 @@ public sealed class TimeState
     public float TimeScale { get; set; } = 1f;
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public double TimeD => _scaledUnits * _unit;
-    public double UnscaledTimeD => _unscaledUnits * _unit;
+    /// <summary>Game time since start-up in seconds, exact to the unit: it stands still while the time scale is 0.</summary>
+    public double GameSeconds => _scaledUnits * _unit;
+
+    /// <summary>Real time since start-up in seconds, exact to the unit: it runs on whatever the time scale.</summary>
+    public double RealSeconds => _unscaledUnits * _unit;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public int TargetFrameRate { get; set; } = -1;
 

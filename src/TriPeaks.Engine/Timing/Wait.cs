@@ -3,12 +3,13 @@ namespace TriPeaks.Engine.Timing;
 /// <summary>What a timed routine yields to wait: a span of game time or of real time.</summary>
 public sealed class Wait
 {
-    public float Seconds_ { get; }
+    /// <summary>How long the wait lasts, in seconds of its time base.</summary>
+    public float Span { get; }
     public bool Realtime { get; }
 
     private Wait(float seconds, bool realtime)
     {
-        Seconds_ = seconds;
+        Span = seconds;
         Realtime = realtime;
     }
 
