@@ -9,9 +9,9 @@ public sealed class ResourceLoader
     private static readonly string[] TextExtensions = [".json", ".txt", ".bytes"];
     private static readonly string[] SoundExtensions = [".wav", ".ogg"];
 
-    private readonly Logger log;
-    private readonly Dictionary<(Type Kind, string Path), object> cache = [];
-    private readonly string rootWithSeparator;
+    private readonly Logger _log;
+    private readonly Dictionary<(Type Kind, string Path), object> _cache = [];
+    private readonly string _rootWithSeparator;
 
     /// <summary>Loads from <paramref name="assetsRoot"/>; see <see cref="FindAssetsRoot()"/> for the usual one.</summary>
     public ResourceLoader(string assetsRoot, Logger log)
@@ -19,8 +19,8 @@ public sealed class ResourceLoader
         ArgumentException.ThrowIfNullOrEmpty(assetsRoot);
         ArgumentNullException.ThrowIfNull(log);
         AssetsRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(assetsRoot));
-        rootWithSeparator = AssetsRoot + Path.DirectorySeparatorChar;
-        this.log = log;
+        _rootWithSeparator = AssetsRoot + Path.DirectorySeparatorChar;
+        _log = log;
     }
 
     /// <summary>The full path of the assets folder.</summary>
@@ -35,10 +35,10 @@ public sealed class ResourceLoader
         string[] extensions = ExtensionsFor(typeof(T));
         if (!IsSafe(path))
         {
-            log.Error($"Resource path refused: \"{path}\"");
+            _log.Error($"Resource path refused: \"{path}\"");
             return null;
         }
-        if (cache.TryGetValue((typeof(T), path), out object? cached))
+        if (_cache.TryGetValue((typeof(T), path), out object? cached))
             return (T)cached;
 
         foreach (string extension in extensions)
@@ -46,7 +46,7 @@ public sealed class ResourceLoader
             string? file = Resolve(path + extension);
             if (file is null)
             {
-                log.Error($"Resource path refused: \"{path}\"");
+                _log.Error($"Resource path refused: \"{path}\"");
                 return null;
             }
             if (!File.Exists(file))
@@ -55,15 +55,15 @@ public sealed class ResourceLoader
             if (asset is null)
                 return null;
             // Misses are not cached: a file added later (a test, a tool) is found on the next load.
-            cache[(typeof(T), path)] = asset;
+            _cache[(typeof(T), path)] = asset;
             return (T)asset;
         }
-        log.Error($"Resource not found: {path}");
+        _log.Error($"Resource not found: {path}");
         return null;
     }
 
     /// <summary>Forgets every cached asset; objects already handed out stay valid.</summary>
-    public void UnloadUnusedAssets() => cache.Clear();
+    public void UnloadUnusedAssets() => _cache.Clear();
 
     /// <summary>
     /// The game's assets folder: "assets" beside the executable, else the "assets" folder of the nearest folder
@@ -123,7 +123,7 @@ public sealed class ResourceLoader
     {
         string full = Path.GetFullPath(Path.Combine(AssetsRoot, relative.Replace('/', Path.DirectorySeparatorChar)));
         StringComparison comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        return full.StartsWith(rootWithSeparator, comparison) ? full : null;
+        return full.StartsWith(_rootWithSeparator, comparison) ? full : null;
     }
 
     private object? Read(Type type, string path, string file)
@@ -138,7 +138,7 @@ public sealed class ResourceLoader
             {
                 if (MediaHeaders.TryReadPngSize(stream, out int width, out int height))
                     return new Sprite(path, file, width, height);
-                log.Error($"Resource is not a PNG image: {path} ({file})");
+                _log.Error($"Resource is not a PNG image: {path} ({file})");
                 return null;
             }
             // Only WAV headers carry a length that is cheap to read; other formats play fine with length 0.
@@ -147,7 +147,7 @@ public sealed class ResourceLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot read resource {path} ({file}): {e.Message}");
+            _log.Error($"Cannot read resource {path} ({file}): {e.Message}");
             return null;
         }
     }

@@ -9,17 +9,17 @@ public sealed class Logger : IDisposable
     /// <summary>How many of the latest lines <see cref="Recent"/> keeps.</summary>
     public const int RecentCapacity = 500;
 
-    private readonly object gate = new();
-    private readonly TextWriter console;
-    private readonly Queue<string> recent = new(RecentCapacity);
-    private StreamWriter? file;
-    private int errorCount;
+    private readonly object _gate = new();
+    private readonly TextWriter _console;
+    private readonly Queue<string> _recent = new(RecentCapacity);
+    private StreamWriter? _file;
+    private int _errorCount;
 
     /// <param name="logFilePath">The file to append to, or null for the console alone.</param>
     /// <param name="console">Where every line also goes; standard error when null.</param>
     public Logger(string? logFilePath, TextWriter? console = null)
     {
-        this.console = console ?? Console.Error;
+        _console = console ?? Console.Error;
         if (string.IsNullOrEmpty(logFilePath))
             return;
 
@@ -31,7 +31,7 @@ public sealed class Logger : IDisposable
                 Directory.CreateDirectory(folder);
             // ReadWrite sharing lets a player (or a test) read the log while the game runs.
             var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
             LogFilePath = fullPath;
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -49,8 +49,8 @@ public sealed class Logger : IDisposable
     {
         get
         {
-            lock (gate)
-                return recent.ToArray();
+            lock (_gate)
+                return _recent.ToArray();
         }
     }
 
@@ -59,8 +59,8 @@ public sealed class Logger : IDisposable
     {
         get
         {
-            lock (gate)
-                return errorCount;
+            lock (_gate)
+                return _errorCount;
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class Logger : IDisposable
     /// <summary>Closes the log file; later lines still reach the console.</summary>
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
             CloseFileQuietly();
     }
 
@@ -82,16 +82,16 @@ public sealed class Logger : IDisposable
         // Invariant culture: ':' in a custom format is the culture's time separator, and the log must read the same everywhere.
         string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         string line = $"{stamp} {level} {message}";
-        lock (gate)
+        lock (_gate)
         {
             if (isError)
-                errorCount++;
-            if (recent.Count == RecentCapacity)
-                recent.Dequeue();
-            recent.Enqueue(line);
+                _errorCount++;
+            if (_recent.Count == RecentCapacity)
+                _recent.Dequeue();
+            _recent.Enqueue(line);
             try
             {
-                console.WriteLine(line);
+                _console.WriteLine(line);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -99,7 +99,7 @@ public sealed class Logger : IDisposable
             }
             try
             {
-                file?.WriteLine(line);
+                _file?.WriteLine(line);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -113,8 +113,8 @@ public sealed class Logger : IDisposable
     // become an exception in the game.
     private void CloseFileQuietly()
     {
-        var closing = file;
-        file = null;
+        var closing = _file;
+        _file = null;
         try
         {
             closing?.Dispose();

@@ -9,7 +9,7 @@ public sealed class SeededRandom : IRandomSource
     // 2^23 - 1: a float holds every multiple of 1/UnitSteps in [0, 1] exactly, so both ends are reachable.
     private const uint UnitSteps = (1u << 23) - 1;
 
-    private uint x, y, z, w;
+    private uint _x, _y, _z, _w;
 
     /// <summary>Makes a generator whose sequence is fixed by <paramref name="seed"/>.</summary>
     public SeededRandom(int seed = 0) => InitState(seed);
@@ -18,24 +18,24 @@ public sealed class SeededRandom : IRandomSource
     public void InitState(int seed)
     {
         uint s = unchecked((uint)seed);
-        x = SplitMix32(ref s);
-        y = SplitMix32(ref s);
-        z = SplitMix32(ref s);
-        w = SplitMix32(ref s);
+        _x = SplitMix32(ref s);
+        _y = SplitMix32(ref s);
+        _z = SplitMix32(ref s);
+        _w = SplitMix32(ref s);
         // xorshift never leaves the all-zero state; splitmix makes it practically impossible, but not provably.
-        if ((x | y | z | w) == 0)
-            w = 0x9E3779B9u;
+        if ((_x | _y | _z | _w) == 0)
+            _w = 0x9E3779B9u;
     }
 
     /// <summary>The next raw 32-bit output.</summary>
     public uint NextUInt()
     {
-        uint t = x ^ (x << 11);
-        x = y;
-        y = z;
-        z = w;
-        w = w ^ (w >> 19) ^ t ^ (t >> 8);
-        return w;
+        uint t = _x ^ (_x << 11);
+        _x = _y;
+        _y = _z;
+        _z = _w;
+        _w = _w ^ (_w >> 19) ^ t ^ (t >> 8);
+        return _w;
     }
 
     /// <inheritdoc />

@@ -19,10 +19,10 @@ public sealed class PreferenceStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly Logger log;
-    private readonly TimeProvider clock;
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Logger _log;
+    private readonly TimeProvider _clock;
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
 
     /// <summary>Opens the store kept at <paramref name="filePath"/>, loading it if it exists.</summary>
     /// <param name="filePath">The preference file; its folder is made on the first save.</param>
@@ -33,8 +33,8 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
-        this.log = log;
-        this.clock = clock ?? TimeProvider.System;
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
         Load();
     }
 
@@ -42,50 +42,50 @@ public sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int value) ? value : defaultValue;
 
     /// <summary>Stores an integer, replacing any value of either kind under that key.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        strings.Remove(key);
-        ints[key] = value;
+        _strings.Remove(key);
+        _ints[key] = value;
     }
 
     /// <summary>The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        strings.TryGetValue(key, out string? value) ? value : defaultValue;
+        _strings.TryGetValue(key, out string? value) ? value : defaultValue;
 
     /// <summary>Stores a string, replacing any value of either kind under that key.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        ints.Remove(key);
-        strings[key] = value;
+        _ints.Remove(key);
+        _strings[key] = value;
     }
 
     /// <summary>Whether a value of either kind is stored under <paramref name="key"/>.</summary>
-    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
 
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     public void DeleteKey(string key)
     {
-        ints.Remove(key);
-        strings.Remove(key);
+        _ints.Remove(key);
+        _strings.Remove(key);
     }
 
     /// <summary>Removes every value.</summary>
     public void DeleteAll()
     {
-        ints.Clear();
-        strings.Clear();
+        _ints.Clear();
+        _strings.Clear();
     }
 
     /// <summary>True while the last save failed; the next save tries again.</summary>
-    public bool LastSaveFailed => saveFailing;
+    public bool LastSaveFailed => _saveFailing;
 
-    private bool saveFailing;
+    private bool _saveFailing;
 
     /// <summary>
     /// Writes every value to the file. A failure is logged, never thrown, so that neither play nor quitting stops
@@ -111,14 +111,14 @@ public sealed class PreferenceStore
             // The rename is the only step that touches the real file, so a crash leaves either the old or the new one whole.
             File.Move(tmp, FilePath, overwrite: true);
             written = true;
-            if (saveFailing) log.Info($"Preferences saved to {FilePath} again.");
-            saveFailing = false;
+            if (_saveFailing) _log.Info($"Preferences saved to {FilePath} again.");
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
                                       or System.Security.SecurityException)
         {
-            if (!saveFailing) log.Error($"Cannot save preferences to {FilePath}: {e.Message}; the game tries again at the next save.");
-            saveFailing = true;
+            if (!_saveFailing) _log.Error($"Cannot save preferences to {FilePath}: {e.Message}; the game tries again at the next save.");
+            _saveFailing = true;
         }
         finally
         {
@@ -132,12 +132,12 @@ public sealed class PreferenceStore
         writer.WriteStartObject();
         writer.WriteStartObject(IntsSection);
         // Sorted keys keep the file stable from one save to the next, which helps anyone comparing copies.
-        foreach (string key in SortedKeys(ints.Keys))
-            writer.WriteNumber(key, ints[key]);
+        foreach (string key in SortedKeys(_ints.Keys))
+            writer.WriteNumber(key, _ints[key]);
         writer.WriteEndObject();
         writer.WriteStartObject(StringsSection);
-        foreach (string key in SortedKeys(strings.Keys))
-            writer.WriteString(key, strings[key]);
+        foreach (string key in SortedKeys(_strings.Keys))
+            writer.WriteString(key, _strings[key]);
         writer.WriteEndObject();
         writer.WriteEndObject();
     }
@@ -162,7 +162,7 @@ public sealed class PreferenceStore
         {
             DeleteAll();
             string? keptAt = MoveAside();
-            log.Error(keptAt is null
+            _log.Error(keptAt is null
                 ? $"Preferences file {FilePath} is unreadable ({e.Message}) and could not be moved aside; starting empty."
                 : $"Preferences file {FilePath} is unreadable ({e.Message}); kept as {keptAt}, starting empty.");
         }
@@ -209,7 +209,7 @@ public sealed class PreferenceStore
     {
         string folder = Path.GetDirectoryName(FilePath) ?? ".";
         string name = Path.GetFileNameWithoutExtension(FilePath);
-        string stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         // A player who hits this twice in one second still keeps both copies: the older one is never overwritten.
         for (int n = 0; n < 1000; n++)
         {

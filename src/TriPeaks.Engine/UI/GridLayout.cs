@@ -29,7 +29,7 @@ public class GridLayout : LayoutGroup
     private protected override void Place(RectF rect)
     {
         var pad = padding;
-        int n = Children.Count;
+        int n = _children.Count;
         float innerW = rect.Width - pad.horizontal, innerH = rect.Height - pad.vertical;
         int cols;
         switch (_constraint)
@@ -55,7 +55,7 @@ public class GridLayout : LayoutGroup
 
         for (int i = 0; i < n; i++)
         {
-            var child = Children[i];
+            var child = _children[i];
             int col = i % cols, row = i / cols;
             var size = _controlSize ? _cellSize : child.Size;
             if (_controlSize) SetChildSize(child, _cellSize);

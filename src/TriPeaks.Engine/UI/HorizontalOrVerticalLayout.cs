@@ -43,10 +43,10 @@ public abstract class HorizontalOrVerticalLayout : LayoutGroup
         bool expandAlong = controlAlong && (vertical ? _expandHeight : _expandWidth);
         bool expandAcross = controlAcross && (vertical ? _expandWidth : _expandHeight);
 
-        int n = Children.Count;
+        int n = _children.Count;
         float total = _spacing * (n - 1);
         for (int i = 0; i < n; i++)
-            total += SizeAlong(Children[i], along, controlAlong);
+            total += SizeAlong(_children[i], along, controlAlong);
         float extra = expandAlong && total < innerAlong ? (innerAlong - total) / n : 0f;
         if (extra > 0f) total = innerAlong;
 
@@ -57,7 +57,7 @@ public abstract class HorizontalOrVerticalLayout : LayoutGroup
 
         for (int i = 0; i < n; i++)
         {
-            var child = Children[i];
+            var child = _children[i];
             float a = SizeAlong(child, along, controlAlong) + extra;
             float c = expandAcross ? innerAcross : SizeAlong(child, across, controlAcross);
             var size = vertical ? new Vector2(c, a) : new Vector2(a, c);

@@ -18,7 +18,7 @@ public abstract class LayoutGroup : Component, ILayoutController
     private bool _applying;
 
     // Reused between layouts: the children placed by the current pass.
-    private protected readonly List<Node> Children = new();
+    private protected readonly List<Node> _children = new();
 
     public Padding padding { get => _padding; set { if (_padding != value) { _padding = value; MarkDirty(); } } }
 
@@ -40,16 +40,16 @@ public abstract class LayoutGroup : Component, ILayoutController
         try
         {
             CollectChildren();
-            if (Children.Count > 0) Place(node.LocalRect);
+            if (_children.Count > 0) Place(node.LocalRect);
         }
         finally
         {
-            Children.Clear();
+            _children.Clear();
             _applying = false;
         }
     }
 
-    /// <summary>Places <see cref="Children"/> inside <paramref name="rect"/>, the node's rectangle in its local space.</summary>
+    /// <summary>Places <see cref="_children"/> inside <paramref name="rect"/>, the node's rectangle in its local space.</summary>
     private protected abstract void Place(RectF rect);
 
     protected override void OnEnable()
@@ -65,14 +65,14 @@ public abstract class LayoutGroup : Component, ILayoutController
 
     private void CollectChildren()
     {
-        Children.Clear();
+        _children.Clear();
         var n = node;
         for (int i = 0; i < n.ChildCount; i++)
         {
             var c = n.GetChild(i);
             // ActiveSelf, not ActiveInHierarchy: when this layout is enabled by a scene load its children are
             // not activated yet, though they will be in the same step.
-            if (c.ActiveSelf && c.IsAlive && !LayoutElement.Ignores(c)) Children.Add(c);
+            if (c.ActiveSelf && c.IsAlive && !LayoutElement.Ignores(c)) _children.Add(c);
         }
     }
 
