@@ -197,18 +197,20 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
 
-        using var world = new World(new WorldOptions { DataDirectory = run.DataDirectory, TimeUnit = 1.0 });
+        _sound ??= RaylibSoundDevice.Open();
+        var device = _sound as RaylibSoundDevice;
+        using var world = new World(new WorldOptions
+        {
+            DataDirectory = run.DataDirectory,
+            TimeUnit = 1.0,
+            SoundDevice = _sound,
+            // The line below says it; the engine's sound player need not say it again.
+            SilentSoundLogged = device == null,
+        });
         using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
         world.Platform = platform;
-        _sound ??= RaylibSoundDevice.Open();
-        if (_sound is RaylibSoundDevice device) device.Log = world.Log;
-        else
-        {
-            world.Log.Info("No audio device: the game runs without sound.");
-            // That line says it; the engine's sound player need not say it again.
-            world.SilentSoundLogged = true;
-        }
-        world.SoundDevice = _sound;
+        if (device != null) device.Log = world.Log;
+        else world.Log.Info("No audio device: the game runs without sound.");
 
         if (_fonts == null || _fontTexts != run.Scenes.Texts)
         {
