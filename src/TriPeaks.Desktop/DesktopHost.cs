@@ -5,26 +5,17 @@ using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Input;
-using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// The desktop host: opens the window, then runs worlds in it frame by frame. Each frame reads the mouse and
+/// The desktop host: runs worlds in it frame by frame. Each frame reads the mouse and
 /// the keys into the world's input, runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the
 /// node tree. The window, the fonts, the textures and the audio device outlive a run, so a test can run
 /// several scenes in one window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const string Title = "TriPeaks";
-
-    /// <summary>The window's size when none is asked for, before it is fitted to the monitor.</summary>
-    public const int DefaultWidth = 1600, DefaultHeight = 900;
-
-    private const ConfigFlags WindowFlags =
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-
     private Fonts? _fonts;
     private string? _fontTexts;
     private Textures? _textures;
@@ -86,64 +77,12 @@ public sealed class DesktopHost : IDisposable
     public Fonts? Fonts => _fonts;
 
     /// <summary>
-    /// The reason no window can be opened here, found without opening one: on Linux and the BSDs, no X11 display
-    /// is named (Raylib's window library speaks X11; a Wayland desktop offers it through XWayland). Null when a
-    /// display may be there.
-    /// </summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no X11 display: WAYLAND_DISPLAY is set but DISPLAY is not; the game needs XWayland (or an X11 desktop, or xvfb-run)";
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under a virtual display (xvfb-run -a dotnet run --project src/TriPeaks.Desktop)";
-    }
-
-    /// <summary>
-    /// <see cref="DisplayProblem"/>, and on X11 whether the display named takes a connection. Null when a window
-    /// can be opened.
-    /// </summary>
-    public static string? WindowProblem()
-    {
-        if (DisplayProblem() is { } problem) return problem;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        return X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")!);
-    }
-
-    /// <summary>
-    /// Opens the window: borderless full screen, or a window of the given size (fitted to the monitor when 0).
-    /// Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// Opens the window (see <see cref="DesktopWindow.Open"/>) and listens for its buttons. Throws
+    /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
     /// </summary>
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
-        if (WindowProblem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        bool fitToMonitor = width <= 0 || height <= 0;
-        if (fitToMonitor)
-        {
-            width = DefaultWidth;
-            height = DefaultHeight;
-        }
-
-        // Raylib reports a missing display as warnings; the program says it once, in its own words.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers offer no multisampled or high-density surface; a plain one still plays.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(width, height, Title);
-        }
-        if (!Raylib.IsWindowReady())
-            throw new DisplayUnavailableException("cannot open a window: the display refused it (is a desktop or a virtual display running?)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
-        // Escape is the game's back key, not a way out of the program.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
-        if (fitToMonitor) FitToMonitor();
-        if (!windowed) Raylib.ToggleBorderlessWindowed();
+        DesktopWindow.Open(windowed, width, height);
         var buttons = OpenButtonListener(out string? buttonsProblem);
         return new DesktopHost(windowed, buttons, buttonsProblem);
     }
@@ -171,24 +110,6 @@ public sealed class DesktopHost : IDisposable
             problem = e.Message;
             return null;
         }
-    }
-
-    private static void FitToMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight.
-        int w = Math.Min(DefaultWidth, mw * 4 / 5);
-        int h = w * 9 / 16;
-        if (h > mh * 4 / 5)
-        {
-            h = mh * 4 / 5;
-            w = h * 16 / 9;
-        }
-        Raylib.SetWindowSize(w, h);
-        var pos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
     }
 
     /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
@@ -267,14 +188,12 @@ public sealed class DesktopHost : IDisposable
             if (fps != appliedFps)
             {
                 appliedFps = fps;
-                // Without a frame rate of its own the game runs at the monitor's; it also caps a display without vertical sync.
-                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(fps > 0 ? fps : refresh > 0 ? refresh : 60);
+                DesktopWindow.SetFrameRate(fps);
             }
 
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
+            renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
             stats.AddDrawingAllocation(GC.GetAllocatedBytesForCurrentThread() - beforeDraw);
             drawn++;
             // The frame's figures stop here: the buffer swap waits for the display, the screenshot is no frame's work.
@@ -294,21 +213,10 @@ public sealed class DesktopHost : IDisposable
     private bool DrawFrame(World world, Renderer renderer, string screenshot)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
+        renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
         bool saved = Capture(world, screenshot);
         Raylib.EndDrawing();
         return saved;
-    }
-
-    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's zoom.</summary>
-    public static Letterbox CurrentLetterbox() =>
-        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Camera.main?.Zoom ?? 1f);
-
-    /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
-    public static float RenderPixelsPerUnit()
-    {
-        int w = Raylib.GetScreenWidth();
-        return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
     }
 
     /// <summary>Says once per run where the buttons come from, and drops edges left over from before it.</summary>
@@ -327,7 +235,7 @@ public sealed class DesktopHost : IDisposable
     private static void ReadInput(World world, DesktopPlatform platform, X11ButtonListener? buttons, ref bool primaryHeld)
     {
         var input = world.Input;
-        var point = CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
+        var point = DesktopWindow.CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
         input.SetPointerPosition(point);
         if (buttons != null) ReadButtons(input, buttons, point, ref primaryHeld);
         else
