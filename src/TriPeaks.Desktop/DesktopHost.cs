@@ -1,18 +1,16 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Hosting;
-using TriPeaks.Engine.Input;
 
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// The desktop host: runs worlds in it frame by frame. Each frame reads the mouse and
-/// the keys into the world's input, runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the
-/// node tree. The window, the fonts, the textures and the audio device outlive a run, so a test can run
-/// several scenes in one window.
+/// The desktop host: runs worlds in the window frame by frame. Each frame hands the player's input to the world,
+/// runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the node tree. The window and its
+/// input, the fonts, the textures and the audio device outlive a run, so a test can run several scenes in one
+/// window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -23,23 +21,16 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
 
     private readonly bool _windowed;
+    private readonly DesktopInput _input;
 
-    /// <summary>The button edges Raylib would lose, where the display offers them; null reads Raylib's.</summary>
-    private readonly X11ButtonListener? _buttons;
-    private readonly string? _buttonsProblem;
-
-    /// <summary>A primary press was taken from the listener and its release is still to come.</summary>
-    private bool _primaryHeld;
-
-    private DesktopHost(bool windowed, X11ButtonListener? buttons, string? buttonsProblem)
+    private DesktopHost(bool windowed, DesktopInput input)
     {
         _windowed = windowed;
-        _buttons = buttons;
-        _buttonsProblem = buttonsProblem;
+        _input = input;
     }
 
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
-    internal bool HearsRawButtons => _buttons != null;
+    internal bool HearsRawButtons => _input.HearsRawButtons;
 
     /// <summary>What a run should do besides showing its scene.</summary>
     public sealed class RunSettings
@@ -77,39 +68,13 @@ public sealed class DesktopHost : IDisposable
     public Fonts? Fonts => _fonts;
 
     /// <summary>
-    /// Opens the window (see <see cref="DesktopWindow.Open"/>) and listens for its buttons. Throws
+    /// Opens the window (see <see cref="DesktopWindow.Open"/>) and its input. Throws
     /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
     /// </summary>
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
         DesktopWindow.Open(windowed, width, height);
-        var buttons = OpenButtonListener(out string? buttonsProblem);
-        return new DesktopHost(windowed, buttons, buttonsProblem);
-    }
-
-    /// <summary>
-    /// On X11, a listener for the button edges that come and go between two frames (a tap on a touchpad);
-    /// elsewhere, or when the display cannot give them, null with the reason, and Raylib's buttons serve.
-    /// </summary>
-    private static X11ButtonListener? OpenButtonListener(out string? problem)
-    {
-        problem = null;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            problem = "no X11 display";
-            return null;
-        }
-        try
-        {
-            return X11ButtonListener.TryOpen(display, out problem);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            problem = e.Message;
-            return null;
-        }
+        return new DesktopHost(windowed, DesktopInput.Open());
     }
 
     /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
@@ -152,8 +117,7 @@ public sealed class DesktopHost : IDisposable
         bool screenshotSaved = false;
         int drawn = 0;
         int appliedFps = int.MinValue;
-        StartButtons(world);
-        bool minimized = false;
+        _input.Start(world);
         long previous = 0;
 
         while (true)
@@ -172,14 +136,7 @@ public sealed class DesktopHost : IDisposable
                 world.RequestQuit();
             }
 
-            bool nowMinimized = Raylib.IsWindowMinimized();
-            if (nowMinimized != minimized)
-            {
-                minimized = nowMinimized;
-                world.SendApplicationPause(minimized);
-            }
-
-            ReadInput(world, platform, _buttons, ref _primaryHeld);
+            _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, drawn);
             if (!GameLoop.Tick(world, elapsed)) break;
             long updateEnd = Stopwatch.GetTimestamp();
@@ -219,85 +176,6 @@ public sealed class DesktopHost : IDisposable
         return saved;
     }
 
-    /// <summary>Says once per run where the buttons come from, and drops edges left over from before it.</summary>
-    private void StartButtons(World world)
-    {
-        _primaryHeld = false;
-        if (_buttons == null)
-        {
-            if (_buttonsProblem != null)
-                world.Log.Info($"Mouse buttons read once per frame ({_buttonsProblem}): a press and release between two frames may be missed.");
-            return;
-        }
-        while (_buttons.TryRead(out _)) { }
-    }
-
-    private static void ReadInput(World world, DesktopPlatform platform, X11ButtonListener? buttons, ref bool primaryHeld)
-    {
-        var input = world.Input;
-        var point = DesktopWindow.CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
-        input.SetPointerPosition(point);
-        if (buttons != null) ReadButtons(input, buttons, point, ref primaryHeld);
-        else
-        {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(point);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
-        }
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.SetFullScreen(!platform.FullScreen);
-
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            var (raylibKey, key) = KeyMap[i];
-            // Alt+Enter belongs to the window; the game does not see it as Enter.
-            if (Raylib.IsKeyPressed(raylibKey) && !(key == Key.Enter && alt)) input.QueueKeyDown(key);
-            if (Raylib.IsKeyReleased(raylibKey)) input.QueueKeyUp(key);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) && !alt) input.QueueKeyDown(Key.Enter);
-        if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) input.QueueKeyUp(Key.Enter);
-    }
-
-    /// <summary>
-    /// The primary button's edges from the display's raw events, which see the whole screen: a press counts only
-    /// where the game would have got it, with the pointer over its window. Focus does not matter for the pointer
-    /// (without a window manager the window may never get it back); it decides only the keyboard. Its release counts wherever it
-    /// happens, as the window's own would (the press holds the pointer); one that comes outside it hits nothing.
-    /// Every edge of the frame lands at the pointer's place now: a tap does not move between its two halves.
-    /// </summary>
-    private static void ReadButtons(InputSystem input, X11ButtonListener buttons, Vector2 point, ref bool primaryHeld)
-    {
-        bool inWindow = Raylib.IsCursorOnScreen();
-        while (buttons.TryRead(out var edge))
-        {
-            if (edge.Button != 1) continue;
-            if (edge.Pressed)
-            {
-                if (!inWindow || primaryHeld) continue;
-                primaryHeld = true;
-                input.QueuePointerDown(point);
-            }
-            else if (primaryHeld)
-            {
-                primaryHeld = false;
-                input.QueuePointerUp(point);
-            }
-        }
-    }
-
-    /// <summary>The keys the game reads, by their Raylib names. Escape is the back key.</summary>
-    private static readonly (KeyboardKey, Key)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.N, Key.N),
-    ];
-
     /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
     private static bool Capture(World world, string path)
     {
@@ -319,7 +197,7 @@ public sealed class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         (_sound as IDisposable)?.Dispose();
-        _buttons?.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
     }
 }
