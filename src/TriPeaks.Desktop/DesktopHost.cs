@@ -14,23 +14,22 @@ namespace TriPeaks.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    private readonly bool _windowed;
+    private readonly DesktopInput _input;
     private Fonts? _fonts;
     private string? _fontTexts;
     private Textures? _textures;
     private ISoundDevice? _sound;
-    private bool _disposed;
 
-    private readonly bool _windowed;
-    private readonly DesktopInput _input;
+    /// <summary>The frame rate this run last asked the window for.</summary>
+    private int _frameRate;
+    private bool _disposed;
 
     private DesktopHost(bool windowed, DesktopInput input)
     {
         _windowed = windowed;
         _input = input;
     }
-
-    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
-    internal bool HearsRawButtons => _input.HearsRawButtons;
 
     /// <summary>What a run should do besides showing its scene.</summary>
     public sealed class RunSettings
@@ -67,6 +66,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The label fonts, once a run has built them.</summary>
     public Fonts? Fonts => _fonts;
 
+    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
+    internal bool HearsRawButtons => _input.HearsRawButtons;
+
     /// <summary>
     /// Opens the window (see <see cref="DesktopWindow.Open"/>) and its input. Throws
     /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
@@ -83,111 +85,93 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
 
+        using var world = NewWorld(run.DataDirectory);
+        // All of the run, its drawing and its disposal too, reads this world and no other.
+        using var current = world.Enter();
+        using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
+        world.Platform = platform;
+        var renderer = NewRenderer(world, run.Scenes.Texts);
+        run.Scenes.RegisterInto(world.Scenes);
+        world.Scenes.LoadNow(run.Scene);
+
+        var stats = new FrameStats(WarmUpFrames(run));
+        var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log);
+        var observers = new FrameObservers(stats, screenshot);
+        _input.Start(world);
+        _frameRate = int.MinValue;
+
+        var frame = Frame.First(Stopwatch.GetTimestamp());
+        while (true)
+        {
+            observers.BeginFrame(frame);
+            if (Raylib.WindowShouldClose()) Close(world, renderer, observers, frame);
+            if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
+            _input.Read(world, platform);
+            run.BeforeFrame?.Invoke(world, frame.Index);
+            if (!GameLoop.Tick(world, frame.Elapsed)) break;
+            observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
+            Draw(world, renderer, observers, frame);
+            frame = frame.Next(Stopwatch.GetTimestamp());
+        }
+
+        screenshot.RunEnded();
+        return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
+    }
+
+    /// <summary>A world that plays through the audio device, or says once, in its log, that it is silent.</summary>
+    private World NewWorld(string? dataDirectory)
+    {
         _sound ??= RaylibSoundDevice.Open();
         var device = _sound as RaylibSoundDevice;
-        using var world = new World(new WorldOptions
+        var world = new World(new WorldOptions
         {
-            DataDirectory = run.DataDirectory,
+            DataDirectory = dataDirectory,
             TimeUnit = 1.0,
             SoundDevice = _sound,
             // The line below says it; the engine's sound player need not say it again.
             SilentSoundLogged = device == null,
         });
-        using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
-        world.Platform = platform;
         if (device != null) device.Log = world.Log;
         else world.Log.Info("No audio device: the game runs without sound.");
+        return world;
+    }
 
-        if (_fonts == null || _fontTexts != run.Scenes.Texts)
+    /// <summary>A renderer for the run; the fonts are built again only when the scenes bring other texts.</summary>
+    private Renderer NewRenderer(World world, string texts)
+    {
+        if (_fonts == null || _fontTexts != texts)
         {
             _fonts?.Dispose();
-            _fontTexts = run.Scenes.Texts;
+            _fontTexts = texts;
             _fonts = Fonts.Load(world.Resources.AssetsRoot, _fontTexts, world.Log);
         }
         _textures ??= new Textures(world.Log);
         _textures.Log = world.Log;
-        var renderer = new Renderer(_fonts, _textures);
-
-        run.Scenes.RegisterInto(world.Scenes);
-        world.Scenes.LoadNow(run.Scene);
-
-        int warmUp = run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
-        var stats = new FrameStats(warmUp);
-        string? screenshot = run.Screenshot == null ? null : Path.GetFullPath(run.Screenshot);
-        bool screenshotSaved = false;
-        int drawn = 0;
-        int appliedFps = int.MinValue;
-        _input.Start(world);
-        long previous = 0;
-
-        while (true)
-        {
-            long frameStart = Stopwatch.GetTimestamp();
-            // The first frame has no previous one: it counts as one frame at 60 per second.
-            double elapsed = drawn == 0 ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
-            previous = frameStart;
-            stats.BeginFrame();
-
-            if (run.Frames > 0 && drawn >= run.Frames) world.RequestQuit();
-            if (Raylib.WindowShouldClose())
-            {
-                if (screenshot != null && run.Frames == 0)
-                    screenshotSaved = DrawFrame(world, renderer, screenshot) || screenshotSaved;
-                world.RequestQuit();
-            }
-
-            _input.Read(world, platform);
-            run.BeforeFrame?.Invoke(world, drawn);
-            if (!GameLoop.Tick(world, elapsed)) break;
-            long updateEnd = Stopwatch.GetTimestamp();
-
-            int fps = world.TimeState.TargetFrameRate;
-            if (fps != appliedFps)
-            {
-                appliedFps = fps;
-                DesktopWindow.SetFrameRate(fps);
-            }
-
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-            stats.AddDrawingAllocation(GC.GetAllocatedBytesForCurrentThread() - beforeDraw);
-            drawn++;
-            // The frame's figures stop here: the buffer swap waits for the display, the screenshot is no frame's work.
-            long workEnd = Stopwatch.GetTimestamp();
-            stats.EndFrame(elapsed, Stopwatch.GetElapsedTime(frameStart, workEnd).TotalSeconds,
-                Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalSeconds);
-            if (screenshot != null && run.Frames > 0 && drawn == run.Frames) screenshotSaved = Capture(world, screenshot);
-            Raylib.EndDrawing();
-        }
-
-        if (screenshot != null && !screenshotSaved && run.Frames == 0)
-            world.Log.Info("No screenshot: the game quit before the window was closed.");
-        return new RunResult { Stats = stats, FramesDrawn = drawn, ScreenshotPath = screenshot, ScreenshotSaved = screenshotSaved };
+        return new Renderer(_fonts, _textures);
     }
 
-    /// <summary>Draws the current state once more and saves it: the frame on screen when the player closed the window.</summary>
-    private bool DrawFrame(World world, Renderer renderer, string screenshot)
+    private static int WarmUpFrames(RunSettings run) =>
+        run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
+
+    /// <summary>
+    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
+    /// drawn once more first for an observer that keeps it.
+    /// </summary>
+    private void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
+        if (observers.WindowClosing(frame)) Draw(world, renderer, observers, frame with { Closing = true });
+        world.RequestQuit();
+    }
+
+    private void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    {
+        // The game may ask for another frame rate in any tick.
+        int frameRate = world.TimeState.TargetFrameRate;
+        if (frameRate != _frameRate) DesktopWindow.SetFrameRate(_frameRate = frameRate);
         Raylib.BeginDrawing();
         renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-        bool saved = Capture(world, screenshot);
+        observers.AfterDraw(frame, Stopwatch.GetTimestamp());
         Raylib.EndDrawing();
-        return saved;
-    }
-
-    /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
-    private static bool Capture(World world, string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) world.Log.Info($"Screenshot saved: {path}");
-        else world.Log.Error($"Cannot save the screenshot {path}.");
-        return ok;
     }
 
     public void Dispose()
