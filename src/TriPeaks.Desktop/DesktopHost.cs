@@ -1,54 +1,35 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Hosting;
-using TriPeaks.Engine.Input;
-using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// The desktop host: opens the window, then runs worlds in it frame by frame. Each frame reads the mouse and
-/// the keys into the world's input, runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the
-/// node tree. The window, the fonts, the textures and the audio device outlive a run, so a test can run
-/// several scenes in one window.
+/// The desktop host: runs worlds in the window frame by frame. Each frame hands the player's input to the world,
+/// runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the node tree. The window and its
+/// input, the fonts, the textures and the audio device outlive a run, so a test can run several scenes in one
+/// window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public const string Title = "TriPeaks";
-
-    /// <summary>The window's size when none is asked for, before it is fitted to the monitor.</summary>
-    public const int DefaultWidth = 1600, DefaultHeight = 900;
-
-    private const ConfigFlags WindowFlags =
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
-
+    private readonly bool _windowed;
+    private readonly DesktopInput _input;
     private Fonts? _fonts;
     private string? _fontTexts;
     private Textures? _textures;
     private ISoundDevice? _sound;
+
+    /// <summary>The frame rate this run last asked the window for.</summary>
+    private int _frameRate;
     private bool _disposed;
 
-    private readonly bool _windowed;
-
-    /// <summary>The button edges Raylib would lose, where the display offers them; null reads Raylib's.</summary>
-    private readonly X11ButtonListener? _buttons;
-    private readonly string? _buttonsProblem;
-
-    /// <summary>A primary press was taken from the listener and its release is still to come.</summary>
-    private bool _primaryHeld;
-
-    private DesktopHost(bool windowed, X11ButtonListener? buttons, string? buttonsProblem)
+    private DesktopHost(bool windowed, DesktopInput input)
     {
         _windowed = windowed;
-        _buttons = buttons;
-        _buttonsProblem = buttonsProblem;
+        _input = input;
     }
-
-    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
-    internal bool HearsRawButtons => _buttons != null;
 
     /// <summary>What a run should do besides showing its scene.</summary>
     public sealed class RunSettings
@@ -85,110 +66,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The label fonts, once a run has built them.</summary>
     public Fonts? Fonts => _fonts;
 
-    /// <summary>
-    /// The reason no window can be opened here, found without opening one: on Linux and the BSDs, no X11 display
-    /// is named (Raylib's window library speaks X11; a Wayland desktop offers it through XWayland). Null when a
-    /// display may be there.
-    /// </summary>
-    public static string? DisplayProblem()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no X11 display: WAYLAND_DISPLAY is set but DISPLAY is not; the game needs XWayland (or an X11 desktop, or xvfb-run)";
-        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under a virtual display (xvfb-run -a dotnet run --project src/TriPeaks.Desktop)";
-    }
+    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
+    internal bool HearsRawButtons => _input.HearsRawButtons;
 
     /// <summary>
-    /// <see cref="DisplayProblem"/>, and on X11 whether the display named takes a connection. Null when a window
-    /// can be opened.
-    /// </summary>
-    public static string? WindowProblem()
-    {
-        if (DisplayProblem() is { } problem) return problem;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        return X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")!);
-    }
-
-    /// <summary>
-    /// Opens the window: borderless full screen, or a window of the given size (fitted to the monitor when 0).
-    /// Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// Opens the window (see <see cref="DesktopWindow.Open"/>) and its input. Throws
+    /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
     /// </summary>
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
-        if (WindowProblem() is { } problem) throw new DisplayUnavailableException(problem);
-
-        bool fitToMonitor = width <= 0 || height <= 0;
-        if (fitToMonitor)
-        {
-            width = DefaultWidth;
-            height = DefaultHeight;
-        }
-
-        // Raylib reports a missing display as warnings; the program says it once, in its own words.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers offer no multisampled or high-density surface; a plain one still plays.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(width, height, Title);
-        }
-        if (!Raylib.IsWindowReady())
-            throw new DisplayUnavailableException("cannot open a window: the display refused it (is a desktop or a virtual display running?)");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-
-        // Escape is the game's back key, not a way out of the program.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
-        if (fitToMonitor) FitToMonitor();
-        if (!windowed) Raylib.ToggleBorderlessWindowed();
-        var buttons = OpenButtonListener(out string? buttonsProblem);
-        return new DesktopHost(windowed, buttons, buttonsProblem);
-    }
-
-    /// <summary>
-    /// On X11, a listener for the button edges that come and go between two frames (a tap on a touchpad);
-    /// elsewhere, or when the display cannot give them, null with the reason, and Raylib's buttons serve.
-    /// </summary>
-    private static X11ButtonListener? OpenButtonListener(out string? problem)
-    {
-        problem = null;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-        {
-            problem = "no X11 display";
-            return null;
-        }
-        try
-        {
-            return X11ButtonListener.TryOpen(display, out problem);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
-
-    private static void FitToMonitor()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight.
-        int w = Math.Min(DefaultWidth, mw * 4 / 5);
-        int h = w * 9 / 16;
-        if (h > mh * 4 / 5)
-        {
-            h = mh * 4 / 5;
-            w = h * 16 / 9;
-        }
-        Raylib.SetWindowSize(w, h);
-        var pos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+        DesktopWindow.Open(windowed, width, height);
+        return new DesktopHost(windowed, DesktopInput.Open());
     }
 
     /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
@@ -197,209 +85,93 @@ public sealed class DesktopHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
 
-        using var world = new World(new WorldOptions { DataDirectory = run.DataDirectory, TimeUnit = 1.0 });
+        using var world = NewWorld(run.DataDirectory);
+        // All of the run, its drawing and its disposal too, reads this world and no other.
+        using var current = world.Enter();
         using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
         world.Platform = platform;
-        _sound ??= RaylibSoundDevice.Open();
-        if (_sound is RaylibSoundDevice device) device.Log = world.Log;
-        else
-        {
-            world.Log.Info("No audio device: the game runs without sound.");
-            // That line says it; the engine's sound player need not say it again.
-            world.SilentSoundLogged = true;
-        }
-        world.SoundDevice = _sound;
+        var renderer = NewRenderer(world, run.Scenes.Texts);
+        run.Scenes.RegisterInto(world.Scenes);
+        world.Scenes.LoadNow(run.Scene);
 
-        if (_fonts == null || _fontTexts != run.Scenes.Texts)
+        var stats = new FrameStats(WarmUpFrames(run));
+        var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log);
+        var observers = new FrameObservers(stats, screenshot);
+        _input.Start(world);
+        _frameRate = int.MinValue;
+
+        var frame = Frame.First(Stopwatch.GetTimestamp());
+        while (true)
+        {
+            observers.BeginFrame(frame);
+            if (Raylib.WindowShouldClose()) Close(world, renderer, observers, frame);
+            if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
+            _input.Read(world, platform);
+            run.BeforeFrame?.Invoke(world, frame.Index);
+            if (!GameLoop.Tick(world, frame.Elapsed)) break;
+            observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
+            Draw(world, renderer, observers, frame);
+            frame = frame.Next(Stopwatch.GetTimestamp());
+        }
+
+        screenshot.RunEnded();
+        return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
+    }
+
+    /// <summary>A world that plays through the audio device, or says once, in its log, that it is silent.</summary>
+    private World NewWorld(string? dataDirectory)
+    {
+        _sound ??= RaylibSoundDevice.Open();
+        var device = _sound as RaylibSoundDevice;
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = dataDirectory,
+            TimeUnit = 1.0,
+            SoundDevice = _sound,
+            // The line below says it; the engine's sound player need not say it again.
+            SilentSoundLogged = device == null,
+        });
+        if (device != null) device.Log = world.Log;
+        else world.Log.Info("No audio device: the game runs without sound.");
+        return world;
+    }
+
+    /// <summary>A renderer for the run; the fonts are built again only when the scenes bring other texts.</summary>
+    private Renderer NewRenderer(World world, string texts)
+    {
+        if (_fonts == null || _fontTexts != texts)
         {
             _fonts?.Dispose();
-            _fontTexts = run.Scenes.Texts;
+            _fontTexts = texts;
             _fonts = Fonts.Load(world.Resources.AssetsRoot, _fontTexts, world.Log);
         }
         _textures ??= new Textures(world.Log);
         _textures.Log = world.Log;
-        var renderer = new Renderer(_fonts, _textures);
-
-        run.Scenes.RegisterInto(world.Scenes);
-        world.Scenes.LoadNow(run.Scene);
-
-        int warmUp = run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
-        var stats = new FrameStats(warmUp);
-        string? screenshot = run.Screenshot == null ? null : Path.GetFullPath(run.Screenshot);
-        bool screenshotSaved = false;
-        int drawn = 0;
-        int appliedFps = int.MinValue;
-        StartButtons(world);
-        bool minimized = false;
-        long previous = 0;
-
-        while (true)
-        {
-            long frameStart = Stopwatch.GetTimestamp();
-            // The first frame has no previous one: it counts as one frame at 60 per second.
-            double elapsed = drawn == 0 ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(previous, frameStart).TotalSeconds;
-            previous = frameStart;
-            stats.BeginFrame();
-
-            if (run.Frames > 0 && drawn >= run.Frames) world.RequestQuit();
-            if (Raylib.WindowShouldClose())
-            {
-                if (screenshot != null && run.Frames == 0)
-                    screenshotSaved = DrawFrame(world, renderer, screenshot) || screenshotSaved;
-                world.RequestQuit();
-            }
-
-            bool nowMinimized = Raylib.IsWindowMinimized();
-            if (nowMinimized != minimized)
-            {
-                minimized = nowMinimized;
-                world.SendApplicationPause(minimized);
-            }
-
-            ReadInput(world, platform, _buttons, ref _primaryHeld);
-            run.BeforeFrame?.Invoke(world, drawn);
-            if (!GameLoop.Tick(world, elapsed)) break;
-            long updateEnd = Stopwatch.GetTimestamp();
-
-            int fps = world.TimeState.TargetFrameRate;
-            if (fps != appliedFps)
-            {
-                appliedFps = fps;
-                // Without a frame rate of its own the game runs at the monitor's; it also caps a display without vertical sync.
-                int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(fps > 0 ? fps : refresh > 0 ? refresh : 60);
-            }
-
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
-            stats.AddDrawingAllocation(GC.GetAllocatedBytesForCurrentThread() - beforeDraw);
-            drawn++;
-            // The frame's figures stop here: the buffer swap waits for the display, the screenshot is no frame's work.
-            long workEnd = Stopwatch.GetTimestamp();
-            stats.EndFrame(elapsed, Stopwatch.GetElapsedTime(frameStart, workEnd).TotalSeconds,
-                Stopwatch.GetElapsedTime(frameStart, updateEnd).TotalSeconds);
-            if (screenshot != null && run.Frames > 0 && drawn == run.Frames) screenshotSaved = Capture(world, screenshot);
-            Raylib.EndDrawing();
-        }
-
-        if (screenshot != null && !screenshotSaved && run.Frames == 0)
-            world.Log.Info("No screenshot: the game quit before the window was closed.");
-        return new RunResult { Stats = stats, FramesDrawn = drawn, ScreenshotPath = screenshot, ScreenshotSaved = screenshotSaved };
+        return new Renderer(_fonts, _textures);
     }
 
-    /// <summary>Draws the current state once more and saves it: the frame on screen when the player closed the window.</summary>
-    private bool DrawFrame(World world, Renderer renderer, string screenshot)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(world, CurrentLetterbox(), RenderPixelsPerUnit());
-        bool saved = Capture(world, screenshot);
-        Raylib.EndDrawing();
-        return saved;
-    }
-
-    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's zoom.</summary>
-    public static Letterbox CurrentLetterbox() =>
-        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Camera.main?.Zoom ?? 1f);
-
-    /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
-    public static float RenderPixelsPerUnit()
-    {
-        int w = Raylib.GetScreenWidth();
-        return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
-    }
-
-    /// <summary>Says once per run where the buttons come from, and drops edges left over from before it.</summary>
-    private void StartButtons(World world)
-    {
-        _primaryHeld = false;
-        if (_buttons == null)
-        {
-            if (_buttonsProblem != null)
-                world.Log.Info($"Mouse buttons read once per frame ({_buttonsProblem}): a press and release between two frames may be missed.");
-            return;
-        }
-        while (_buttons.TryRead(out _)) { }
-    }
-
-    private static void ReadInput(World world, DesktopPlatform platform, X11ButtonListener? buttons, ref bool primaryHeld)
-    {
-        var input = world.Input;
-        var point = CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
-        input.SetPointerPosition(point);
-        if (buttons != null) ReadButtons(input, buttons, point, ref primaryHeld);
-        else
-        {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(point);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
-        }
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.SetFullScreen(!platform.FullScreen);
-
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            var (raylibKey, key) = KeyMap[i];
-            // Alt+Enter belongs to the window; the game does not see it as Enter.
-            if (Raylib.IsKeyPressed(raylibKey) && !(key == Key.Enter && alt)) input.QueueKeyDown(key);
-            if (Raylib.IsKeyReleased(raylibKey)) input.QueueKeyUp(key);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) && !alt) input.QueueKeyDown(Key.Enter);
-        if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) input.QueueKeyUp(Key.Enter);
-    }
+    private static int WarmUpFrames(RunSettings run) =>
+        run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
 
     /// <summary>
-    /// The primary button's edges from the display's raw events, which see the whole screen: a press counts only
-    /// where the game would have got it, with the pointer over its window. Focus does not matter for the pointer
-    /// (without a window manager the window may never get it back); it decides only the keyboard. Its release counts wherever it
-    /// happens, as the window's own would (the press holds the pointer); one that comes outside it hits nothing.
-    /// Every edge of the frame lands at the pointer's place now: a tap does not move between its two halves.
+    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
+    /// drawn once more first for an observer that keeps it.
     /// </summary>
-    private static void ReadButtons(InputSystem input, X11ButtonListener buttons, Vector2 point, ref bool primaryHeld)
+    private void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        bool inWindow = Raylib.IsCursorOnScreen();
-        while (buttons.TryRead(out var edge))
-        {
-            if (edge.Button != 1) continue;
-            if (edge.Pressed)
-            {
-                if (!inWindow || primaryHeld) continue;
-                primaryHeld = true;
-                input.QueuePointerDown(point);
-            }
-            else if (primaryHeld)
-            {
-                primaryHeld = false;
-                input.QueuePointerUp(point);
-            }
-        }
+        if (observers.WindowClosing(frame)) Draw(world, renderer, observers, frame with { Closing = true });
+        world.RequestQuit();
     }
 
-    /// <summary>The keys the game reads, by their Raylib names. Escape is the back key.</summary>
-    private static readonly (KeyboardKey, Key)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.Z, Key.Z),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.N, Key.N),
-    ];
-
-    /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
-    private static bool Capture(World world, string path)
+    private void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        Rlgl.DrawRenderBatchActive();
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) world.Log.Info($"Screenshot saved: {path}");
-        else world.Log.Error($"Cannot save the screenshot {path}.");
-        return ok;
+        // The game may ask for another frame rate in any tick.
+        int frameRate = world.TimeState.TargetFrameRate;
+        if (frameRate != _frameRate) DesktopWindow.SetFrameRate(_frameRate = frameRate);
+        Raylib.BeginDrawing();
+        renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
+        observers.AfterDraw(frame, Stopwatch.GetTimestamp());
+        Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -409,7 +181,7 @@ public sealed class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         (_sound as IDisposable)?.Dispose();
-        _buttons?.Dispose();
+        _input.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -4,10 +4,11 @@ using System.Globalization;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// What <c>--stats</c> prints at exit: frames drawn, median and 99th-percentile frame times, bytes allocated per
-/// frame after the warm-up, and the peak working set. Recording a frame allocates nothing.
+/// What <c>--stats</c> prints at exit, gathered by following the run's frames: frames drawn, median and
+/// 99th-percentile frame times, bytes allocated per frame after the warm-up, and the peak working set.
+/// Recording a frame allocates nothing.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameStats : IFrameObserver
 {
     /// <summary>Histogram resolution: 10 µs buckets up to one second.</summary>
     private const double BucketSeconds = 10e-6;
@@ -21,6 +22,10 @@ public sealed class FrameStats
     private long _allocatedAtEnd;
     private long _allocatedDrawing;
 
+    // The current frame's marks, between its hooks.
+    private long _updateEnd;
+    private long _allocatedBeforeDraw;
+
     /// <param name="warmUpFrames">Frames to leave out of the allocation figure (loading, first layouts, JIT).</param>
     public FrameStats(int warmUpFrames) => _warmUpFrames = Math.Max(1, warmUpFrames);
 
@@ -29,40 +34,11 @@ public sealed class FrameStats
     /// <summary>Frames counted in the allocation figure.</summary>
     public int SteadyFrames { get; private set; }
 
-    /// <summary>Call at the start of each frame, before anything of it runs.</summary>
-    public void BeginFrame()
-    {
-        if (Frames == _warmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-    }
-
-    /// <summary>
-    /// Records a drawn frame: the time from the previous frame's start, the time spent updating and drawing
-    /// (up to the buffer swap, which waits for the display), and the update's share of it.
-    /// </summary>
-    public void EndFrame(double intervalSeconds, double workSeconds, double updateSeconds)
-    {
-        Frames++;
-        if (Frames > 1) Add(_interval, intervalSeconds); // the first frame has no previous one
-        Add(_work, workSeconds);
-        Add(_update, updateSeconds);
-        if (_allocatedAtWarmUp >= 0)
-        {
-            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-            SteadyFrames = Frames - _warmUpFrames;
-        }
-    }
-
     /// <summary>Bytes allocated on the frame thread per frame after the warm-up; -1 when the run was too short.</summary>
     public double BytesPerFrame => SteadyFrames > 0 ? (double)(_allocatedAtEnd - _allocatedAtWarmUp) / SteadyFrames : -1;
 
     /// <summary>The share of <see cref="BytesPerFrame"/> allocated while drawing (the rest is the game loop's).</summary>
     public double DrawingBytesPerFrame => SteadyFrames > 0 ? (double)_allocatedDrawing / SteadyFrames : -1;
-
-    /// <summary>Adds bytes allocated by drawing a frame; counted only after the warm-up, like the total.</summary>
-    public void AddDrawingAllocation(long bytes)
-    {
-        if (_allocatedAtWarmUp >= 0) _allocatedDrawing += bytes;
-    }
 
     public double IntervalPercentile(double p) => Percentile(_interval, p);
 
@@ -86,6 +62,39 @@ public sealed class FrameStats
             string.Format(ci, "of which update (game loop tick): median {0:0.000} ms, 99th percentile {1:0.000} ms", UpdatePercentile(0.5) * 1e3, UpdatePercentile(0.99) * 1e3),
             "bytes allocated per frame: " + bytes,
             string.Format(ci, "peak working set: {0:0.0} MiB", proc.PeakWorkingSet64 / (1024.0 * 1024.0)));
+    }
+
+    void IFrameObserver.BeginFrame(in Frame frame)
+    {
+        if (Frames == _warmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    void IFrameObserver.AfterUpdate(in Frame frame, long now)
+    {
+        _updateEnd = now;
+        _allocatedBeforeDraw = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    bool IFrameObserver.WindowClosing(in Frame frame) => false;
+
+    /// <summary>
+    /// Records a drawn frame: the time from the previous frame's start, the time spent updating and drawing, the
+    /// update's share of it, and what drawing allocated (counted, like the total, only after the warm-up).
+    /// </summary>
+    void IFrameObserver.AfterDraw(in Frame frame, long now)
+    {
+        // A picture drawn again for the player's close is no frame of its own.
+        if (frame.Closing) return;
+        if (_allocatedAtWarmUp >= 0) _allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - _allocatedBeforeDraw;
+        Frames++;
+        if (Frames > 1) Add(_interval, frame.Elapsed); // the first frame has no previous one
+        Add(_work, Stopwatch.GetElapsedTime(frame.Start, now).TotalSeconds);
+        Add(_update, Stopwatch.GetElapsedTime(frame.Start, _updateEnd).TotalSeconds);
+        if (_allocatedAtWarmUp >= 0)
+        {
+            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            SteadyFrames = Frames - _warmUpFrames;
+        }
     }
 
     private static void Add(int[] histogram, double seconds)

@@ -32,6 +32,9 @@ public sealed class WorldOptions
     public TextWriter? Console { get; set; }
 
     public CultureInfo? Culture { get; set; }
+
+    /// <summary>The host has already logged that there is no sound, so the sound player need not say it again.</summary>
+    public bool SilentSoundLogged { get; set; }
 }
 
 /// <summary>
@@ -109,6 +112,7 @@ public sealed class World : IDisposable
         Random = options.Random ?? new SeededRandom(Environment.TickCount);
         Guids = options.Guids ?? new SystemGuidSource();
         Culture = options.Culture ?? CultureInfo.CurrentCulture;
+        SilentSoundLogged = options.SilentSoundLogged;
         _replaced = _current;
         _current = this;
         Preferences = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"), Log);

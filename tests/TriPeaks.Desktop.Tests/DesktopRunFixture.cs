@@ -23,7 +23,7 @@ public sealed class DesktopRunFixture : IDisposable
     public DesktopRunFixture()
     {
         Folder = Path.Combine(Path.GetTempPath(), "tripeaks-desktop-tests-" + Guid.NewGuid().ToString("N"));
-        if (DesktopHost.WindowProblem() != null) return;
+        if (DesktopWindow.WindowProblem() != null) return;
         Directory.CreateDirectory(Folder);
 
         var host = TestWindow.Host;

@@ -7,7 +7,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     // Asked once per test run: the runner may build the attribute again while a test has the display
     // variables changed for a moment, and that must not skip a window test that would run fine.
-    private static readonly Lazy<string?> Problem = new(DesktopHost.WindowProblem);
+    private static readonly Lazy<string?> Problem = new(DesktopWindow.WindowProblem);
 
     public DisplayFactAttribute()
     {

@@ -31,7 +31,7 @@ internal sealed unsafe class FakeButtons : IDisposable
 
     private static string? FindProblem()
     {
-        if (DesktopHost.WindowProblem() is { } window) return window;
+        if (DesktopWindow.WindowProblem() is { } window) return window;
         // The game hears such clicks through libXi; without it there is nothing new to test.
         if (!NativeLibrary.TryLoad("libXi.so.6", out var xi)) return "libXi.so.6 is not installed";
         NativeLibrary.Free(xi);

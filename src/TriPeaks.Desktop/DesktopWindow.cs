@@ -1,0 +1,117 @@
+using Raylib_cs;
+using TriPeaks.Engine.UI;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// The program's one window: whether it can be opened here, opening it, and where the design canvas sits in
+/// it. Raylib keeps a single window per process, so this is a set of calls on it rather than an object.
+/// </summary>
+public static class DesktopWindow
+{
+    public const string Title = "TriPeaks";
+
+    /// <summary>The window's size when none is asked for, before it is fitted to the monitor.</summary>
+    public const int DefaultWidth = 1600, DefaultHeight = 900;
+
+    private const ConfigFlags Flags =
+        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+
+    /// <summary>
+    /// The reason no window can be opened here, found without opening one: on Linux and the BSDs, no X11 display
+    /// is named (Raylib's window library speaks X11; a Wayland desktop offers it through XWayland). Null when a
+    /// display may be there.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no X11 display: WAYLAND_DISPLAY is set but DISPLAY is not; the game needs XWayland (or an X11 desktop, or xvfb-run)";
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under a virtual display (xvfb-run -a dotnet run --project src/TriPeaks.Desktop)";
+    }
+
+    /// <summary>
+    /// <see cref="DisplayProblem"/>, and on X11 whether the display named takes a connection. Null when a window
+    /// can be opened.
+    /// </summary>
+    public static string? WindowProblem()
+    {
+        if (DisplayProblem() is { } problem) return problem;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        return X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY")!);
+    }
+
+    /// <summary>
+    /// Opens the window: borderless full screen, or a window of the given size (fitted to the monitor when 0).
+    /// Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// </summary>
+    public static void Open(bool windowed, int width = 0, int height = 0)
+    {
+        if (WindowProblem() is { } problem) throw new DisplayUnavailableException(problem);
+
+        bool fitToMonitor = width <= 0 || height <= 0;
+        if (fitToMonitor)
+        {
+            width = DefaultWidth;
+            height = DefaultHeight;
+        }
+
+        // Raylib reports a missing display as warnings; the program says it once, in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(Flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled or high-density surface; a plain one still plays.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(width, height, Title);
+        }
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("cannot open a window: the display refused it (is a desktop or a virtual display running?)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        if (fitToMonitor) FitToMonitor();
+        if (!windowed) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight.
+        int w = Math.Min(DefaultWidth, mw * 4 / 5);
+        int h = w * 9 / 16;
+        if (h > mh * 4 / 5)
+        {
+            h = mh * 4 / 5;
+            w = h * 16 / 9;
+        }
+        Raylib.SetWindowSize(w, h);
+        var pos = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Sets the frame rate to aim for: the game's own, else the monitor's.</summary>
+    public static void SetFrameRate(int framesPerSecond)
+    {
+        // Without a frame rate of its own the game runs at the monitor's; it also caps a display without vertical sync.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : refresh > 0 ? refresh : 60);
+    }
+
+    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's zoom.</summary>
+    public static Letterbox CurrentLetterbox() =>
+        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Camera.main?.Zoom ?? 1f);
+
+    /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
+    public static float RenderPixelsPerUnit()
+    {
+        int w = Raylib.GetScreenWidth();
+        return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
+    }
+}

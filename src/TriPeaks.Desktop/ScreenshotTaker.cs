@@ -1,0 +1,62 @@
+using Raylib_cs;
+using TriPeaks.Engine.Platform;
+
+namespace TriPeaks.Desktop;
+
+/// <summary>
+/// Saves one frame of a run as a PNG picture: the last of a run of a set number of frames, or else the frame on
+/// screen when the player closed the window. Owns where it goes and whether it was saved.
+/// </summary>
+internal sealed class ScreenshotTaker : IFrameObserver
+{
+    private readonly int _frames;
+    private readonly Logger _log;
+
+    /// <param name="path">Where to save it; nothing is taken when null.</param>
+    /// <param name="frames">The frames the run draws; 0 when it runs until the window is closed.</param>
+    public ScreenshotTaker(string? path, int frames, Logger log)
+    {
+        Path = path == null ? null : System.IO.Path.GetFullPath(path);
+        _frames = frames;
+        _log = log;
+    }
+
+    public string? Path { get; }
+
+    public bool Saved { get; private set; }
+
+    private bool AwaitsClose => Path != null && _frames == 0;
+
+    void IFrameObserver.BeginFrame(in Frame frame) { }
+
+    void IFrameObserver.AfterUpdate(in Frame frame, long now) { }
+
+    bool IFrameObserver.WindowClosing(in Frame frame) => AwaitsClose;
+
+    void IFrameObserver.AfterDraw(in Frame frame, long now)
+    {
+        if (Path == null) return;
+        bool due = frame.Closing ? _frames == 0 : _frames > 0 && frame.Index + 1 == _frames;
+        if (due) Saved = Capture(Path) || Saved;
+    }
+
+    /// <summary>Says so when the run ended without the close it waited for.</summary>
+    public void RunEnded()
+    {
+        if (AwaitsClose && !Saved) _log.Info("No screenshot: the game quit before the window was closed.");
+    }
+
+    /// <summary>Saves what has been drawn so far this frame (TakeScreenshot would keep only the file name).</summary>
+    private bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string? folder = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) _log.Info($"Screenshot saved: {path}");
+        else _log.Error($"Cannot save the screenshot {path}.");
+        return ok;
+    }
+}
