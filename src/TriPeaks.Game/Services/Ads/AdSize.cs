@@ -9,9 +9,10 @@ namespace TriPeaks.Game.Services.Ads;
 /// <remarks>
 /// An adaptive landscape banner is <see cref="MaxAdaptiveHeight"/> pixels tall per <see cref="Canvas.DesignWidth"/>
 /// pixels of width, rounded down, and never taller than <see cref="MaxAdaptiveHeight"/> pixels. Laid across the
-/// design canvas, whose width is <see cref="Canvas.DesignWidth"/> units, that is exactly
-/// <see cref="MaxAdaptiveHeight"/> design units on a canvas up to 1920 pixels wide and less on a wider one, so the
-/// table can keep a band of <see cref="MaxHeightInCanvasUnits"/> units free for it whatever the window's size.
+/// design canvas, whose width is <see cref="Canvas.DesignWidth"/> units, that is never more than
+/// <see cref="MaxAdaptiveHeight"/> design units: all of them on a 1920-pixel canvas, a little less where the rounding
+/// takes a fraction of a pixel, and less on a wider canvas. So the table keeps a band of
+/// <see cref="MaxHeightInCanvasUnits"/> units free for it whatever the window's size.
 /// </remarks>
 public readonly record struct AdSize
 {
