@@ -18,7 +18,7 @@ public static partial class GameScene
 {
     private static void BuildTopBar(Node screen)
     {
-        float y = TableLayout.Top - TableLayout.TopBarHeight / 2f;
+        float y = TableLayout.TopBarTop - TableLayout.TopBarHeight / 2f;
         var bar = Child("TopBar", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.TopBarHeight));
         bar.Tag = "TopUI";
         bar.AddComponent<Canvas>();

@@ -7,6 +7,7 @@ using TriPeaks.Engine.UI;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Screens;
+using TriPeaks.Game.Services;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 using static TriPeaks.Game.Scenes.SceneNodes;
@@ -24,10 +25,11 @@ public static partial class GameScene
     /// <summary>Texts the scene shows besides the language files' (the counters' digits and signs), for font atlases.</summary>
     public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞"];
 
-    /// <summary>Makes the game scene and the card template loadable in <paramref name="world"/>.</summary>
+    /// <summary>Makes the game scene, the card template and the advertising settings loadable in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
         world.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
+        world.RegisterTemplate(AdManager.TemplatePath, AdManagerPrefab.Build);
         world.Scenes.Register(Name, Build);
     }
 
@@ -38,10 +40,13 @@ public static partial class GameScene
     public static void Build(SceneGraph scene)
     {
         GameStatics.Reset();
-        // The board loads the card template when it wakes; a host that only knows the scene by name gets it here.
+        // The board loads the card template when it wakes and the flow controller's start makes the advertising
+        // manager from its template; a host that only knows the scene by name gets both here.
         var world = World.Current;
         if (!world.HasTemplate(BoardManager.CardTemplatePath))
             world.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
+        if (!world.HasTemplate(AdManager.TemplatePath))
+            world.RegisterTemplate(AdManager.TemplatePath, AdManagerPrefab.Build);
 
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();

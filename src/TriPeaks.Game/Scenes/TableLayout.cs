@@ -1,12 +1,13 @@
 using System.Numerics;
 using TriPeaks.Engine;
+using TriPeaks.Game.Services.Ads;
 using TriPeaks.Game.Table;
 
 namespace TriPeaks.Game.Scenes;
 
 /// <summary>
 /// Every number of the game table's look in one place: the design canvas, the card size, where the peaks,
-/// the stock, the waste and the two bars sit, their colours and font sizes. Positions are in canvas units
+/// the stock, the waste, the banner band and the two bars sit, their colours and font sizes. Positions are in canvas units
 /// measured from the canvas centre, y up.
 /// </summary>
 public static class TableLayout
@@ -26,8 +27,9 @@ public static class TableLayout
     /// <summary>
     /// Centre heights of the four rows, top row first. Each row lies half a card below the one above, so a
     /// card shows its upper half with both corner indices while the two cards of the next row cover the rest.
+    /// The top row sits so that a hinted card, which jumps 20 units, just meets the top bar's lower edge.
     /// </summary>
-    public static ReadOnlySpan<float> RowY => [335f, 230f, 125f, 20f];
+    public static ReadOnlySpan<float> RowY => [245f, 140f, 35f, -70f];
 
     /// <summary>Positions per peak in the three peak rows, and in the bottom row under all three peaks.</summary>
     public const int PeakCount = 3;
@@ -41,8 +43,9 @@ public static class TableLayout
 
     // ---------------------------------------------------------------- stock and waste
 
-    public static readonly Vector2 StockPosition = new(-125f, -240f);
-    public static readonly Vector2 WastePosition = new(125f, -240f);
+    /// <summary>Halfway between the bottom row and the menu bar, with room above for the stock's hint jump.</summary>
+    public static readonly Vector2 StockPosition = new(-125f, -312f);
+    public static readonly Vector2 WastePosition = new(125f, -312f);
 
     /// <summary>The faint outline that keeps the stock's and the waste's places visible when they are empty.</summary>
     public static readonly Color PileOutline = new(1f, 1f, 1f, 0.14f);
@@ -58,9 +61,18 @@ public static class TableLayout
     public const float BonusFontSize = 34f;
     public static readonly Color BonusTextColor = new(0.36f, 0.2f, 0.04f, 1f);
 
-    // ---------------------------------------------------------------- top bar
+    // ---------------------------------------------------------------- banner band and top bar
 
-    /// <summary>Matches the height the screen dimmer leaves uncovered above the table.</summary>
+    /// <summary>
+    /// The band along the top of the canvas that the advertising banner is drawn in: the tallest an adaptive
+    /// banner gets across the canvas, so the banner never covers the top bar or a card whatever the window's size.
+    /// </summary>
+    public const float BannerBandHeight = AdSize.MaxHeightInCanvasUnits;
+
+    /// <summary>
+    /// Matches the height the screen dimmer leaves uncovered above the table; the dimmer leaves the banner band
+    /// above the bar uncovered as well.
+    /// </summary>
     public const float TopBarHeight = 80f;
     public static readonly Color BarColor = new(0f, 0f, 0f, 0.38f);
 
@@ -91,6 +103,9 @@ public static class TableLayout
 
     /// <summary>Top edge of the canvas, measured from its centre.</summary>
     public static float Top => CanvasSize.Y / 2f;
+
+    /// <summary>Top edge of the top bar: the lower edge of the banner band.</summary>
+    public static float TopBarTop => Top - BannerBandHeight;
 
     /// <summary>Bottom edge of the canvas, measured from its centre.</summary>
     public static float Bottom => -CanvasSize.Y / 2f;

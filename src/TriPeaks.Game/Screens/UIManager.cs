@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Globalization;
+using TriPeaks.Engine;
 using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Persistence;
+using TriPeaks.Game.Services;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 
@@ -12,7 +15,8 @@ namespace TriPeaks.Game.Screens;
 /// <summary>
 /// Drives the flow of play from the game screen's root node: starts the services in order, starts a
 /// game, resets everything below its node for a new deal, reveals the menu bar when the deal has
-/// finished and opens the result panel when a game ends.
+/// finished, opens the result panel when a game ends and counts the results shown to ask for an interstitial
+/// advertisement after every few of them.
 /// </summary>
 public class UIManager : Component
 {
@@ -20,11 +24,16 @@ public class UIManager : Component
     public const float DECK_FADE_TIME = 0.5f;
     public const float MENU_FADE_TIME = 1f;
 
+    /// <summary>Real seconds from a result to its panel's controls and the interstitial count.</summary>
+    public const float RESULT_MENU_DELAY = 3f;
+
+    private static readonly Wait ResultMenuWait = Wait.RealSeconds(RESULT_MENU_DELAY);
+
     public static UIManager? instance;
 
     public AnimationQueueController? animationQueueController;
 
-    /// <summary>The result panel's node; it answers "UpdateScores", "Win" and opens as a popup when activated.</summary>
+    /// <summary>The result panel's node; it answers "UpdateScores", "Win", "ActivateMenu" and opens as a popup when activated.</summary>
     public Node? resultPanel;
 
     /// <summary>The menu bar of in-game controls.</summary>
@@ -32,6 +41,9 @@ public class UIManager : Component
 
     /// <summary>The card table.</summary>
     public GroupFader? cgDeck;
+
+    /// <summary>Results shown since the last interstitial was asked for; counted afresh every run.</summary>
+    private int playCount;
 
     private bool subscribed;
     private bool startedOnce;
@@ -47,8 +59,12 @@ public class UIManager : Component
     {
         LocalizationManager.instance.Ready();
         DataManager.instance.Ready();
+        SocialManager.instance.Ready();
         DataManager.instance.UpdateFullscreen();
+        // Its banner comes in a later frame, so the subscription below is in time for the height.
+        AdManager.instance.Ready();
         Subscribe();
+        playCount = 0;
     }
 
     // Listens only while enabled; the first subscription waits for Start, after the board has woken.
@@ -62,6 +78,7 @@ public class UIManager : Component
     {
         if (!subscribed) return;
         BoardManager.OnDealCardsFinished -= onDealCardFinished;
+        AdManager.OnBannerAdInitialized -= onBannerAdInitialized;
         subscribed = false;
     }
 
@@ -75,7 +92,14 @@ public class UIManager : Component
         startedOnce = true;
         if (subscribed) return;
         BoardManager.OnDealCardsFinished += onDealCardFinished;
+        AdManager.OnBannerAdInitialized += onBannerAdInitialized;
         subscribed = true;
+    }
+
+    // Back from the background the banner is made and loaded again.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) AdManager.instance.LoadBannerAd();
     }
 
     /// <summary>The start screen's play control: deals a new game.</summary>
@@ -130,9 +154,45 @@ public class UIManager : Component
         }
         // The in-game controls go deaf even without a result panel: an undo after the game has been
         // recorded would take back cards of a finished game that could then never finish again.
-        if (cgBottomMenu == null) return;
-        cgBottomMenu.BlocksRaycasts = false;
-        cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
+        if (cgBottomMenu != null)
+        {
+            cgBottomMenu.BlocksRaycasts = false;
+            cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
+        }
+        StopRoutine("coShowResult");
+        StartRoutine("coShowResult", coShowResult());
+    }
+
+    // Real time: the result panel has paused game time.
+    private IEnumerator coShowResult()
+    {
+        yield return ResultMenuWait;
+        UpdateGameCount();
+        resultPanel?.SendMessage("ActivateMenu", true, SendMessageOptions.DontRequireReceiver);
+    }
+
+    /// <summary>Counts a result shown; every <see cref="AdManager.MaxAdPlayCount"/>-th asks for an interstitial.</summary>
+    public void UpdateGameCount()
+    {
+        playCount++;
+        int max = AdManager.instance.MaxAdPlayCount;
+        if (playCount < max) return;
+        playCount = 0;
+        Log.Info("UpdateGameCount() callsed, playCount: " + playCount.ToString(CultureInfo.InvariantCulture)
+            + ", maxAdPlayCount: " + max.ToString(CultureInfo.InvariantCulture));
+        AdManager.instance.LoadInterstitialAd();
+    }
+
+    /// <summary>A banner has loaded; its height goes to the log, the layout keeps room for it anyway.</summary>
+    public void onBannerAdInitialized(float bannerHeight)
+    {
+        // A flow controller of a world that ended without disabling it still listens; it lets go here.
+        if (!IsAlive)
+        {
+            AdManager.OnBannerAdInitialized -= onBannerAdInitialized;
+            return;
+        }
+        Log.Info("banner height: " + bannerHeight.ToString(CultureInfo.InvariantCulture));
     }
 
     private void ShowDeck()

@@ -40,10 +40,10 @@ public class GameSceneTests
         Assert.All(positions.Take(18), t => Assert.False(t.lastTableau));
         Assert.All(positions.Skip(18), t => Assert.True(t.lastTableau));
 
-        // The table is centred on the canvas, in its upper part; the piles sit centred below it.
+        // The table is centred on the canvas, its peaks in the upper part; the piles sit centred below it.
         float left = positions.Min(t => t.node.Position.X), right = positions.Max(t => t.node.Position.X);
         Assert.Equal(960f, (left + right) / 2f, 0.5f);
-        Assert.True(positions.Min(t => t.node.Position.Y) > 540f);
+        Assert.True(positions.Take(18).Min(t => t.node.Position.Y) > 540f);
         Assert.Equal(960f, (h.Stock.node.Position.X + h.Waste.node.Position.X) / 2f, 0.5f);
         Assert.True(h.Stock.node.Position.Y < positions.Min(t => t.node.Position.Y) - CardLayout.Height);
     }

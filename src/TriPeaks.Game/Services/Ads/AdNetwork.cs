@@ -1,0 +1,25 @@
+namespace TriPeaks.Game.Services.Ads;
+
+/// <summary>
+/// The entry of the house advertising network, which serves the game's promotions of itself where no advertising
+/// network of a store exists: initialisation and how its events reach the game. State is kept per world.
+/// </summary>
+public static class AdNetwork
+{
+    /// <summary>
+    /// True: every event is posted to the main-thread queue, which the frame loop empties at the start of its update
+    /// step. False (the default): events come on a worker thread, as a network's own threads would raise them, and
+    /// must not touch the game.
+    /// </summary>
+    public static bool RaiseAdEventsOnMainThread
+    {
+        get => AdNetworkRuntime.Current.RaiseEventsOnMainThread;
+        set => AdNetworkRuntime.Current.RaiseEventsOnMainThread = value;
+    }
+
+    /// <summary>Whether initialisation has completed in this world; loads asked for before it fail.</summary>
+    public static bool IsInitialized => AdNetworkRuntime.Current.IsInitialized;
+
+    /// <summary>Starts the network; <paramref name="onInitialized"/> hears in a later frame. Asking again answers again.</summary>
+    public static void Initialize(Action<AdNetworkStatus>? onInitialized) => AdNetworkRuntime.Current.Initialize(onInitialized);
+}
