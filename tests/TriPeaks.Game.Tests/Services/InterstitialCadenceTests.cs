@@ -40,7 +40,7 @@ public sealed class InterstitialCadenceTests
         for (int result = 1; result <= 9; result++)
         {
             s.Flow.ShowResult(result % 2 == 0);
-            double shown = s.Host.World.TimeState.UnscaledTimeD;
+            double shown = s.Host.World.TimeState.RealSeconds;
             float gameTime = Time.time;
 
             s.Advance(2.9);
