@@ -3,8 +3,8 @@ using Raylib_cs;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
-using Image = TriPeaks.Engine.UI.Image;
 using Color = TriPeaks.Engine.Color;
+using Image = TriPeaks.Engine.UI.Image;
 
 namespace TriPeaks.Desktop;
 

@@ -64,6 +64,35 @@ public sealed class GamePilot : TableView, IDisposable
 
     public void TapNewGame() => Host.Click(NewGameButton);
 
+    /// <summary>
+    /// The close control of the full-window advertisement card, when one covers the window (after every few
+    /// results); none otherwise. A player closes it before playing on.
+    /// </summary>
+    public Node? ShownAdClose
+    {
+        get
+        {
+            var layer = TriPeaks.Game.Services.Ads.AdNetworkRuntime.Current.FullScreenLayer;
+            for (int i = 0; i < layer.ChildCount; i++)
+            {
+                var card = layer.GetChild(i);
+                if (!card.ActiveInHierarchy) continue;
+                var close = card.Find("Card/Close");
+                if (close != null && close.ActiveInHierarchy) return close;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Closes the advertisement card if one covers the window; true when it did.</summary>
+    public bool CloseShownAd()
+    {
+        var close = ShownAdClose;
+        if (close == null) return false;
+        Host.Click(close);
+        return true;
+    }
+
     /// <summary>Waits for a deal that has been asked for: every card in place, the table and the menu bar taking taps.</summary>
     public void WaitForDeal(double timeout = DefaultTimeout) => StepUntil(_dealt, timeout, what: "deal");
 

@@ -35,18 +35,18 @@ public static class Easing
             case Ease.InBack: return t * t * ((s + 1f) * t - s);
             case Ease.OutBack: { float u = t - 1f; return u * u * ((s + 1f) * u + s) + 1f; }
             case Ease.InOutBack:
-            {
-                float s2 = s * 1.525f;
-                return t < 0.5f
-                    ? (2f * t) * (2f * t) * ((s2 + 1f) * 2f * t - s2) / 2f
-                    : ((2f * t - 2f) * (2f * t - 2f) * ((s2 + 1f) * (t * 2f - 2f) + s2) + 2f) / 2f;
-            }
+                {
+                    float s2 = s * 1.525f;
+                    return t < 0.5f
+                        ? (2f * t) * (2f * t) * ((s2 + 1f) * 2f * t - s2) / 2f
+                        : ((2f * t - 2f) * (2f * t - 2f) * ((s2 + 1f) * (t * 2f - 2f) + s2) + 2f) / 2f;
+                }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
-            {
-                const float c4 = 2f * MathF.PI / 3f;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f;
-            }
+                {
+                    const float c4 = 2f * MathF.PI / 3f;
+                    return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c4) + 1f;
+                }
             default: return t;
         }
     }

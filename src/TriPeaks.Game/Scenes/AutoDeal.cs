@@ -1,6 +1,6 @@
 using System.Collections;
-using TriPeaks.Game.Screens;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Screens;
 
 namespace TriPeaks.Game.Scenes;
 

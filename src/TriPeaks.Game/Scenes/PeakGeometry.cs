@@ -33,10 +33,10 @@ internal static class PeakGeometry
             case 3: return col - 4.5f;
             case 2: return col - 4f;
             case 1:
-            {
-                int peak = col / 2, k = col % 2;
-                return 3 * peak + k + 0.5f - 4f;
-            }
+                {
+                    int peak = col / 2, k = col % 2;
+                    return 3 * peak + k + 0.5f - 4f;
+                }
             default: return 3 * col - 3f;
         }
     }

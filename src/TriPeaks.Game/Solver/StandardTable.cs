@@ -30,11 +30,11 @@ public static class StandardTable
         {
             case 0: return [RowStart[1] + 2 * col, RowStart[1] + 2 * col + 1];
             case 1:
-            {
-                // Each peak's second row sits over three cards of the row below, two of them per card.
-                int first = 3 * (col / 2) + col % 2;
-                return [RowStart[2] + first, RowStart[2] + first + 1];
-            }
+                {
+                    // Each peak's second row sits over three cards of the row below, two of them per card.
+                    int first = 3 * (col / 2) + col % 2;
+                    return [RowStart[2] + first, RowStart[2] + first + 1];
+                }
             case 2: return [RowStart[3] + col, RowStart[3] + col + 1];
             default: return [];
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TriPeaks.Engine.Scene;
-using TriPeaks.Game.Scenes;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
 

@@ -82,6 +82,14 @@ public sealed class RandomTapper
     private void Act()
     {
         actions++;
+        // After every few results an advertisement card covers the window: most taps close it, as a player
+        // would; the rest land on it.
+        if (h.ShownAdClose != null && random.NextDouble() < 0.85)
+        {
+            h.CloseShownAd();
+            Check();
+            return;
+        }
         double roll = random.NextDouble();
         if (roll < 0.55) TapAnyCard();
         else if (roll < 0.86) h.TapStock();
@@ -128,7 +136,12 @@ public sealed class RandomTapper
     }
 
     private void WaitForDealChecked() =>
-        h.StepUntil(() => h.Board.IsTableOpen && h.IsIdle, eachFrame: () => { frames++; Check(); }, what: "deal");
+        h.StepUntil(() => h.Board.IsTableOpen && h.IsIdle, eachFrame: () =>
+        {
+            frames++;
+            Check();
+            if (h.ShownAdClose != null) h.CloseShownAd();
+        }, what: "deal");
 
     private void StepChecked(int n)
     {

@@ -1,5 +1,5 @@
-using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Hosting;
+using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 

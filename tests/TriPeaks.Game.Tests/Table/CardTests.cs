@@ -1,6 +1,6 @@
-using TriPeaks.Engine.Scene;
 using System.Numerics;
 using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Table;
 
