@@ -166,6 +166,11 @@ public class SaveManager : Component
             gameCardsSet[i].SetLastGoodParametres();
     }
 
+    /// <summary>
+    /// The queued undo: the counters, the streak and the bonuses jump back to the newest snapshot, every card
+    /// that changed place flies back and every card whose face changed turns back, and when all of that has
+    /// ended the next queued card action may run.
+    /// </summary>
     private void Undo()
     {
         var queue = animationQueueController;
@@ -195,7 +200,27 @@ public class SaveManager : Component
         cardsToAnimate.Clear();
         cardsToRotate.Clear();
         var state = saveList[saveList.Count - 1];
+        RestoreCounters(state);
+        SendCardsBack(state);
+        saveList.RemoveAt(saveList.Count - 1);
 
+        StartAnimations();
+        stock.RefreshStockState(state.stockState, false);
+
+        // Nothing reads the snapshot or its records after this point: the cards already carry their targets,
+        // and the finishing step (which may run the next queued action, a Save among them) needs none of it.
+        // The working lists let go of the records too, so a reused record is never mistaken for this undo's.
+        cardsToAnimate.Clear();
+        filteredCardList.Clear();
+        pool.Return(state);
+
+        allMovesSet = true;
+        if (noOfAnimations <= 0) FinishUndo();
+    }
+
+    /// <summary>Score, moves and Vegas score, the stock's limit, the streak and the hidden bonuses, as they were.</summary>
+    private void RestoreCounters(SaveState state)
+    {
         var stats = MatchStatistics.instance;
         if (stats != null)
         {
@@ -207,7 +232,15 @@ public class SaveManager : Component
         waste.comboCount = state.comboCount;
         waste.lastTime = state.lastTime;
         RestoreBonusTargets(state);
+    }
 
+    /// <summary>
+    /// Gives every card of the snapshot its way back: a card still in its saved container only jumps to its
+    /// saved height; one elsewhere gets its saved container as its destination; one whose face changed is
+    /// listed to turn.
+    /// </summary>
+    private void SendCardsBack(SaveState state)
+    {
         int count = Math.Min(state.cardsInfo.Count, gameCardsSet.Length);
         for (int i = 0; i < count; i++)
         {
@@ -246,22 +279,6 @@ public class SaveManager : Component
 
             currentParent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
         }
-
-        saveList.RemoveAt(saveList.Count - 1);
-
-        StartAnimations();
-
-        stock.RefreshStockState(state.stockState, false);
-
-        // Nothing reads the snapshot or its records after this point: the cards already carry their targets,
-        // and the finishing step (which may run the next queued action, a Save among them) needs none of it.
-        // The working lists let go of the records too, so a reused record is never mistaken for this undo's.
-        cardsToAnimate.Clear();
-        filteredCardList.Clear();
-        pool.Return(state);
-
-        allMovesSet = true;
-        if (noOfAnimations <= 0) FinishUndo();
     }
 
     /// <summary>
