@@ -156,21 +156,22 @@ public sealed class Renderer
         var r = node.LocalRect;
         var face = _fonts.For(label.bold);
         var layout = _layouts.GetValue(label, NewLayout);
-        if (layout.Refresh(face, text, label.fontSize, r.Width, r.Height, label.alignment, label.wrap)) LayoutCount++;
+        if (layout.Refresh(face, text, label.fontSize, r.Width, r.Height, label.alignment, label.wrap, label.minFontSize)) LayoutCount++;
         if (layout.Count == 0) return;
+        float size = layout.FittedSize;
 
         var box = _view * node.WorldMatrix * new Affine2(1f, 0f, 0f, -1f, r.X, r.YMax);
         // The text's height on the screen, in framebuffer pixels, picks the atlas drawn from.
-        float pixels = label.fontSize * MathF.Sqrt(box.c * box.c + box.d * box.d) * _renderPixelsPerUnit;
+        float pixels = size * MathF.Sqrt(box.c * box.c + box.d * box.d) * _renderPixelsPerUnit;
         var atlas = face.AtlasFor(pixels);
 
         var shadow = label.shadowColor;
         if (shadow.a > 0f)
         {
-            float offset = label.fontSize * 0.06f;
-            DrawGlyphs(layout, atlas, label.fontSize, box * new Affine2(1f, 0f, 0f, 1f, offset, offset), shadow, alpha);
+            float offset = size * 0.06f;
+            DrawGlyphs(layout, atlas, size, box * new Affine2(1f, 0f, 0f, 1f, offset, offset), shadow, alpha);
         }
-        DrawGlyphs(layout, atlas, label.fontSize, box, label.color, alpha);
+        DrawGlyphs(layout, atlas, size, box, label.color, alpha);
     }
 
     private void DrawGlyphs(TextLayout layout, FontAtlas atlas, float size, in Affine2 box, Color color, float alpha)

@@ -47,11 +47,20 @@ public sealed class TextLayout
     /// <summary>From the top of the first line to the bottom of the last, in design units.</summary>
     public float Height { get; private set; }
 
-    /// <summary>Lays the text out again if anything it depends on changed; true when it did.</summary>
-    public bool Refresh(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap)
+    /// <summary>The size the text was laid out at: the label's size, or smaller when it had to shrink to fit.</summary>
+    public float FittedSize { get; private set; }
+
+    /// <summary>
+    /// Lays the text out again if anything it depends on changed; true when it did. With <paramref name="minSize"/>
+    /// above 0 a text that overflows the rectangle is laid out smaller, step by step, down to that size; the
+    /// result is kept, so a text that does not change costs nothing from one frame to the next.
+    /// </summary>
+    public bool Refresh(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap,
+        float minSize = 0f)
     {
         if (ReferenceEquals(face, _face) && size == _size && width == _width && height == _height && align == _align
-            && wrap == _wrap && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal)))
+            && wrap == _wrap && minSize == _minSize
+            && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal)))
         {
             _text = text;
             return false;
@@ -63,9 +72,19 @@ public sealed class TextLayout
         _height = height;
         _align = align;
         _wrap = wrap;
-        Build(face, text, size, width, height, align, wrap);
+        _minSize = minSize;
+        float fitted = size;
+        Build(face, text, fitted, width, height, align, wrap);
+        while (minSize > 0f && fitted > minSize && (Width > width + 0.5f || Height > height + 0.5f))
+        {
+            fitted = Math.Max(minSize, fitted * 0.92f);
+            Build(face, text, fitted, width, height, align, wrap);
+        }
+        FittedSize = fitted;
         return true;
     }
+
+    private float _minSize;
 
     private void Build(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap)
     {

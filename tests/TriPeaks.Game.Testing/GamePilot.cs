@@ -20,8 +20,10 @@ public sealed class GamePilot : TableView, IDisposable
     /// <param name="seed">Fixes the GUID sequence, and so the shuffle.</param>
     /// <param name="deal">Waits for the first deal to be laid out and taking taps.</param>
     /// <param name="rest">What the waits take for rest; the benchmarks ask for <see cref="Rest.Light"/>.</param>
-    public GamePilot(int seed = 1, bool deal = true, string? dataDirectory = null, Rest rest = Rest.Full)
-        : this(LoadScene(seed, dataDirectory), seed, deal, rest)
+    /// <param name="beforeScene">Runs on the new world before the scene loads: stored settings a test starts from.</param>
+    public GamePilot(int seed = 1, bool deal = true, string? dataDirectory = null, Rest rest = Rest.Full,
+        Action<TriPeaks.Engine.World>? beforeScene = null)
+        : this(LoadScene(seed, dataDirectory, beforeScene), seed, deal, rest)
     {
     }
 
@@ -37,14 +39,41 @@ public sealed class GamePilot : TableView, IDisposable
         MenuBar = Named("BottomMenu").GetComponent<GroupFader>()!;
         _dealt = () => IsDealt && Board.IsTableOpen && IsIdle && MenuBar.BlocksRaycasts;
 
-        // The first frame runs every start: the board builds its pool of cards there.
+        PlayButton = Named("PlayButton");
+        TutorialClose = Named("TutoPanel").Find("Card/CloseButton")!;
+        ResultPanel = Flow.resultPanel!;
+
+        // The first frame runs every start: the board builds its pool of cards there. A player who has never
+        // finished a game is shown how to play a second later; the pilot closes it, then plays.
         Host.Step();
-        if (deal) WaitForDeal();
+        if (!deal) return;
+        PassFirstTutorial();
+        Host.Click(PlayButton);
+        WaitForDeal();
     }
 
-    private static HeadlessHost LoadScene(int seed, string? dataDirectory)
+    /// <summary>The start screen's play control.</summary>
+    public Node PlayButton { get; }
+
+    /// <summary>The tutorial's close control.</summary>
+    public Node TutorialClose { get; }
+
+    public ResultPanel ResultPanel { get; }
+
+    /// <summary>Steps past the moment the tutorial opens for a first-time player, and closes it if it did.</summary>
+    public void PassFirstTutorial()
+    {
+        Host.Advance(UIManager.HOWTO_DELAY + 0.1);
+        if (!Flow.tutoPanel!.node.ActiveSelf) return;
+        StepUntil(() => Flow.tutoPanel!.Fader.BlocksRaycasts, what: "the tutorial to open");
+        Host.Click(TutorialClose);
+        StepUntil(() => !Flow.tutoPanel!.node.ActiveSelf, what: "the tutorial to close");
+    }
+
+    private static HeadlessHost LoadScene(int seed, string? dataDirectory, Action<TriPeaks.Engine.World>? beforeScene)
     {
         var host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory);
+        beforeScene?.Invoke(host.World);
         GameScene.Register(host.World);
         host.LoadScene(GameScene.Name);
         return host;
@@ -62,7 +91,21 @@ public sealed class GamePilot : TableView, IDisposable
 
     public void TapHint() => Host.Click(HintButton);
 
-    public void TapNewGame() => Host.Click(NewGameButton);
+    /// <summary>
+    /// New game, as a player asks for it: from the menu bar during a game, or, once a game has ended, from the
+    /// result panel's controls when they have come (three real seconds after the result).
+    /// </summary>
+    public void TapNewGame()
+    {
+        if (ResultPanel.node.ActiveSelf)
+        {
+            StepUntil(() => ResultPanel.goMenu!.ActiveInHierarchy && ResultPanel.Fader.BlocksRaycasts, what: "the result's controls");
+            CloseShownAd();
+            Host.Click(ResultPanel.goMenu!.Find("ResultNewGameButton")!);
+            return;
+        }
+        Host.Click(NewGameButton);
+    }
 
     /// <summary>
     /// The close control of the full-window advertisement card, when one covers the window (after every few

@@ -103,6 +103,9 @@ public class TableView
     /// <summary>Whether the table has come to rest; see <see cref="Rest"/> for what each strictness asks.</summary>
     public bool IsAtRest(Rest rest = Rest.Full)
     {
+        // A finished game under its result panel: the panel has stopped game time, so the last landing's steps
+        // wait for the game to go on; nothing more moves until the player leaves the result.
+        if (Board.isGameWon && !Board.IsTableOpen && World.TimeState.TimeScale == 0f) return UndoHolder.ChildCount == 0;
         if (Queue.animationStatus != AnimationStatus.none || Queue.cardsInMove != 0 || Queue.QueuedCount != 0) return false;
         // A finished game's table stays locked: that is its rest.
         if (UndoHolder.ChildCount != 0 || (Board.IsLocked() && Board.IsTableOpen)) return false;
@@ -148,18 +151,18 @@ public class TableView
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds and returns how many it took; throws a
-    /// <see cref="TableTimeoutException"/> with the table's state when <paramref name="timeout"/> seconds of game
-    /// time pass first.
+    /// <see cref="TableTimeoutException"/> with the table's state when <paramref name="timeout"/> seconds of real
+    /// time pass first (real time: a popup that pauses the game must not make the wait endless).
     /// </summary>
     /// <param name="what">What the table was to do, for the message: "settle", "deal".</param>
     public int StepUntil(Func<bool> condition, double timeout = DefaultTimeout, Action? eachFrame = null, string what = "come to the state waited for")
     {
         var host = Host;
-        double end = Now + timeout;
+        double end = World.TimeState.RealSeconds + timeout;
         int frames = 0;
         while (!condition())
         {
-            if (Now > end) throw new TableTimeoutException($"{Title} did not {what} within {timeout} s", Describe());
+            if (World.TimeState.RealSeconds > end) throw new TableTimeoutException($"{Title} did not {what} within {timeout} s", Describe());
             host.Step();
             frames++;
             eachFrame?.Invoke();

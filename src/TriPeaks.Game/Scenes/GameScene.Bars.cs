@@ -58,7 +58,20 @@ public static partial class GameScene
         return value;
     }
 
-    private static GroupFader BuildMenuBar(Node screen, out Node undo, out Node hint, out Node newGame)
+    /// <summary>The menu bar's buttons, for the start screen, which keeps them from being used while it is up.</summary>
+    private sealed class MenuButtons
+    {
+        public Node Home = null!, Pause = null!, Settings = null!, Undo = null!, Hint = null!, NewGame = null!;
+
+        public Node[] All => [Home, Pause, Settings, Undo, Hint, NewGame];
+    }
+
+    /// <summary>
+    /// The bar along the bottom: home, pause and settings on the left, undo and hint in the middle, new game on
+    /// the right. All are in-game controls: hidden and deaf until a deal has finished; the flow controller fades
+    /// them in, and out again when a game ends or the player goes back to the start screen.
+    /// </summary>
+    private static GroupFader BuildMenuBar(Node screen, out MenuButtons buttons)
     {
         float y = TableLayout.Bottom + TableLayout.MenuBarHeight / 2f;
         var bar = Child("MenuBar", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
@@ -66,17 +79,19 @@ public static partial class GameScene
         backdrop.color = TableLayout.BarColor;
         backdrop.RaycastTarget = false;
 
-        // A new game can be asked for at any time, also once a game has ended and the in-game controls are gone.
-        newGame = MenuButton(bar, "NewGameButton", "lo_newgame", TableLayout.MenuButtonX[0]);
-
-        // The in-game controls: hidden and deaf until a deal has finished; the flow controller fades them in
-        // and, when a game ends, out again.
         var controls = Child("BottomMenu", bar, Vector2.Zero, new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
         var fader = controls.AddComponent<GroupFader>();
         fader.Alpha = 0f;
         fader.BlocksRaycasts = false;
-        undo = MenuButton(controls, "UndoButton", "lo_undo", TableLayout.MenuButtonX[1]);
-        hint = MenuButton(controls, "HintButton", "lo_hint", TableLayout.MenuButtonX[2]);
+        buttons = new MenuButtons
+        {
+            Home = ScreenNodes.IconButton("HomeButton", controls, new Vector2(TableLayout.MenuIconX[0], 0f), TableLayout.MenuIconSize, "home", static () => { }),
+            Pause = ScreenNodes.IconButton("PauseButton", controls, new Vector2(TableLayout.MenuIconX[1], 0f), TableLayout.MenuIconSize, "pause", static () => { }),
+            Settings = ScreenNodes.IconButton("SettingsButton", controls, new Vector2(TableLayout.MenuIconX[2], 0f), TableLayout.MenuIconSize, "settings", static () => { }),
+            Undo = MenuButton(controls, "UndoButton", "lo_undo", TableLayout.MenuButtonX[1]),
+            Hint = MenuButton(controls, "HintButton", "lo_hint", TableLayout.MenuButtonX[2]),
+            NewGame = MenuButton(controls, "NewGameButton", "lo_newgame", TableLayout.MenuButtonX[0]),
+        };
         return fader;
     }
 
@@ -91,7 +106,10 @@ public static partial class GameScene
         text.bold = true;
         text.color = TableLayout.ButtonTextColor;
         text.wrap = false;
+        text.minFontSize = TableLayout.ButtonFontSize * 0.6f;
         textNode.AddComponent<LocalizedText>().key = key;
+        node.AddComponent<Button>();
+        node.AddComponent<ClickableBehaviour>();
         return node;
     }
 }

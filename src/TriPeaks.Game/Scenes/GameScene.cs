@@ -59,10 +59,7 @@ public static partial class GameScene
         // Reads its scale factor from this node, the canvas, when it wakes.
         canvas.AddComponent<BehaviourSettings>();
 
-        var background = Stretched("Background", canvas);
-        var backgroundImage = background.AddComponent<Image>();
-        backgroundImage.sprite = Resources.Load<Sprite>("Backgrounds/Table0");
-        backgroundImage.RaycastTarget = false;
+        BuildBackgrounds(canvas);
 
         // Everything a new deal resets lies below the flow controller: it sends "ResetState" down from here.
         var screen = Stretched("GameScreen", canvas);
@@ -81,20 +78,38 @@ public static partial class GameScene
         undoHolder.Tag = "UndoHolder";
 
         BuildTopBar(screen);
-        var menu = BuildMenuBar(screen, out var undoButton, out var hintButton, out var newGameButton);
+        var menu = BuildMenuBar(screen, out var buttons);
 
         var managers = Stretched("Managers", screen);
         managers.AddComponent<AnimationQueueController>();
         var save = managers.AddComponent<SaveManager>();
         var hint = managers.AddComponent<HintController>();
-        managers.AddComponent<AutoDeal>();
         BuildSound(managers);
+
+        // Over the table, under the screens: the dimmer, then the start screen, then the popups.
+        BuildDimmer(screen);
+        var start = BuildStartScreen(screen, ui, buttons.All);
+        var result = BuildResultPanel(screen, ui);
+        var settings = BuildSettingsPanel(screen, ui, out _, out _);
+        var statistics = BuildStatisticsPanel(screen, ui);
+        var tutorial = BuildTutorialPanel(screen, ui);
+        BuildStopPanel(screen, ui, out var stop);
+        BuildNoMovePanel(screen, ui);
+        var quit = BuildQuitPanel(screen, ui);
+        BindStartTiles(ui, settings.node, statistics.node, tutorial.node, quit.node);
 
         ui.cgDeck = deckFader;
         ui.cgBottomMenu = menu;
-        OnClick(undoButton, save.TryUndo);
-        OnClick(hintButton, hint.TryHint);
-        OnClick(newGameButton, ui.OnButtonStartGame);
+        ui.startPanel = start;
+        ui.resultPanel = result;
+        ui.tutoPanel = tutorial;
+        ui.panelQuit = quit;
+        Rebind(buttons.Undo, save.TryUndo);
+        Rebind(buttons.Hint, hint.TryHint);
+        Rebind(buttons.NewGame, () => BoardManager.instance?.NewGame());
+        Rebind(buttons.Home, ui.GameReady);
+        Rebind(buttons.Pause, () => stop.SetActive(true));
+        Rebind(buttons.Settings, () => settings.node.SetActive(true));
 
         scene.AddRoot(canvas);
     }

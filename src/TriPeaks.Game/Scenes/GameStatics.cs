@@ -21,5 +21,8 @@ public static class GameStatics
         BehaviourSettings.instance = null;
         MatchStatistics.instance = null;
         SaveManager.instance = null;
+        DimScreen.instance = null;
+        BackgroundManager.instance = null;
+        SystemInfoPanel.instance = null;
     }
 }

@@ -10,7 +10,7 @@ namespace TriPeaks.Game.Scenes;
 /// the stock, the waste, the banner band and the two bars sit, their colours and font sizes. Positions are in canvas units
 /// measured from the canvas centre, y up.
 /// </summary>
-public static class TableLayout
+public static partial class TableLayout
 {
     // ---------------------------------------------------------------- canvas
 
@@ -95,7 +95,11 @@ public static class TableLayout
     public static readonly Vector2 ButtonSize = new(210f, 72f);
 
     /// <summary>Centres of the new-game, undo and hint buttons along the menu bar.</summary>
-    public static ReadOnlySpan<float> MenuButtonX => [-260f, 0f, 260f];
+    public static ReadOnlySpan<float> MenuButtonX => [700f, -130f, 130f];
+
+    /// <summary>Centres of the home, pause and settings buttons at the bar's left end.</summary>
+    public static ReadOnlySpan<float> MenuIconX => [-860f, -760f, -660f];
+    public static readonly Vector2 MenuIconSize = new(80f, 80f);
     public const float ButtonFontSize = 30f;
     public static readonly Color ButtonTextColor = new(0.22f, 0.13f, 0.03f, 1f);
 

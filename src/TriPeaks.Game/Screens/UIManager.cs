@@ -2,10 +2,12 @@ using System.Collections;
 using System.Globalization;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Persistence;
+using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Services;
 using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
@@ -13,10 +15,10 @@ using TriPeaks.Game.Table;
 namespace TriPeaks.Game.Screens;
 
 /// <summary>
-/// Drives the flow of play from the game screen's root node: starts the services in order, starts a
-/// game, resets everything below its node for a new deal, reveals the menu bar when the deal has
-/// finished, opens the result panel when a game ends and counts the results shown to ask for an interstitial
-/// advertisement after every few of them.
+/// Drives the flow of play from the game screen's root node: starts the services in order, shows the start
+/// screen, starts a game, resets everything below its node for a new deal, reveals the table and the menu bar,
+/// shows the result of a finished game and counts the results to ask for an interstitial advertisement after
+/// every few. Owns the stack of open popups (an open popup pauses game time), the back key and the quit.
 /// </summary>
 public class UIManager : Component
 {
@@ -24,17 +26,33 @@ public class UIManager : Component
     public const float DECK_FADE_TIME = 0.5f;
     public const float MENU_FADE_TIME = 1f;
 
+    /// <summary>Seconds of game time after start-up before a first-time player sees how to play.</summary>
+    public const float HOWTO_DELAY = 1f;
+
     /// <summary>Real seconds from a result to its panel's controls and the interstitial count.</summary>
     public const float RESULT_MENU_DELAY = 3f;
 
+    private const string ResetRoutine = "coResetGameState";
+    private const string ResultRoutine = "coShowResult";
+    private const string HowtoRoutine = "coCheckHowto";
+
     private static readonly Wait ResultMenuWait = Wait.RealSeconds(RESULT_MENU_DELAY);
+    private static readonly Wait ResetWait = Wait.Seconds(RESET_DELAY);
+    private static readonly Wait HowtoWait = Wait.Seconds(HOWTO_DELAY);
+
+    public IHUD[] UIScreens = [];
 
     public static UIManager? instance;
 
-    public AnimationQueueController? animationQueueController;
+    public AnimationQueueController animationQueueController = null!;
 
-    /// <summary>The result panel's node; it answers "UpdateScores", "Win", "ActivateMenu" and opens as a popup when activated.</summary>
-    public Node? resultPanel;
+    /// <summary>The open popups; the top one is in front.</summary>
+    public Stack<BasePanel> listPanel = new();
+
+    public QuitPanel? panelQuit;
+    public StartPanel? startPanel;
+    public ResultPanel? resultPanel;
+    public TutoPanel? tutoPanel;
 
     /// <summary>The menu bar of in-game controls.</summary>
     public GroupFader? cgBottomMenu;
@@ -47,12 +65,23 @@ public class UIManager : Component
 
     private bool subscribed;
     private bool startedOnce;
+    private Action<BasePanel>? _hidePopup;
+    private Action? _menuShown;
+    private Action? _deckShown;
+
+    /// <summary>Results shown since the last interstitial request.</summary>
+    public int PlayCount => playCount;
 
     protected override void Awake()
     {
         instance = this;
-        animationQueueController ??= GetComponentInChildren<AnimationQueueController>(true)
-            ?? FindObjectOfType<AnimationQueueController>();
+        _hidePopup = hidePopup;
+        _menuShown = () => { if (cgBottomMenu != null) cgBottomMenu.BlocksRaycasts = true; };
+        _deckShown = () => { if (cgDeck != null) cgDeck.BlocksRaycasts = true; };
+        UIScreens = GetComponentsInChildren<IHUD>(true);
+        animationQueueController = Require(GetComponentInChildren<AnimationQueueController>(true)
+            ?? FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        for (int i = 0; i < UIScreens.Length; i++) UIScreens[i].SetActive(true);
     }
 
     protected override void Start()
@@ -61,10 +90,14 @@ public class UIManager : Component
         DataManager.instance.Ready();
         SocialManager.instance.Ready();
         DataManager.instance.UpdateFullscreen();
+        BackgroundManager.instance?.SetBackground(DataManager.instance.BoardType);
         // Its banner comes in a later frame, so the subscription below is in time for the height.
         AdManager.instance.Ready();
         Subscribe();
         playCount = 0;
+        startPanel?.node.SetActive(true);
+        StopRoutine(HowtoRoutine);
+        StartRoutine(HowtoRoutine, coCheckHowto());
     }
 
     // Listens only while enabled; the first subscription waits for Start, after the board has woken.
@@ -96,11 +129,22 @@ public class UIManager : Component
         subscribed = true;
     }
 
+    /// <summary>A player who has never finished a game sees how to play, a second after the start.</summary>
+    private IEnumerator coCheckHowto()
+    {
+        yield return HowtoWait;
+        var data = DataManager.instance;
+        int games = data.Stat1card.winCount + data.Stat1card.loseCount + data.Stat3card.winCount + data.Stat3card.loseCount;
+        if (games <= 0 && tutoPanel != null) tutoPanel.node.SetActive(true);
+    }
+
     // Back from the background the banner is made and loaded again.
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) AdManager.instance.LoadBannerAd();
     }
+
+    // ---------------------------------------------------------------- starting and resetting
 
     /// <summary>The start screen's play control: deals a new game.</summary>
     public void OnButtonStartGame()
@@ -114,17 +158,18 @@ public class UIManager : Component
     public void ResetGameState()
     {
         // The old table takes no more input: a move made in the half second before the reset would be lost.
-        BoardManager.instance?.CloseTable();
+        BoardManager.instance?.PrepareNewDeal();
         Time.timeScale = 1f;
-        StopRoutine("coResetGameState");
-        StartRoutine("coResetGameState", coResetGameState());
+        StopRoutine(ResetRoutine);
+        StartRoutine(ResetRoutine, coResetGameState());
     }
 
     private IEnumerator coResetGameState()
     {
-        yield return Wait.Seconds(RESET_DELAY);
+        yield return ResetWait;
+        listPanel.Clear();
         BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
-        animationQueueController?.ResetState();
+        animationQueueController.ResetState();
         ShowDeck();
     }
 
@@ -138,19 +183,21 @@ public class UIManager : Component
             return;
         }
         SoundManager.instance?.PlayReadySound();
-        if (cgBottomMenu == null) return;
-        var menu = cgBottomMenu;
-        menu.DOFade(1f, MENU_FADE_TIME).OnComplete(() => menu.BlocksRaycasts = true);
+        cgBottomMenu?.DOFade(1f, MENU_FADE_TIME).OnComplete(_menuShown);
     }
+
+    private void ShowDeck() => cgDeck?.DOFade(1f, DECK_FADE_TIME).OnComplete(_deckShown);
+
+    // ---------------------------------------------------------------- the result
 
     /// <summary>Opens the result panel of a finished game; the panel pauses game time as it opens.</summary>
     public void ShowResult(bool isWin)
     {
         if (resultPanel != null)
         {
-            resultPanel.SendMessage("UpdateScores", isWin, SendMessageOptions.DontRequireReceiver);
-            resultPanel.SetActive(true);
-            resultPanel.SendMessage("Win", isWin, SendMessageOptions.DontRequireReceiver);
+            resultPanel.UpdateScores(isWin);
+            resultPanel.node.SetActive(true);
+            resultPanel.Win(isWin);
         }
         // The in-game controls go deaf even without a result panel: an undo after the game has been
         // recorded would take back cards of a finished game that could then never finish again.
@@ -159,8 +206,8 @@ public class UIManager : Component
             cgBottomMenu.BlocksRaycasts = false;
             cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
         }
-        StopRoutine("coShowResult");
-        StartRoutine("coShowResult", coShowResult());
+        StopRoutine(ResultRoutine);
+        StartRoutine(ResultRoutine, coShowResult());
     }
 
     // Real time: the result panel has paused game time.
@@ -168,7 +215,7 @@ public class UIManager : Component
     {
         yield return ResultMenuWait;
         UpdateGameCount();
-        resultPanel?.SendMessage("ActivateMenu", true, SendMessageOptions.DontRequireReceiver);
+        resultPanel?.ActivateMenu(true);
     }
 
     /// <summary>Counts a result shown; every <see cref="AdManager.MaxAdPlayCount"/>-th asks for an interstitial.</summary>
@@ -183,6 +230,98 @@ public class UIManager : Component
         AdManager.instance.LoadInterstitialAd();
     }
 
+    /// <summary>Empties the popup stack and closes the result panel.</summary>
+    public void HideResult()
+    {
+        listPanel.Clear();
+        if (resultPanel != null && resultPanel.node.ActiveSelf) resultPanel.Hide(_hidePopup);
+        // Closing the result resumes game time, as closing any popup does.
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Back to the start screen: the table and the menu bar go, the clock stops, the cards are hidden.</summary>
+    public void GameReady()
+    {
+        HideResult();
+        if (cgBottomMenu != null)
+        {
+            cgBottomMenu.BlocksRaycasts = false;
+            cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
+        }
+        if (cgDeck != null)
+        {
+            cgDeck.BlocksRaycasts = false;
+            cgDeck.DOFade(0f, DECK_FADE_TIME);
+        }
+        startPanel?.node.SetActive(true);
+        MatchStatistics.instance?.StopTime();
+        BoardManager.instance?.ReadyState();
+    }
+
+    // ---------------------------------------------------------------- the popup stack
+
+    /// <summary>Opens a popup over the others; game time stops. A popup already in the stack is not pushed again.</summary>
+    public void AddPopup(BasePanel target)
+    {
+        if (listPanel.Contains(target)) return;
+        Time.timeScale = 0f;
+        if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Hide(null);
+        listPanel.Push(target);
+    }
+
+    /// <summary>Closes the top popup and shows the one under it again; game time resumes.</summary>
+    public void RemovePopup()
+    {
+        Time.timeScale = 1f;
+        if (listPanel.Count > 0) listPanel.Pop().Hide(_hidePopup);
+        if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+    }
+
+    /// <summary>The end of a popup's fade-out: it goes inactive, so it opens afresh next time.</summary>
+    public void hidePopup(BasePanel panel)
+    {
+        if (panel.IsAlive) panel.node.SetActive(false);
+    }
+
+    /// <summary>The popup in front, or none.</summary>
+    public BasePanel? TopPopup => listPanel.Count > 0 ? listPanel.Peek() : null;
+
+    // ---------------------------------------------------------------- back key and quit
+
+    protected override void Update()
+    {
+        if (!Application.hasBackKey || !Input.GetKeyDown(Key.Escape)) return;
+        // Not while cards are being dealt or a card action runs; a finished or not yet started table may be locked.
+        var board = BoardManager.instance;
+        if (board != null && board.IsBusy) return;
+        OnBackKey();
+    }
+
+    private void OnBackKey()
+    {
+        if (listPanel.Count > 0)
+        {
+            var top = listPanel.Pop();
+            if (!top.IsAlive) return;
+            top.Hide(_hidePopup);
+            Time.timeScale = 1f;
+            if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+            if (top is ResultPanel) GameReady();
+            return;
+        }
+        panelQuit?.node.SetActive(true);
+    }
+
+    /// <summary>The quit dialog's confirm control, and the window's close button: saves and ends the game.</summary>
+    public void OnButtonQuitGame()
+    {
+        if (listPanel.Count > 0) listPanel.Pop();
+        Time.timeScale = 1f;
+        CancelInvoke();
+        Preferences.Save();
+        Application.Quit();
+    }
+
     /// <summary>A banner has loaded; its height goes to the log, the layout keeps room for it anyway.</summary>
     public void onBannerAdInitialized(float bannerHeight)
     {
@@ -193,12 +332,5 @@ public class UIManager : Component
             return;
         }
         Log.Info("banner height: " + bannerHeight.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private void ShowDeck()
-    {
-        if (cgDeck == null) return;
-        var deck = cgDeck;
-        deck.DOFade(1f, DECK_FADE_TIME).OnComplete(() => deck.BlocksRaycasts = true);
     }
 }

@@ -34,7 +34,22 @@ public class SoundManager : Component
     public SoundClip? clipHint;
     public SoundClip? clipReady;
 
-    public bool locked { get; private set; }
+    /// <summary>True while the short priority lock holds: ordinary sounds are dropped, priority ones still play.</summary>
+    public bool locked
+    {
+        get
+        {
+            ReleaseDueLocks();
+            return _locked;
+        }
+    }
+
+    private bool _locked;
+
+    // The unlocks still to come, in real seconds, oldest first. The lock runs in real time: in game time it would
+    // stand still while a popup pauses the game, and every ordinary sound after the first would be dropped.
+    // Each sound schedules its own unlock and none is cancelled, so the lock ends at the earliest one due.
+    private readonly Queue<double> _unlockAt = new(8);
 
     // Set on waking, not on starting: a sound asked for from another component's Start must find it.
     protected override void Awake()
@@ -67,13 +82,21 @@ public class SoundManager : Component
     {
         if (DataManager.instance.SoundEnabled == 0) return;
         if (locked && !isPrioritySound) return;
-        locked = true;
+        _locked = true;
         Play(clip);
-        // Never cancelled: the lock ends with the earliest pending unlock, even if later sounds started since.
-        Invoke(nameof(Unlock), Constants.SOUND_LOCK_TIME);
+        _unlockAt.Enqueue(World.Current.TimeState.RealSeconds + Constants.SOUND_LOCK_TIME);
     }
 
-    private void Unlock() => locked = false;
+    private void ReleaseDueLocks()
+    {
+        // The same tolerance as a delayed call's: an unlock due "after the lock time" lands in the frame that reaches it.
+        double now = World.Current.TimeState.RealSeconds + TriPeaks.Engine.Timing.TimeState.Tolerance;
+        while (_unlockAt.Count > 0 && _unlockAt.Peek() <= now)
+        {
+            _unlockAt.Dequeue();
+            _locked = false;
+        }
+    }
 
     private void Play(SoundClip? clip)
     {

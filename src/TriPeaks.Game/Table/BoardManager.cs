@@ -45,6 +45,9 @@ public sealed class BoardManager : Component
     // deal is asked for. While closed the board stays locked and queued card actions find nothing to do.
     private bool tableOpen;
 
+    // From the moment a new deal is asked for until it has ended: the back key waits, the table is closed.
+    private bool dealing;
+
     // A wait holds nothing but its span, so one of each serves every deal.
     private static readonly Wait DealStartWait = Wait.Seconds(Constants.DEAL_START_DELAY);
     private static readonly Wait DealCardWait = Wait.Seconds(Constants.DEAL_CARD_INTERVAL);
@@ -177,6 +180,19 @@ public sealed class BoardManager : Component
     }
 
     /// <summary>
+    /// True while a new deal is on its way or running, or a card action holds the open table: the back key
+    /// waits then. A finished game's table and the table behind the start screen are locked but not busy.
+    /// </summary>
+    public bool IsBusy => dealing || (tableOpen && IsLocked());
+
+    /// <summary>A new deal has been asked for: the old table closes now, the deal follows after the reset.</summary>
+    public void PrepareNewDeal()
+    {
+        dealing = true;
+        CloseTable();
+    }
+
+    /// <summary>
     /// The table takes no more input until the next deal has ended: the board locks, and card actions still
     /// waiting in the queue are dropped, since they were meant for a table that is going away.
     /// </summary>
@@ -199,12 +215,19 @@ public sealed class BoardManager : Component
         SaveManager.instance?.SetGameCardsSet(cardsPool);
         if (dealRunning) StopRoutine(DealRoutine);
         dealRunning = true;
+        dealing = true;
         StartRoutine(DealRoutine, coDealCards());
     }
 
     /// <summary>Hides the stock and every card until the next deal.</summary>
     public void ReadyState()
     {
+        dealing = false;
+        if (dealRunning)
+        {
+            StopRoutine(DealRoutine);
+            dealRunning = false;
+        }
         CloseTable();
         stock.StockVisible(false);
         for (int i = 0; i < cardsPool.Count; i++)
@@ -251,8 +274,11 @@ public sealed class BoardManager : Component
     /// <summary>The end of the deal: the waste card has landed and its landing check has run.</summary>
     private void CardDealt()
     {
+        // A deal cut short by a return to the start screen does not open the table behind it.
+        if (!dealing) return;
         animationQueueController.SetAnimationStatus(AnimationStatus.none);
         SaveManager.instance?.ClearSaveList();
+        dealing = false;
         OpenTable();
     }
 

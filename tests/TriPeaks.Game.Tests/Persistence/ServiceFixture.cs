@@ -18,6 +18,8 @@ public sealed class ServiceFixture : IDisposable
         SystemLanguage language = SystemLanguage.English, Action<World>? beforeScene = null)
     {
         Host = new HeadlessHost(dataDirectory: dataDirectory, assetsRoot: assetsRoot);
+        // A hand-built scene: no scene singleton of an earlier test may answer for one this scene lacks.
+        TriPeaks.Game.Scenes.GameStatics.Reset();
         Host.Platform.SystemLanguage = language;
         beforeScene?.Invoke(Host.World);
         Scene = Host.World.Scenes.CreateEmpty();

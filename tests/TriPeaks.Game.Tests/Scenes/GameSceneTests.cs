@@ -139,7 +139,7 @@ public class GameSceneTests
         Assert.All(new[] { sound.reverseCardSound, sound.dropCardSound, sound.pickCardSound, sound.btnClickSound, sound.clipWin,
             sound.clipLose, sound.clipError, sound.clipGoal, sound.clipFoundationDrip, sound.clipBonus, sound.clipHint, sound.clipReady },
             Assert.NotNull);
-        Assert.NotNull(h.Root.Find("Background")!.GetComponent<Image>()!.sprite);
+        Assert.NotNull(h.Root.Find("Backgrounds/Background0")!.GetComponent<Image>()!.sprite);
         Assert.All(h.Positions, t => Assert.NotNull(t.image?.sprite));
         Assert.All(h.Cards, c => Assert.NotNull(c.cardFrontSprite));
     }

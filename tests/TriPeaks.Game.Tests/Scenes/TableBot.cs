@@ -329,10 +329,13 @@ public sealed class TableBot
         }
         foreach (var card in Children(h.Stock.node))
             Assert.True(card.isReversed && !card.PointerInput, $"{card.node.Name} in the stock is face up or takes taps {where}");
+        // The result panel stops game time as the game ends, so the last card's re-layout on the waste (which
+        // takes its pointer input away) waits for the game to go on; the finished table takes no taps meanwhile.
+        bool relaidOut = !h.Board.isGameWon;
         foreach (var card in Children(h.Waste.node))
         {
-            Assert.True(!card.isReversed && !card.PointerInput, $"{card.node.Name} on the waste is face down or takes taps {where}");
-            Assert.Equal(System.Numerics.Vector3.Zero, card.node.LocalPosition);
+            Assert.True(!card.isReversed && (!relaidOut || !card.PointerInput), $"{card.node.Name} on the waste is face down or takes taps {where}");
+            if (relaidOut) Assert.Equal(System.Numerics.Vector3.Zero, card.node.LocalPosition);
         }
         Assert.Equal(Constants.CARDS_IN_DECK, inTable + h.Stock.node.ChildCount + h.Waste.node.ChildCount);
         Assert.Equal(0, h.UndoHolder.ChildCount);

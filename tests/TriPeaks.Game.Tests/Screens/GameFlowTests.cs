@@ -1,71 +1,367 @@
+using TriPeaks.Engine;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Platform;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
+using TriPeaks.Game.Sound;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Game.Tests.Screens;
 
-/// <summary>The flow controller in the real game scene, from start-up to the end of the first deal.</summary>
+/// <summary>The flow of the real game scene: start screen, tutorial, deals, popups, the back key, the result and quitting.</summary>
 public sealed class GameFlowTests
 {
-    private static HeadlessHost StartGame(bool soundOn)
+    private static GamePilot Start(Action<World>? before = null, int seed = 11)
     {
-        var host = new HeadlessHost(guids: new SequenceGuidSource(11));
-        if (!soundOn) host.World.Preferences.SetInt("SoundEnabled", 0);
-        GameScene.Register(host.World);
-        host.LoadScene(GameScene.Name);
-        return host;
+        var pilot = new GamePilot(seed, deal: false, beforeScene: before);
+        return pilot;
+    }
+
+    private static void Play(GamePilot h)
+    {
+        h.PassFirstTutorial();
+        h.Host.Click(h.PlayButton);
+        h.WaitForDeal();
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 2, false)]
+    public void A_first_launch_opens_the_tutorial_one_second_after_the_start(int oneCardGames, int threeCardGames, bool opens)
+    {
+        using var h = Start(w =>
+        {
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = oneCardGames }));
+            w.Preferences.SetString("Stat3card", Engine.Storage.Json.ToJson(new Statistics { winCount = threeCardGames }));
+        });
+        var tutorial = h.Flow.tutoPanel!;
+        Assert.True(h.Flow.startPanel!.node.ActiveSelf);
+        h.Advance(0.95);
+        Assert.False(tutorial.node.ActiveSelf);
+        h.Advance(0.1);
+        Assert.Equal(opens, tutorial.node.ActiveSelf);
+        Assert.Equal(opens ? 0f : 1f, Time.timeScale);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_first_deal_ends_with_the_ready_signal_and_the_menu_bar(bool soundOn)
+    public void Play_hides_the_start_screen_and_the_deal_ends_with_the_ready_signal_and_the_menu_bar(bool soundOn)
     {
-        using var host = StartGame(soundOn);
-        var flow = UIManager.instance!;
-        var menu = flow.cgBottomMenu!;
-        host.Advance(0.5);
-        Assert.False(menu.BlocksRaycasts);
+        using var h = Start(w => { if (!soundOn) w.Preferences.SetInt("SoundEnabled", 0); });
+        h.PassFirstTutorial();
+        h.Host.Sound.Played.Clear();
+        h.Host.Click(h.PlayButton);
+        h.Advance(0.5);
+        Assert.False(h.Flow.startPanel!.node.ActiveSelf);
+        Assert.False(h.MenuBar.BlocksRaycasts);
+        h.WaitForDeal();
 
-        host.Advance(6.0);
-
-        Assert.Equal(1, host.Sound.Played.Count(p => p.EndsWith("clipReady", StringComparison.Ordinal)));
-        // With sound off the ready signal is the one sound of the deal.
-        if (!soundOn) Assert.Single(host.Sound.Played);
-        else Assert.Contains(host.Sound.Played, p => p.EndsWith("pickCardSound", StringComparison.Ordinal));
-        Assert.Equal(1f, menu.Alpha);
-        Assert.True(menu.BlocksRaycasts);
-        Assert.Equal(1f, flow.cgDeck!.Alpha);
-        Assert.True(flow.cgDeck.BlocksRaycasts);
-        Assert.False(BoardManager.instance!.IsLocked());
+        Assert.Equal(1, h.Host.Sound.Played.Count(p => p.EndsWith("clipReady", StringComparison.Ordinal)));
+        if (soundOn) Assert.Contains(h.Host.Sound.Played, p => p.EndsWith("pickCardSound", StringComparison.Ordinal));
+        else Assert.DoesNotContain(h.Host.Sound.Played, p => p.EndsWith("pickCardSound", StringComparison.Ordinal));
+        Assert.Equal(1f, h.MenuBar.Alpha);
+        Assert.Equal(1f, h.Flow.cgDeck!.Alpha);
+        Assert.True(h.Flow.cgDeck.BlocksRaycasts);
+        Assert.False(h.Board.IsLocked());
+        // Starting from the start screen records no loss: the clock had been stopped there.
+        Assert.Equal(0, DataManager.instance.Stat1card.loseCount);
     }
 
     [Fact]
-    public void Every_new_deal_raises_the_ready_signal_once()
+    public void Popups_stack_pause_game_time_and_closing_the_top_one_shows_the_one_under_it_again()
     {
-        using var host = StartGame(soundOn: false);
-        host.Advance(6.0);
-        UIManager.instance!.OnButtonStartGame();
-        host.Advance(6.0);
-        Assert.Equal(2, host.Sound.Played.Count(p => p.EndsWith("clipReady", StringComparison.Ordinal)));
+        using var h = Start();
+        Play(h);
+        var settings = h.Named("SettingPanel").GetComponent<SettingPanel>()!;
+        var language = h.Named("LocalePanel").GetComponent<LocalePanel>()!;
+
+        h.Host.Click(h.Named("SettingsButton"));
+        h.Advance(0.35);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(settings.Fader.BlocksRaycasts);
+        Assert.Equal(1f, settings.Fader.Alpha);
+
+        // Re-enabling a panel already in the stack neither pushes nor pauses again.
+        h.Flow.AddPopup(settings);
+        Assert.Single(h.Flow.listPanel);
+
+        h.Host.Click(h.Named("SettingPanel").Find("Card/LanguageRow/Flags")!);
+        h.Advance(0.35);
+        Assert.Equal(2, h.Flow.listPanel.Count);
+        Assert.Same(language, h.Flow.TopPopup);
+        Assert.Equal(0f, settings.Fader.Alpha);
+        Assert.False(settings.Fader.BlocksRaycasts);
+        Assert.True(settings.node.ActiveSelf);
+
+        h.Host.PressBack();
+        h.Advance(0.35);
+        Assert.False(language.node.ActiveSelf);
+        Assert.Same(settings, h.Flow.TopPopup);
+        Assert.Equal(1f, settings.Fader.Alpha);
+        Assert.True(settings.Fader.BlocksRaycasts);
+        // Closing a popup resumes game time, even with another still open.
+        Assert.Equal(1f, Time.timeScale);
+
+        h.Host.Click(h.Named("SettingPanel").Find("Card/CloseButton")!);
+        h.Advance(0.35);
+        Assert.False(settings.node.ActiveSelf);
+        Assert.Empty(h.Flow.listPanel);
     }
 
-    [Theory]
-    [InlineData(null, true)]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    public void Start_up_applies_the_stored_full_screen_setting(int? stored, bool fullScreen)
+    [Fact]
+    public void A_popup_fades_in_over_three_tenths_of_a_second_of_real_time_even_with_game_time_stopped()
     {
-        using var host = new HeadlessHost(guids: new SequenceGuidSource(11));
-        host.Platform.FullScreen = !fullScreen;
-        if (stored is { } value) host.World.Preferences.SetInt("Fullscreen", value);
-        GameScene.Register(host.World);
-        host.LoadScene(GameScene.Name);
-        host.Step();
+        using var h = Start();
+        Play(h);
+        Time.timeScale = 0f;
+        var stop = h.Named("StopPanel").GetComponent<StopPanel>()!;
+        h.Host.Click(h.Named("PauseButton"));
+        h.Advance(0.15);
+        Assert.InRange(stop.Fader.Alpha, 0.2f, 0.9f);
+        Assert.False(stop.Fader.BlocksRaycasts);
+        h.Advance(0.17);
+        Assert.Equal(1f, stop.Fader.Alpha);
+        Assert.True(stop.Fader.BlocksRaycasts);
+    }
 
-        Assert.Equal(fullScreen, host.Platform.FullScreen);
+    [Fact]
+    public void A_popup_covered_while_it_still_fades_in_ends_hidden_and_deaf_and_comes_back_whole()
+    {
+        using var h = Start();
+        Play(h);
+        var settings = h.Named("SettingPanel").GetComponent<SettingPanel>()!;
+        h.Host.Click(h.Named("SettingsButton"));
+        h.Advance(0.1);
+        // Covered before its fade-in ended: that fade must not finish and make it visible under the new one.
+        h.Named("LocalePanel").SetActive(true);
+        h.Advance(0.5);
+        Assert.Equal(0f, settings.Fader.Alpha);
+        Assert.False(settings.Fader.BlocksRaycasts);
+        h.Flow.RemovePopup();
+        h.Advance(0.1);
+        // And shown again before its fade-out ended, the fade-out must not deactivate it.
+        h.Advance(0.4);
+        Assert.True(settings.node.ActiveSelf);
+        Assert.Equal(1f, settings.Fader.Alpha);
+        Assert.True(settings.Fader.BlocksRaycasts);
+    }
+
+    [Fact]
+    public void Popups_are_closed_in_the_scene_as_built_and_time_runs_at_the_start()
+    {
+        using var h = Start();
+        foreach (var panel in h.World.FindObjectsOfType<BasePanel>())
+            Assert.True(panel is StartPanel, $"{panel.node.Name} is open as the scene starts");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    // ---------------------------------------------------------------- the back key
+
+    [Fact]
+    public void The_back_key_does_nothing_while_the_cards_are_dealt()
+    {
+        using var h = Start();
+        h.PassFirstTutorial();
+        h.Host.Click(h.PlayButton);
+        h.Advance(0.8);
+        h.Host.PressBack();
+        Assert.False(h.Flow.panelQuit!.node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        h.WaitForDeal();
+        h.Host.PressBack();
+        Assert.True(h.Flow.panelQuit!.node.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_nothing_open_the_back_key_opens_the_quit_dialog_and_a_second_one_closes_it()
+    {
+        using var h = Start();
+        h.PassFirstTutorial();
+        h.Host.PressBack();
+        h.Advance(0.35);
+        Assert.True(h.Flow.panelQuit!.node.ActiveSelf);
+        Assert.Equal(0f, Time.timeScale);
+        h.Host.PressBack();
+        h.Advance(0.35);
+        Assert.False(h.Flow.panelQuit.node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_result_goes_to_the_start_screen_with_the_clock_stopped_and_the_cards_hidden()
+    {
+        using var h = Start();
+        Play(h);
+        new Scenes.TableBot(h) { UndoEvery = 0, HintEvery = 0, BreakStreakEvery = 0 }.PlayUntil(() => false);
+        Assert.True(h.ResultPanel.node.ActiveSelf);
+        h.Advance(0.35);
+
+        h.Host.PressBack();
+        h.Advance(1.1);
+
+        Assert.False(h.ResultPanel.node.ActiveSelf);
+        Assert.True(h.Flow.startPanel!.node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(h.Statistics.GameStart);
+        Assert.Equal("00:00", h.Statistics.timeText!.text);
+        Assert.Equal(0, h.Statistics.score);
+        Assert.All(h.Cards, c => Assert.False(c.node.ActiveSelf));
+        Assert.Equal(0f, h.Stock.cg!.Alpha);
+        Assert.Equal(0f, h.MenuBar.Alpha);
+        Assert.Equal(0f, h.Flow.cgDeck!.Alpha);
+    }
+
+    [Fact]
+    public void The_quit_dialog_saves_and_ends_the_game()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tripeaks-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new GamePilot(4, deal: false, dataDirectory: data))
+            {
+                h.PassFirstTutorial();
+                DataManager.instance.FinishRateme();
+                h.Host.PressBack();
+                h.Advance(0.35);
+                h.Host.Click(h.Named("QuitPanel").Find("Card/ConfirmButton")!);
+                Assert.True(h.World.HasQuit);
+            }
+            var stored = new Engine.Storage.PreferenceStore(Path.Combine(data, "preferences.json"), new Logger(null, TextWriter.Null));
+            Assert.Equal(1, stored.GetInt("Rateme"));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    // ---------------------------------------------------------------- the result
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(1, false)]
+    public void The_result_shows_its_controls_three_real_seconds_after_it_opened_while_game_time_stands_still(int seed, bool win)
+    {
+        using var h = Start(seed: seed);
+        Play(h);
+        var bot = new Scenes.TableBot(h);
+        bot.PlayUntil(() => false);
+        Assert.Equal(win, h.TableCardCount == 0);
+        var panel = h.ResultPanel;
+        double opened = h.World.TimeState.RealSeconds;
+        float gameTime = Time.time;
+
+        Assert.True(panel.node.ActiveSelf);
+        Assert.Equal(win, panel.goResult![0].ActiveSelf);
+        Assert.Equal(!win, panel.goResult[1].ActiveSelf);
+        Assert.Equal(win, panel.goConfetti![0].ActiveSelf);
+        Assert.Contains(h.Host.Sound.Played, p => p.EndsWith(win ? "clipWin" : "clipLose", StringComparison.Ordinal));
+        h.StepUntil(() => panel.goMenu!.ActiveSelf, what: "the result's controls");
+
+        Assert.InRange(h.World.TimeState.RealSeconds - opened, 3.0 - 1e-6, 3.0 + 1.0 / 60 + 1e-6);
+        Assert.Equal(gameTime, Time.time);
+        var s = h.Statistics;
+        Assert.Equal(Common(s.score), panel.totalScore!.text);
+        Assert.Equal(Common(s.baseScore), panel.baseScore!.text);
+        if (!win)
+        {
+            Assert.Equal(s.baseScore, s.score);
+            Assert.All(new[] { panel.scoreTimeBonus!, panel.scoreMoveBonus!, panel.scoreCardRemainBonus! }, l => Assert.Equal("0", l.text));
+        }
+        else
+        {
+            Assert.Equal("+" + UserCommon.Common.GetGroupedNumber(s.timeBonus), panel.scoreTimeBonus!.text);
+        }
+
+        // Its new game closes the panel and deals.
+        h.TapNewGame();
+        h.WaitForDeal();
+        Assert.False(panel.node.ActiveSelf);
+        Assert.Empty(h.Flow.listPanel);
+    }
+
+    private static string Common(int value) => value == 0 ? "0" : UserCommon.Common.GetGroupedNumber(value);
+
+    // ---------------------------------------------------------------- the start screen's rate button
+
+    [Theory]
+    [InlineData(4, 0, false)]
+    [InlineData(5, 0, true)]
+    [InlineData(10, 0, true)]
+    [InlineData(7, 0, false)]
+    [InlineData(10, 1, false)]
+    [InlineData(0, 0, false)]
+    public void The_rate_button_shows_after_every_fifth_finished_game_until_it_was_pressed(int games, int pressed, bool shown)
+    {
+        using var h = Start(w =>
+        {
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { winCount = games / 2, loseCount = games - games / 2 }));
+            w.Preferences.SetInt("Rateme", pressed);
+        });
+        h.PassFirstTutorial();
+        var rate = h.Named("RateButton");
+        Assert.Equal(shown, rate.ActiveSelf);
+        if (!shown) return;
+
+        h.Host.Click(rate);
+        Assert.Equal(1, DataManager.instance.RatemeCount);
+        Assert.False(rate.ActiveSelf);
+        Assert.Equal(GameScene.StoreAddress, h.Host.Platform.OpenedUrls.Single());
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    [Fact]
+    public void A_draw_mode_change_during_a_game_asks_first_and_confirming_closes_both_popups_before_the_new_deal()
+    {
+        using var h = Start();
+        Play(h);
+        h.TapCard(h.PlayableCards().FirstOrDefault() ?? throw new InvalidOperationException("nothing to play"));
+        h.WaitForIdle();
+        Assert.True(h.Statistics.GameStart);
+
+        h.Host.Click(h.Named("SettingsButton"));
+        h.Advance(0.35);
+        h.Host.Click(h.Named("SettingPanel").Find("Card/DrawRow/DrawButton")!);
+        h.Advance(0.35);
+        var confirm = h.Named("ResetGamePanel");
+        Assert.True(confirm.ActiveSelf);
+        Assert.Equal(0, DataManager.instance.Draw3);
+
+        h.Host.Click(confirm.Find("Card/ConfirmButton")!);
+        h.Advance(0.4);
+        Assert.False(confirm.ActiveSelf);
+        Assert.False(h.Named("SettingPanel").ActiveSelf);
+        Assert.Empty(h.Flow.listPanel);
+        h.WaitForDeal();
+        Assert.Equal(1, DataManager.instance.Draw3);
+        // The game left counts neither way.
+        Assert.Equal(0, DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount);
+        // The back key then opens the quit dialog, not a stranded panel.
+        h.Host.PressBack();
+        Assert.True(h.Flow.panelQuit!.node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Sounds_of_a_popup_keep_playing_while_game_time_stands_still()
+    {
+        using var h = Start();
+        Play(h);
+        h.Host.Click(h.Named("PauseButton"));
+        h.Advance(0.35);
+        Assert.Equal(0f, Time.timeScale);
+        h.Host.Sound.Played.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            SoundManager.instance!.PlayDropCardSound();
+            h.Advance(0.2);
+        }
+        Assert.Equal(3, h.Host.Sound.Played.Count(p => p.EndsWith("dropCardSound", StringComparison.Ordinal)));
     }
 }

@@ -19,6 +19,7 @@ public sealed class UIManagerTests
         {
             Fixture = new ServiceFixture();
             var screen = new Node("GameScreen", Fixture.Root);
+            Queue = new Node("Queue", screen).AddComponent<AnimationQueueController>();
             Flow = screen.AddComponent<UIManager>();
             var deck = new Node("Deck", screen);
             Deck = deck.AddComponent<GroupFader>();
@@ -29,7 +30,6 @@ public sealed class UIManagerTests
             Menu.BlocksRaycasts = false;
             Listener = new Node("Zone", deck).AddComponent<ResetListener>();
             Outside = new Node("Outside", Fixture.Root).AddComponent<ResetListener>();
-            Queue = new Node("Queue", screen).AddComponent<AnimationQueueController>();
             new Node("Sound", screen).AddComponent<SoundManager>().clipReady =
                 new TriPeaks.Engine.Assets.SoundClip("clipReady", "clipReady.wav", 0.2f);
             Flow.cgDeck = Deck;
@@ -54,12 +54,22 @@ public sealed class UIManagerTests
         public void ResetState() => Resets++;
     }
 
-    /// <summary>Stands in for the result panel: records what it was told and whether it was open then.</summary>
-    public sealed class ResultListener : Component
+    /// <summary>The result panel, recording what it was told and whether it was open then.</summary>
+    public sealed class ResultListener : TriPeaks.Game.Screens.ResultPanel
     {
         public List<string> Calls { get; } = [];
-        public void UpdateScores(bool isWin) => Calls.Add($"UpdateScores {isWin} open={node.ActiveSelf}");
-        public void Win(bool isWin) => Calls.Add($"Win {isWin} open={node.ActiveSelf}");
+
+        public override void UpdateScores(bool isWin)
+        {
+            base.UpdateScores(isWin);
+            Calls.Add($"UpdateScores {isWin} open={node.ActiveSelf}");
+        }
+
+        public override void Win(bool isWin)
+        {
+            base.Win(isWin);
+            Calls.Add($"Win {isWin} open={node.ActiveSelf}");
+        }
     }
 
     [Fact]
@@ -149,8 +159,9 @@ public sealed class UIManagerTests
         using var s = new FlowScene();
         var panelNode = new Node("ResultPanel", s.Flow.node);
         panelNode.SetActive(false);
+        panelNode.AddComponent<GroupFader>();
         var panel = panelNode.AddComponent<ResultListener>();
-        s.Flow.resultPanel = panelNode;
+        s.Flow.resultPanel = panel;
         s.Menu.Alpha = 1f;
         s.Menu.BlocksRaycasts = true;
 
@@ -159,6 +170,11 @@ public sealed class UIManagerTests
         Assert.True(panelNode.ActiveSelf);
         Assert.Equal(new[] { $"UpdateScores {isWin} open=False", $"Win {isWin} open=True" }, panel.Calls);
         Assert.False(s.Menu.BlocksRaycasts);
+        // The panel has stopped game time: the menu bar stays in sight, deaf, until the game goes on.
+        Assert.Equal(0f, Time.timeScale);
+        s.Advance(1.05);
+        Assert.Equal(1f, s.Menu.Alpha);
+        s.Flow.RemovePopup();
         s.Advance(1.05);
         Assert.Equal(0f, s.Menu.Alpha);
     }

@@ -9,13 +9,20 @@ public sealed class InterstitialCadenceTests
 {
     private const string RequestLine = "INFO UpdateGameCount() callsed, playCount: 0, maxAdPlayCount: 3";
 
-    /// <summary>Stands in for the result panel: it pauses game time as it opens, as a popup does, and hears its controls come.</summary>
-    public sealed class PausingResultPanel : Component
+    /// <summary>The result panel, hearing when its controls come; it pauses game time as it opens, as a popup does.</summary>
+    public sealed class PausingResultPanel : TriPeaks.Game.Screens.ResultPanel
     {
         public List<double> MenuShownAt { get; } = [];
-        protected override void OnEnable() => Time.timeScale = 0f;
-        public void ActivateMenu(bool on)
+
+        protected override void OnEnable()
         {
+            base.OnEnable();
+            Time.timeScale = 0f;
+        }
+
+        public override void ActivateMenu(bool on)
+        {
+            base.ActivateMenu(on);
             if (on) MenuShownAt.Add(Time.unscaledTime);
         }
     }
@@ -24,8 +31,9 @@ public sealed class InterstitialCadenceTests
     {
         var node = new Node("ResultPanel", s.Flow.node);
         node.SetActive(false);
+        node.AddComponent<TriPeaks.Engine.UI.GroupFader>();
         var panel = node.AddComponent<PausingResultPanel>();
-        s.Flow.resultPanel = node;
+        s.Flow.resultPanel = panel;
         return panel;
     }
 
@@ -66,7 +74,7 @@ public sealed class InterstitialCadenceTests
             else Assert.Null(s.Card);
 
             // The result panel goes, and game time with it, before the next game ends.
-            s.Flow.resultPanel!.SetActive(false);
+            s.Flow.resultPanel!.node.SetActive(false);
             Time.timeScale = 1f;
             s.Advance(0.5);
         }

@@ -11,6 +11,8 @@ public class DealTimingTests
     public void The_deal_keeps_its_timetable_within_a_frame()
     {
         using var h = new GamePilot(5, deal: false);
+        h.PassFirstTutorial();
+        h.Host.Click(h.PlayButton);
         double notified = double.NaN;
         Action onFinished = () => notified = h.Now;
         BoardManager.OnDealCardsFinished += onFinished;
@@ -56,6 +58,8 @@ public class DealTimingTests
     public void Taps_during_the_deal_move_nothing()
     {
         using var h = new GamePilot(5, deal: false);
+        h.PassFirstTutorial();
+        h.Host.Click(h.PlayButton);
         // Half way through the deal: the board is locked while the cards fly.
         while (h.Stock.node.ChildCount > 40) h.Host.Step();
         var bottom = h.Positions[20];

@@ -1,0 +1,111 @@
+using System.Numerics;
+using TriPeaks.Engine;
+
+namespace TriPeaks.Game.Scenes;
+
+public static partial class TableLayout
+{
+    /// <summary>
+    /// The numbers of the screens around the table: panel sizes, rows, buttons, fonts and colours. Positions are
+    /// in canvas units from the centre of the panel (or of the canvas), y up.
+    /// </summary>
+    public static class Screens
+    {
+        // ---------------------------------------------------------------- colours
+
+        /// <summary>Behind every popup: the table shows through, darkened.</summary>
+        public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
+
+        /// <summary>The card a popup is drawn on.</summary>
+        public static readonly Color PanelColor = new(0.07f, 0.16f, 0.12f, 0.97f);
+        public static readonly Color PanelEdge = new(0.86f, 0.72f, 0.38f, 1f);
+        public static readonly Color RowColor = new(1f, 1f, 1f, 0.06f);
+        public static readonly Color TitleColor = new(1f, 0.86f, 0.5f, 1f);
+        public static readonly Color TextColor = new(0.95f, 0.95f, 0.92f, 1f);
+        public static readonly Color MutedText = new(0.78f, 0.8f, 0.76f, 1f);
+        public static readonly Color ButtonText = new(0.22f, 0.13f, 0.03f, 1f);
+        public static readonly Color PrimaryTint = new(1f, 0.84f, 0.42f, 1f);
+        public static readonly Color SecondaryTint = new(0.86f, 0.88f, 0.84f, 1f);
+        public static readonly Color DangerTint = new(0.94f, 0.55f, 0.48f, 1f);
+        public static readonly Color IconTint = new(1f, 0.93f, 0.78f, 1f);
+        public static readonly Color IconButtonColor = new(0f, 0f, 0f, 0.35f);
+        public static readonly Color Shadow = new(0f, 0f, 0f, 0.6f);
+
+        public const float PanelCornerRadius = 28f;
+        public const float PanelEdgeWidth = 4f;
+
+        // ---------------------------------------------------------------- fonts
+
+        public const float TitleFontSize = 56f;
+        public const float HeadingFontSize = 84f;
+        public const float BodyFontSize = 36f;
+        public const float SmallFontSize = 28f;
+        public const float ButtonFontSize = 34f;
+        public const float NumberFontSize = 40f;
+        public const float BigNumberFontSize = 72f;
+
+        // ---------------------------------------------------------------- controls
+
+        public static readonly Vector2 WideButton = new(300f, 88f);
+        public static readonly Vector2 MediumButton = new(240f, 80f);
+        public static readonly Vector2 IconButton = new(88f, 88f);
+        public static readonly Vector2 IconSize = new(56f, 56f);
+        public static readonly Vector2 CloseButton = new(80f, 80f);
+
+        // ---------------------------------------------------------------- start screen
+
+        public static readonly Vector2 TitleArtSize = new(1080f, 378f);
+        public static readonly Vector2 TitleArtPosition = new(0f, 250f);
+        public static readonly Vector2 PlayButton = new(420f, 120f);
+        public static readonly Vector2 PlayPosition = new(0f, -20f);
+        public const float PlayFontSize = 52f;
+
+        /// <summary>The row of screen buttons under the play button: settings, statistics, how to play, sign-in, quit.</summary>
+        public const float StartRowY = -190f;
+        public static readonly Vector2 StartTile = new(210f, 150f);
+        public const float StartTileStep = 240f;
+        public static readonly Vector2 RatePosition = new(0f, -345f);
+        public static readonly Vector2 VersionPosition = new(860f, -510f);
+        public static readonly Vector2 VersionSize = new(260f, 40f);
+
+        // ---------------------------------------------------------------- panels
+
+        public static readonly Vector2 ResultSize = new(920f, 760f);
+        public static readonly Vector2 SettingsSize = new(980f, 820f);
+        public static readonly Vector2 LanguageSize = new(1180f, 820f);
+        public static readonly Vector2 StatisticsSize = new(1120f, 860f);
+        public static readonly Vector2 TutorialSize = new(1340f, 980f);
+        public static readonly Vector2 DialogSize = new(860f, 440f);
+        public static readonly Vector2 InfoSize = new(760f, 400f);
+
+        public const float RowHeight = 92f;
+        public const float RowGap = 10f;
+
+        /// <summary>Where the close control sits on a panel, from its top right corner.</summary>
+        public static readonly Vector2 CloseInset = new(-62f, -62f);
+
+        // ---------------------------------------------------------------- result panel
+
+        public static readonly Vector2 ResultHeadingPosition = new(0f, 270f);
+        public static readonly Vector2 ResultHeadingSize = new(860f, 130f);
+        public const float ResultFirstRowY = 150f;
+        public const float ResultRowStep = 66f;
+        public static readonly Vector2 ResultTotalPosition = new(0f, -160f);
+        public const float ResultMenuY = -290f;
+
+        // ---------------------------------------------------------------- tutorial
+
+        public static readonly Vector2 TutorialPicture = new(960f, 540f);
+        public static readonly Vector2 TutorialPicturePosition = new(0f, 130f);
+        public static readonly Vector2 TutorialTitlePosition = new(0f, -190f);
+        public static readonly Vector2 TutorialDescPosition = new(0f, -290f);
+        public static readonly Vector2 TutorialDescSize = new(1180f, 150f);
+        public const float TutorialNavY = -420f;
+
+        // ---------------------------------------------------------------- languages
+
+        public static readonly Vector2 LanguageCell = new(340f, 104f);
+        public static readonly Vector2 LanguageSpacing = new(24f, 20f);
+        public static readonly Vector2 FlagSize = new(96f, 64f);
+    }
+}

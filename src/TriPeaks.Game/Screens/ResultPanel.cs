@@ -1,0 +1,82 @@
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.PlayAids;
+using TriPeaks.Game.Sound;
+using UserCommon;
+
+namespace TriPeaks.Game.Screens;
+
+/// <summary>
+/// The popup that ends a game: the win or loss heading, the final score and its parts, confetti after a win,
+/// and the controls the flow controller reveals three real seconds after it opens.
+/// </summary>
+public class ResultPanel : BasePanel
+{
+    public Node[]? goConfetti;
+    public Label? totalScore;
+    public Label? baseScore;
+    public Label? scoreTimeBonus;
+    public Label? scoreMoveBonus;
+    public Label? scoreCardRemainBonus;
+
+    /// <summary>Index 0 the win heading, index 1 the loss heading.</summary>
+    public Node[]? goResult;
+    public Node? goMenu;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UIManager.instance?.AddPopup(this);
+        ShowConfetti(false);
+        ActivateMenu(false);
+    }
+
+    protected override void OnDisable() => ShowConfetti(false);
+
+    /// <summary>Fills the heading and the labels from the scoring of the game just finished.</summary>
+    public virtual void UpdateScores(bool bWin)
+    {
+        if (goResult != null)
+        {
+            if (goResult.Length > 0) goResult[0]?.SetActive(bWin);
+            if (goResult.Length > 1) goResult[1]?.SetActive(!bWin);
+        }
+        var stats = MatchStatistics.instance;
+        if (stats == null) return;
+        Set(totalScore, Number(stats.score, ""));
+        Set(baseScore, Number(stats.baseScore, ""));
+        Set(scoreTimeBonus, Number(stats.timeBonus, "+"));
+        Set(scoreMoveBonus, Number(stats.moveBonus, "+"));
+        Set(scoreCardRemainBonus, Number(stats.cardRemainedBonus, "+"));
+    }
+
+    /// <summary>Celebrates a win with confetti and its sound, or marks a loss with its own.</summary>
+    public virtual void Win(bool bWin)
+    {
+        if (bWin)
+        {
+            ShowConfetti(true);
+            SoundManager.instance?.PlayWinSound();
+        }
+        else
+        {
+            SoundManager.instance?.PlayLoseSound();
+        }
+    }
+
+    public virtual void ActivateMenu(bool activate) => goMenu?.SetActive(activate);
+
+    public void ShowConfetti(bool show)
+    {
+        if (goConfetti == null) return;
+        for (int i = 0; i < goConfetti.Length; i++) goConfetti[i]?.SetActive(show);
+    }
+
+    // The grouped form of 0 is an empty text, so 0 is written plainly, without a sign.
+    private static string Number(int value, string sign) => value == 0 ? "0" : sign + Common.GetGroupedNumber(value);
+
+    private static void Set(Label? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+}
