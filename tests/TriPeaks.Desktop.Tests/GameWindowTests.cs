@@ -59,6 +59,10 @@ public sealed class GameWindowTests
         bool apexDown = false, wasteUp = false, stockHeld = false;
         TableView? table = null;
 
+        // A player who has finished a game before: the tutorial does not open by itself and cover the table.
+        Directory.CreateDirectory(folder.PathOf("data"));
+        File.WriteAllText(folder.PathOf("data/preferences.json"), "{\"ints\":{},\"strings\":{\"Stat1card\":\"{\\\"loseCount\\\":1}\"}}");
+
         var host = TestWindow.Host;
         var result = host.Run(new DesktopHost.RunSettings
         {
@@ -71,6 +75,13 @@ public sealed class GameWindowTests
             {
                 // The window runs the frames: the table is only read here, and clicked through the world's input.
                 table ??= new TableView(world, Rest.Light);
+                if (frame == 3)
+                {
+                    // The start screen's play control.
+                    var play = table.Named("PlayButton");
+                    world.Input.QueuePointerDown(At(play));
+                    world.Input.QueuePointerUp(At(play));
+                }
                 if (table.Board.IsTableOpen && table.IsIdle && clicks < MovesWanted && frame - lastClick > 12)
                 {
                     var fit = table.FirstPlayable(out _);
