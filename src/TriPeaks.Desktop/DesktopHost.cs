@@ -47,6 +47,9 @@ public sealed class DesktopHost : IDisposable
         /// <summary>Where to save the last frame drawn as a PNG picture, if anywhere.</summary>
         public string? Screenshot { get; init; }
 
+        /// <summary>More frames to save, by the number of frames drawn before them (a tour of several screens in one run).</summary>
+        public IReadOnlyDictionary<int, string>? ScreenshotsAt { get; init; }
+
         /// <summary>Runs before each frame's tick with the number of frames drawn so far (tests feed input here).</summary>
         public Action<World, int>? BeforeFrame { get; init; }
 
@@ -95,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         world.Scenes.LoadNow(run.Scene);
 
         var stats = new FrameStats(WarmUpFrames(run));
-        var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log);
+        var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log, run.ScreenshotsAt);
         var observers = new FrameObservers(stats, screenshot);
         _input.Start(world);
         _frameRate = int.MinValue;

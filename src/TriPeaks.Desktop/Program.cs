@@ -8,11 +8,12 @@ namespace TriPeaks.Desktop;
 public static class Program
 {
     /// <summary>The scene that starts when the command line names none.</summary>
-    public const string DefaultScene = GameScene.Name;
+    public const string DefaultScene = SplashScene.Name;
 
     /// <summary>Every scene the program can start, by name. The game's scenes are registered here.</summary>
     public static SceneRegistry RegisterScenes(SceneRegistry scenes)
     {
+        scenes.Add(SplashScene.Name, SplashScene.Build);
         scenes.Add(GameScene.Name, GameScene.Build, [.. GameScene.Texts]);
         scenes.Add(DemoScene.Name, DemoScene.Build, DemoScene.Texts);
         // The tests' small tables, so that the table of a failing test can be looked at in the window; they show

@@ -11,15 +11,21 @@ internal sealed class ScreenshotTaker : IFrameObserver
 {
     private readonly int _frames;
     private readonly Logger _log;
+    private readonly IReadOnlyDictionary<int, string>? _at;
 
     /// <param name="path">Where to save it; nothing is taken when null.</param>
     /// <param name="frames">The frames the run draws; 0 when it runs until the window is closed.</param>
-    public ScreenshotTaker(string? path, int frames, Logger log)
+    /// <param name="at">Further frames to save on the way, by index.</param>
+    public ScreenshotTaker(string? path, int frames, Logger log, IReadOnlyDictionary<int, string>? at = null)
     {
         Path = path == null ? null : System.IO.Path.GetFullPath(path);
         _frames = frames;
         _log = log;
+        _at = at;
     }
+
+    /// <summary>How many of the further frames were saved.</summary>
+    public int SavedOnTheWay { get; private set; }
 
     public string? Path { get; }
 
@@ -35,6 +41,7 @@ internal sealed class ScreenshotTaker : IFrameObserver
 
     void IFrameObserver.AfterDraw(in Frame frame, long now)
     {
+        if (_at != null && _at.TryGetValue(frame.Index, out string? extra) && Capture(System.IO.Path.GetFullPath(extra))) SavedOnTheWay++;
         if (Path == null) return;
         bool due = frame.Closing ? _frames == 0 : _frames > 0 && frame.Index + 1 == _frames;
         if (due) Saved = Capture(Path) || Saved;

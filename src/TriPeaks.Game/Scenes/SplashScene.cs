@@ -1,0 +1,57 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Screens;
+using static TriPeaks.Game.Scenes.SceneNodes;
+
+namespace TriPeaks.Game.Scenes;
+
+/// <summary>The splash scene as data: the felt, the game's title art, and the splash component that loads the game after three seconds.</summary>
+public static class SplashScene
+{
+    public const string Name = "Logo";
+
+    public static readonly Vector2 TitleSize = new(1200f, 420f);
+
+    /// <summary>Makes the splash and the game scene loadable in <paramref name="world"/>.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        GameScene.Register(world);
+    }
+
+    public static void Build(SceneGraph scene)
+    {
+        GameStatics.Reset();
+        var camera = new Node("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        scene.AddRoot(camera);
+
+        var canvas = new Node("Canvas");
+        canvas.SizeDelta = TableLayout.CanvasSize;
+        canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
+        canvas.AddComponent<Canvas>();
+
+        var background = Stretched("Splash", canvas);
+        var felt = background.AddComponent<Image>();
+        felt.sprite = Resources.Load<Sprite>("Logo/Splash");
+        felt.RaycastTarget = false;
+
+        var title = Child("Title", canvas, new Vector2(0f, 40f), TitleSize);
+        var art = title.AddComponent<Image>();
+        art.sprite = Resources.Load<Sprite>("Logo/Title");
+        art.PreserveAspect = true;
+        art.RaycastTarget = false;
+        var fader = title.AddComponent<GroupFader>();
+        fader.Alpha = 0f;
+        // The title comes in over the first half second; the splash's wait runs on regardless.
+        title.AddComponent<SplashFadeIn>();
+
+        var logo = new Node("Logo", canvas);
+        logo.AddComponent<Logo>();
+        scene.AddRoot(canvas);
+    }
+}

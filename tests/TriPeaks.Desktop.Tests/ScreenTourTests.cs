@@ -1,0 +1,161 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Scenes;
+using TriPeaks.Game.Screens;
+using TriPeaks.Game.Table;
+using TriPeaks.Testing;
+
+namespace TriPeaks.Desktop.Tests;
+
+/// <summary>
+/// Every screen and popup of the game in a real window, in a Latin and a Japanese language: the run walks from
+/// the start screen through each panel to a finished game, saves a picture of each, and checks that each shows
+/// its panel over the table (its card in the middle, its title's ink where the title goes).
+/// </summary>
+public sealed class ScreenTourTests
+{
+    /// <summary>Frames between one screen being opened and its picture: the fades take 0.3 s of real time.</summary>
+    private const int Settle = 40;
+
+    private sealed record Stop(string Name, Action<World> Open, bool Popup = true);
+
+    private static UIManager Flow(World w) => w.FindObjectOfType<UIManager>()!;
+
+    private static void Show(World w, string node) => Named(w, node).SetActive(true);
+
+    private static Node Named(World w, string name)
+    {
+        foreach (var root in w.Scenes.LoadedRoots)
+            if (Find(root, name) is { } found) return found;
+        throw new InvalidOperationException($"No node named {name}.");
+    }
+
+    private static Node? Find(Node n, string name)
+    {
+        if (n.Name == name) return n;
+        for (int i = 0; i < n.ChildCount; i++)
+            if (Find(n.GetChild(i), name) is { } f) return f;
+        return null;
+    }
+
+    private static void CloseAll(World w)
+    {
+        var flow = Flow(w);
+        while (flow.listPanel.Count > 0) flow.RemovePopup();
+    }
+
+    private static readonly Stop[] Tour =
+    [
+        new("start", _ => { }, Popup: false),
+        new("tutorial", w => Flow(w).tutoPanel!.node.SetActive(true)),
+        new("tutorial-3", w => { var t = Flow(w).tutoPanel!; t.OnButtonNextPage(); t.OnButtonNextPage(); }),
+        new("statistics", w => { CloseAll(w); Show(w, "StatPanel"); }),
+        new("reset-statistics", w => Show(w, "ResetStatistics")),
+        new("settings", w => { CloseAll(w); Show(w, "SettingPanel"); }),
+        new("languages", w => Show(w, "LocalePanel")),
+        new("confirm-reset-mode", w => { CloseAll(w); Show(w, "ConfirmPanel"); }),
+        new("quit", w => { CloseAll(w); Show(w, "QuitPanel"); }),
+        new("table", w => { CloseAll(w); Flow(w).OnButtonStartGame(); Named(w, "StartPanel").SetActive(false); }, Popup: false),
+        new("pause", w => Show(w, "StopPanel")),
+        new("draw-mode-change", w => { CloseAll(w); Show(w, "ResetGamePanel"); }),
+        new("no-moves", w => { CloseAll(w); Show(w, "NoMovePanel"); }),
+        new("result-win", w => { CloseAll(w); BoardManager.instance!.FinishGame(true); }),
+        new("result-win-controls", _ => { }),
+    ];
+
+    [DisplayFact]
+    public void Every_screen_shows_in_English() => Walk("en");
+
+    [DisplayFact]
+    public void Every_screen_shows_in_Japanese() => Walk("jp");
+
+    private static void Walk(string locale)
+    {
+        using var folder = new TempFolder("screens-" + locale)
+        {
+            Keep = Environment.GetEnvironmentVariable("TRIPEAKS_KEEP_SCREENSHOTS") is { Length: > 0 },
+        };
+        // A player with a few games behind them: the tutorial does not open by itself and the figures are not zero.
+        Directory.CreateDirectory(folder.PathOf("data"));
+        string stats = "{\\\"winCount\\\":3,\\\"loseCount\\\":2,\\\"totalPlayTime\\\":612.5,\\\"bestTime\\\":151,\\\"bestScore\\\":12840,\\\"totalScore\\\":30125,\\\"bestMove\\\":41,\\\"totalMove\\\":139,\\\"bestStreak\\\":2,\\\"currStreak\\\":1}";
+        File.WriteAllText(folder.PathOf("data/preferences.json"),
+            "{\"ints\":{\"Fullscreen\":0},\"strings\":{\"Locale\":\"" + locale + "\",\"Stat1card\":\"" + stats + "\"}}");
+
+        // The frame each screen is opened at, and the frame its picture is taken at: the table's waits for the
+        // deal (about 1.6 s of real time), the result's controls for their three seconds.
+        var openAt = new int[Tour.Length];
+        var shots = new Dictionary<int, string>();
+        int frame = 10;
+        for (int i = 0; i < Tour.Length; i++)
+        {
+            openAt[i] = frame;
+            int wait = Tour[i].Name switch { "table" => 150, "result-win-controls" => 0, _ => Settle };
+            int shotAt = Tour[i].Name == "result-win-controls" ? frame + 230 : frame + wait;
+            shots[shotAt] = folder.PathOf($"{i:00}-{Tour[i].Name}.png");
+            frame = shotAt + 10;
+        }
+        int last = Tour.Length - 1;
+        int next = 0;
+        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        {
+            Scenes = Program.RegisterScenes(new SceneRegistry()),
+            Scene = GameScene.Name,
+            DataDirectory = folder.PathOf("data"),
+            Frames = shots.Keys.Max() + 5,
+            ScreenshotsAt = shots,
+            BeforeFrame = (world, f) =>
+            {
+                if (next < Tour.Length && f == openAt[next])
+                {
+                    Tour[next].Open(world);
+                    next++;
+                }
+            },
+        });
+
+        Assert.Equal(Tour.Length, next);
+        for (int i = 0; i < Tour.Length; i++)
+        {
+            string path = folder.PathOf($"{i:00}-{Tour[i].Name}.png");
+            Assert.True(File.Exists(path), $"no picture of the {Tour[i].Name} screen");
+            var shot = Screenshot.Load(path);
+            if (Tour[i].Popup)
+            {
+                // The popup's dark card fills the middle of the window.
+                Assert.True(PanelShare(shot) > 0.25, $"the {Tour[i].Name} screen shows no panel in the middle ({locale})");
+            }
+        }
+        // The start screen shows the title art's gold above the play control.
+        var start = Screenshot.Load(folder.PathOf("00-start.png"));
+        Assert.True(Gold(start) > 0.02, $"the start screen shows no title ({locale})");
+    }
+
+    /// <summary>The share of the window's middle that is the popups' dark card colour.</summary>
+    private static double PanelShare(Screenshot shot)
+    {
+        int x0 = shot.Width * 2 / 5, x1 = shot.Width * 3 / 5, y0 = shot.Height * 2 / 5, y1 = shot.Height * 3 / 5;
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var c = shot[x, y];
+                all++;
+                if (c.G < 70 && c.R < 40 && c.B < 55 && c.G > c.R) hits++;
+            }
+        return (double)hits / all;
+    }
+
+    private static double Gold(Screenshot shot)
+    {
+        int hits = 0, all = 0;
+        for (int y = shot.Height / 8; y < shot.Height / 2; y += 2)
+            for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x += 2)
+            {
+                var c = shot[x, y];
+                all++;
+                if (c.R > 200 && c.G > 140 && c.B < 110) hits++;
+            }
+        return (double)hits / all;
+    }
+}
