@@ -81,7 +81,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         : RuntimePlatform.LinuxPlayer;
 
     /// <inheritdoc />
-    public string Version { get; } = HeadlessPlatform.EntryAssemblyVersion();
+    // The program's own version, also when a test host is the process's entry.
+    public string Version { get; } = HeadlessPlatform.VersionOf(typeof(DesktopPlatform).Assembly);
 
     /// <inheritdoc />
     public bool HasBackKey => true;

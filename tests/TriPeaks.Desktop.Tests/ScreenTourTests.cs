@@ -18,7 +18,8 @@ public sealed class ScreenTourTests
     /// <summary>Frames between one screen being opened and its picture: the fades take 0.3 s of real time.</summary>
     private const int Settle = 40;
 
-    private sealed record Stop(string Name, Action<World> Open, bool Popup = true);
+    /// <summary>A screen of the tour; <paramref name="ProbeY"/> is where its card shows plainly, as a share of the window's height from the top.</summary>
+    private sealed record Stop(string Name, Action<World> Open, bool Popup = true, float ProbeY = 0.5f);
 
     private static UIManager Flow(World w) => w.FindObjectOfType<UIManager>()!;
 
@@ -48,8 +49,8 @@ public sealed class ScreenTourTests
     private static readonly Stop[] Tour =
     [
         new("start", _ => { }, Popup: false),
-        new("tutorial", w => Flow(w).tutoPanel!.node.SetActive(true)),
-        new("tutorial-3", w => { var t = Flow(w).tutoPanel!; t.OnButtonNextPage(); t.OnButtonNextPage(); }),
+        new("tutorial", w => Flow(w).tutoPanel!.node.SetActive(true), ProbeY: 0.85f),
+        new("tutorial-3", w => { var t = Flow(w).tutoPanel!; t.OnButtonNextPage(); t.OnButtonNextPage(); }, ProbeY: 0.85f),
         new("statistics", w => { CloseAll(w); Show(w, "StatPanel"); }),
         new("reset-statistics", w => Show(w, "ResetStatistics")),
         new("settings", w => { CloseAll(w); Show(w, "SettingPanel"); }),
@@ -123,7 +124,7 @@ public sealed class ScreenTourTests
             if (Tour[i].Popup)
             {
                 // The popup's dark card fills the middle of the window.
-                Assert.True(PanelShare(shot) > 0.25, $"the {Tour[i].Name} screen shows no panel in the middle ({locale})");
+                Assert.True(PanelShare(shot, Tour[i].ProbeY) > 0.25, $"the {Tour[i].Name} screen shows no panel in the middle ({locale})");
             }
         }
         // The start screen shows the title art's gold above the play control.
@@ -132,9 +133,10 @@ public sealed class ScreenTourTests
     }
 
     /// <summary>The share of the window's middle that is the popups' dark card colour.</summary>
-    private static double PanelShare(Screenshot shot)
+    private static double PanelShare(Screenshot shot, float probeY)
     {
-        int x0 = shot.Width * 2 / 5, x1 = shot.Width * 3 / 5, y0 = shot.Height * 2 / 5, y1 = shot.Height * 3 / 5;
+        int x0 = shot.Width * 2 / 5, x1 = shot.Width * 3 / 5;
+        int y0 = (int)(shot.Height * (probeY - 0.06f)), y1 = (int)(shot.Height * (probeY + 0.06f));
         int hits = 0, all = 0;
         for (int y = y0; y < y1; y += 2)
             for (int x = x0; x < x1; x += 2)

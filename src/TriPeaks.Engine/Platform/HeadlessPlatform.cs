@@ -39,9 +39,12 @@ public sealed class HeadlessPlatform : IPlatform
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     /// <summary>The entry assembly's informational version without the build's source revision, or "1.0.0".</summary>
-    public static string EntryAssemblyVersion()
+    public static string EntryAssemblyVersion() => VersionOf(Assembly.GetEntryAssembly());
+
+    /// <summary>The version an assembly was built as, without the build's commit suffix; 1.0.0 when it has none.</summary>
+    public static string VersionOf(Assembly? assembly)
     {
-        string? version = Assembly.GetEntryAssembly()
+        string? version = assembly
             ?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
             ?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(version))

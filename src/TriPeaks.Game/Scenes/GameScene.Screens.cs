@@ -67,8 +67,10 @@ public static partial class GameScene
     {
         var root = Stretched("StartPanel", screen);
         root.AddComponent<GroupFader>();
+        // Its own felt covers the table and the bars: the start screen stands alone.
         var backdrop = Stretched("Backdrop", root);
-        backdrop.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.35f);
+        var felt = backdrop.AddComponent<Image>();
+        felt.sprite = Resources.Load<Sprite>("Logo/Splash");
         var hud = root.AddComponent<IHUD>();
         var panel = root.AddComponent<StartPanel>();
         var buttons = new List<Button>();
@@ -180,8 +182,8 @@ public static partial class GameScene
         {
             var emitter = Child("Emitter" + i, node, Vector2.Zero, new Vector2(TableLayout.CanvasSize.X, 10f));
             var particles = emitter.AddComponent<Particles>();
-            particles.maxParticles = 60;
-            particles.emissionRate = 22f;
+            particles.maxParticles = 40;
+            particles.emissionRate = 9f;
             particles.lifetime = 4.5f;
             particles.startSpeed = 160f;
             particles.direction = -90f;
@@ -190,8 +192,8 @@ public static partial class GameScene
             particles.gravity = new Vector2(0f, -60f);
             particles.startColor = colours[i];
             particles.endColor = colours[i].WithAlpha(0.2f);
-            particles.startSize = 26f;
-            particles.endSize = 20f;
+            particles.startSize = 16f;
+            particles.endSize = 12f;
             particles.randomSeed = (uint)(17 + i * 31);
         }
         node.AddComponent<ParticleTimeUnscale>();
@@ -279,7 +281,7 @@ public static partial class GameScene
         var draw = Row(card, "Draw", "lo_drawmode", y, size);
         // The button's word is the mode's name, written by the panel rather than by a fixed key.
         var drawButton = TextButton("DrawButton", draw, new Vector2(size.X / 2f - 200f, 0f), new Vector2(240f, 72f), null, L.SecondaryTint, panel.OnButtonDraw);
-        panel.txtDraw = drawButton.GetComponentInChildren<Label>()!;
+        panel.txtDraw = drawButton.GetComponentInChildren<Label>(includeInactive: true)!;
 
         y -= L.RowHeight + L.RowGap;
         var language = Row(card, "Language", "lo_language", y, size);

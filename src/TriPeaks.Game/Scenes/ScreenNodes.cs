@@ -26,11 +26,13 @@ internal static class ScreenNodes
         root.AddComponent<GroupFader>();
         var backdrop = Stretched("Backdrop", root);
         backdrop.AddComponent<Image>().color = L.Backdrop;
-        var edge = Child("Edge", root, Vector2.Zero, size + new Vector2(L.PanelEdgeWidth * 2f, L.PanelEdgeWidth * 2f));
+        // Centred in the canvas below the banner band, which is drawn over the game.
+        var centre = new Vector2(0f, -TableLayout.BannerBandHeight / 2f);
+        var edge = Child("Edge", root, centre, size + new Vector2(L.PanelEdgeWidth * 2f, L.PanelEdgeWidth * 2f));
         var edgeImage = edge.AddComponent<Image>();
         edgeImage.color = L.PanelEdge;
         edgeImage.CornerRadius = L.PanelCornerRadius + L.PanelEdgeWidth;
-        var card = Child("Card", root, Vector2.Zero, size);
+        var card = Child("Card", root, centre, size);
         var cardImage = card.AddComponent<Image>();
         cardImage.color = L.PanelColor;
         cardImage.CornerRadius = L.PanelCornerRadius;

@@ -65,7 +65,7 @@ public static partial class TableLayout
         public static readonly Vector2 StartTile = new(210f, 150f);
         public const float StartTileStep = 240f;
         public static readonly Vector2 RatePosition = new(0f, -345f);
-        public static readonly Vector2 VersionPosition = new(860f, -510f);
+        public static readonly Vector2 VersionPosition = new(800f, -505f);
         public static readonly Vector2 VersionSize = new(260f, 40f);
 
         // ---------------------------------------------------------------- panels
@@ -73,8 +73,8 @@ public static partial class TableLayout
         public static readonly Vector2 ResultSize = new(920f, 760f);
         public static readonly Vector2 SettingsSize = new(980f, 820f);
         public static readonly Vector2 LanguageSize = new(1180f, 820f);
-        public static readonly Vector2 StatisticsSize = new(1120f, 860f);
-        public static readonly Vector2 TutorialSize = new(1340f, 980f);
+        public static readonly Vector2 StatisticsSize = new(1120f, 880f);
+        public static readonly Vector2 TutorialSize = new(1340f, 920f);
         public static readonly Vector2 DialogSize = new(860f, 440f);
         public static readonly Vector2 InfoSize = new(760f, 400f);
 
@@ -96,11 +96,11 @@ public static partial class TableLayout
         // ---------------------------------------------------------------- tutorial
 
         public static readonly Vector2 TutorialPicture = new(960f, 540f);
-        public static readonly Vector2 TutorialPicturePosition = new(0f, 130f);
-        public static readonly Vector2 TutorialTitlePosition = new(0f, -190f);
-        public static readonly Vector2 TutorialDescPosition = new(0f, -290f);
-        public static readonly Vector2 TutorialDescSize = new(1180f, 150f);
-        public const float TutorialNavY = -420f;
+        public static readonly Vector2 TutorialPicturePosition = new(0f, 160f);
+        public static readonly Vector2 TutorialTitlePosition = new(0f, -165f);
+        public static readonly Vector2 TutorialDescPosition = new(0f, -262f);
+        public static readonly Vector2 TutorialDescSize = new(1180f, 120f);
+        public const float TutorialNavY = -390f;
 
         // ---------------------------------------------------------------- languages
 
