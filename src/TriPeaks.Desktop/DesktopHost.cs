@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
         run.Scenes.RegisterInto(world.Scenes);
+        WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
         world.Scenes.LoadNow(run.Scene);
 
         var stats = new FrameStats(WarmUpFrames(run));
@@ -118,6 +119,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         screenshot.RunEnded();
+        WindowPlace.Current()?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
     }
 

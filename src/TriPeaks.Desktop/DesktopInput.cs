@@ -112,7 +112,7 @@ internal sealed class DesktopInput : IDisposable
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.SetFullScreen(!platform.FullScreen);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.PlayerSwitchesFullScreen();
 
         for (int i = 0; i < KeyMap.Length; i++)
         {

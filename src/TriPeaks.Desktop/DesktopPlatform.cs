@@ -52,6 +52,15 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         }
     }
 
+    public event Action<bool>? FullScreenSwitchedByPlayer;
+
+    /// <summary>The window's full-screen keys: switch whatever <see cref="KeepWindowed"/> says (the player asked), and tell the game.</summary>
+    public void PlayerSwitchesFullScreen()
+    {
+        SetFullScreen(!FullScreen);
+        FullScreenSwitchedByPlayer?.Invoke(FullScreen);
+    }
+
     /// <summary>Switches full screen on or off whatever <see cref="KeepWindowed"/> says: the player asked (F11, Alt+Enter).</summary>
     public void SetFullScreen(bool value)
     {

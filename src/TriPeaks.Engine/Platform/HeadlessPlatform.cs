@@ -38,6 +38,16 @@ public sealed class HeadlessPlatform : IPlatform
     /// <inheritdoc />
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
+    /// <inheritdoc />
+    public event Action<bool>? FullScreenSwitchedByPlayer;
+
+    /// <summary>What the window's full-screen key does: switches and tells the game.</summary>
+    public void PlayerSwitchesFullScreen()
+    {
+        FullScreen = !FullScreen;
+        FullScreenSwitchedByPlayer?.Invoke(FullScreen);
+    }
+
     /// <summary>The entry assembly's informational version without the build's source revision, or "1.0.0".</summary>
     public static string EntryAssemblyVersion() => VersionOf(Assembly.GetEntryAssembly());
 

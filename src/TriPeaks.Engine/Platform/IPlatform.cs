@@ -32,4 +32,10 @@ public interface IPlatform
 
     /// <summary>Opens an address in the user's browser; callers check it with <see cref="UrlPolicy"/> first.</summary>
     void OpenUrl(string url);
+
+    /// <summary>
+    /// Raised, on the main thread, when the player switched full screen with the window's own keys (F11,
+    /// Alt+Enter), with the new state: the game keeps it as its setting, as if switched in its settings.
+    /// </summary>
+    event Action<bool>? FullScreenSwitchedByPlayer;
 }

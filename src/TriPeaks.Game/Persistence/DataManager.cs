@@ -73,6 +73,17 @@ public class DataManager : Component
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (_platform != null) _platform.FullScreenSwitchedByPlayer -= OnFullScreenSwitchedByPlayer;
+    }
+
+    private Engine.Platform.IPlatform? _platform;
+
+    /// <summary>The window went full screen or back by its own keys: stored as the setting, and saved.</summary>
+    private void OnFullScreenSwitchedByPlayer(bool fullScreen)
+    {
+        Fullscreen = fullScreen ? 1 : 0;
+        Preferences.SetInt(KEY_FULLSCREEN, Fullscreen);
+        Preferences.Save();
     }
 
     // Quitting disables every component, so this is the last chance to keep what was only set.
@@ -100,6 +111,9 @@ public class DataManager : Component
 
         TryLoadLanguage(Locale);
         RefreshLocalizedTexts();
+        // The window's own full-screen keys and the settings' switch are one setting.
+        _platform = World.Current.Platform;
+        _platform.FullScreenSwitchedByPlayer += OnFullScreenSwitchedByPlayer;
 
         loadCompleted = true;
     }
@@ -144,6 +158,7 @@ public class DataManager : Component
     {
         Fullscreen = type != 0 ? 1 : 0;
         Preferences.SetInt(KEY_FULLSCREEN, Fullscreen);
+        Preferences.Save();
         UpdateFullscreen();
     }
 

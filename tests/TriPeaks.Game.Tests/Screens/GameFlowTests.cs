@@ -364,4 +364,28 @@ public sealed class GameFlowTests
         }
         Assert.Equal(3, h.Host.Sound.Played.Count(p => p.EndsWith("dropCardSound", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_windows_full_screen_key_and_the_settings_switch_are_one_stored_setting()
+    {
+        using var h = Start(w => w.Preferences.SetInt("Fullscreen", 1));
+        h.PassFirstTutorial();
+        Assert.True(h.Host.Platform.FullScreen);
+        var settings = h.Named("SettingPanel").GetComponent<SettingPanel>()!;
+        h.Named("SettingPanel").SetActive(true);
+        h.Advance(0.35);
+
+        // F11: the window leaves full screen, the setting follows and is saved, the open panel shows it.
+        h.Host.Platform.PlayerSwitchesFullScreen();
+        h.Host.Step();
+        Assert.False(h.Host.Platform.FullScreen);
+        Assert.Equal(0, DataManager.instance.Fullscreen);
+        Assert.Equal(0, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
+        Assert.True(settings.toggleFullscreen!.toggle![0].ActiveSelf);
+
+        // The settings' switch: the window goes full screen again, stored the same way.
+        settings.OnButtonFullscreen();
+        Assert.True(h.Host.Platform.FullScreen);
+        Assert.Equal(1, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
+    }
 }
