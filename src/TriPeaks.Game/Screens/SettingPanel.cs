@@ -115,7 +115,13 @@ public class SettingPanel : BasePanel
 
     public void UpdateLocaleSetting() => updateLocaleFlag();
 
-    public override void UpdateLocaleText() => ShowDrawMode(DataManager.instance.Draw3);
+    // The language was changed from the list over this panel: the mode's name is written anew, and the flag
+    // follows too, or the panel would show the old language's flag when the list closes.
+    public override void UpdateLocaleText()
+    {
+        ShowDrawMode(DataManager.instance.Draw3);
+        updateLocaleFlag();
+    }
 
     private void ShowDrawMode(int draw3)
     {
