@@ -299,6 +299,8 @@ public class UIManager : Component
 
     private void OnBackKey()
     {
+        // An advertisement card over the window goes first, as on a phone; the game underneath keeps its state.
+        if (Services.Ads.AdNetwork.DismissFullScreen()) return;
         if (listPanel.Count > 0)
         {
             var top = listPanel.Pop();

@@ -388,4 +388,21 @@ public sealed class GameFlowTests
         Assert.True(h.Host.Platform.FullScreen);
         Assert.Equal(1, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
     }
+
+    [Fact]
+    public void The_back_key_closes_an_advertisement_card_first_and_leaves_the_game_as_it_was()
+    {
+        using var h = Start();
+        Play(h);
+        TriPeaks.Game.Services.AdManager.instance.LoadInterstitialAd();
+        h.StepUntil(() => h.ShownAdClose != null, what: "the interstitial");
+
+        h.Host.PressBack();
+        h.Host.Step();
+
+        Assert.Null(h.ShownAdClose);
+        Assert.False(h.Flow.panelQuit!.node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(h.Board.IsTableOpen);
+    }
 }

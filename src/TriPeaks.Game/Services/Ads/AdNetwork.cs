@@ -22,4 +22,15 @@ public static class AdNetwork
 
     /// <summary>Starts the network; <paramref name="onInitialized"/> hears in a later frame. Asking again answers again.</summary>
     public static void Initialize(Action<AdNetworkStatus>? onInitialized) => AdNetworkRuntime.Current.Initialize(onInitialized);
+
+    /// <summary>
+    /// Closes the full-window card that covers the game, if one does, as the back key closes an advertisement on
+    /// a phone; true when it did. The game underneath then keeps the key.
+    /// </summary>
+    public static bool DismissFullScreen()
+    {
+        if (AdNetworkRuntime.Current.FullScreenHolder is not IFullScreenCard card) return false;
+        card.Dismiss();
+        return true;
+    }
 }

@@ -8,7 +8,7 @@ namespace TriPeaks.Game.Services.Ads;
 /// and the strip that shows its promotion once loaded. A click on the strip opens the promotion over the whole
 /// window. A destroyed banner shows nothing and raises no more events.
 /// </summary>
-public sealed class BannerView
+public sealed class BannerView : IFullScreenCard
 {
     /// <summary>An impression of a house promotion earns nothing; the currency is the one the network reports in.</summary>
     private static readonly AdValue HouseValue = new(0, "USD");
@@ -105,6 +105,8 @@ public sealed class BannerView
     }
 
     private void OnCardClicked() => Raise(Event.Clicked);
+
+    void IFullScreenCard.Dismiss() => OnCardClosed();
 
     private void OnCardClosed()
     {

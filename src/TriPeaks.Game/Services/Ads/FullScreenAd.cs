@@ -4,7 +4,7 @@ namespace TriPeaks.Game.Services.Ads;
 /// A loaded full-window advertisement of the house network: its ad unit, its response, the promotion it shows
 /// once, and the card over the window while it shows. A destroyed one shows nothing and raises no more events.
 /// </summary>
-public abstract class FullScreenAd
+public abstract class FullScreenAd : IFullScreenCard
 {
     /// <summary>An impression of a house promotion earns nothing; the currency is the one the network reports in.</summary>
     private static readonly AdValue HouseValue = new(0, "USD");
@@ -74,6 +74,8 @@ public abstract class FullScreenAd
         RaisePaid(HouseValue);
         return _card;
     }
+
+    void IFullScreenCard.Dismiss() => OnCloseClicked();
 
     private void OnCloseClicked()
     {
