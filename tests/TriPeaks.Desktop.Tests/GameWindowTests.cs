@@ -53,7 +53,7 @@ public sealed class GameWindowTests
         {
             Keep = Environment.GetEnvironmentVariable("TRIPEAKS_KEEP_SCREENSHOTS") is { Length: > 0 },
         };
-        int moves = 0, clicks = 0, lastClick = -100;
+        int moves = 0, clicks = 0, lastClick = -100, lastPlay = -100;
         Vector2? emptied = null;
         Vector2 waste = default, stock = default, apex = default, menu = default;
         bool apexDown = false, wasteUp = false, stockHeld = false;
@@ -75,12 +75,14 @@ public sealed class GameWindowTests
             {
                 // The window runs the frames: the table is only read here, and clicked through the world's input.
                 table ??= new TableView(world, Rest.Light);
-                if (frame == 3)
+                // The start screen's play control, clicked once it shows (a busy machine may take a few frames to
+                // open it), and again should a click land before it takes clicks.
+                var play = table.Named("PlayButton");
+                if (play.ActiveInHierarchy && frame >= 3 && frame - lastPlay > 20)
                 {
-                    // The start screen's play control.
-                    var play = table.Named("PlayButton");
                     world.Input.QueuePointerDown(At(play));
                     world.Input.QueuePointerUp(At(play));
+                    lastPlay = frame;
                 }
                 if (table.Board.IsTableOpen && table.IsIdle && clicks < MovesWanted && frame - lastClick > 12)
                 {

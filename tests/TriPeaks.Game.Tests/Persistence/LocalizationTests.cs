@@ -26,6 +26,47 @@ public sealed class LocalizationTests
             Assert.False(string.IsNullOrWhiteSpace(texts.GetLocalizedValue(key)), $"{code} lacks {key}");
     }
 
+    /// <summary>Every key a label of the game's screens shows, the ones the tutorial's pages name, and those the code composes.</summary>
+    private static SortedSet<string> KeysInUse()
+    {
+        using var h = new TriPeaks.Game.Testing.GamePilot(3, deal: false);
+        var keys = new SortedSet<string>(StringComparer.Ordinal) { "lo_onecard", "lo_threecard", "lo_resetconfirm", "lo_resetgame" };
+        foreach (var root in h.World.Scenes.LoadedRoots)
+            foreach (var label in root.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+                if (label.key.Length > 0) keys.Add(label.key);
+        foreach (string page in TriPeaks.Game.Scenes.GameScene.TutorialPages)
+        {
+            keys.Add(page);
+            keys.Add(page + TriPeaks.Game.Screens.TutoPanel.DESCRIPTION_SUFFIX);
+        }
+        foreach (var (_, nameKey) in TriPeaks.Game.Scenes.GameScene.Languages) keys.Add(nameKey);
+        return keys;
+    }
+
+    private static Dictionary<string, string> Table(string code)
+    {
+        var data = Json.FromJson<LocalizationData>(File.ReadAllText(Path.Combine(ResourceLoaderRoot, "locale_" + code + ".json")));
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var item in data.items!) table[item.key!] = item.value!;
+        return table;
+    }
+
+    private static string ResourceLoaderRoot => TriPeaks.Engine.Assets.ResourceLoader.FindAssetsRoot();
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_language_has_every_key_of_every_screen_with_the_placeholders_of_the_English_text(string code)
+    {
+        var english = Table("en");
+        var table = Table(code);
+        foreach (string key in KeysInUse())
+            Assert.True(table.TryGetValue(key, out var value) && value.Trim().Length > 0, $"locale_{code} has no text for {key}");
+        Assert.Equal(english.Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
+        foreach (var (key, text) in english)
+            if (text.Contains("{0}", StringComparison.Ordinal))
+                Assert.True(table[key].Contains("{0}", StringComparison.Ordinal), $"locale_{code}'s {key} lost its {{0}}");
+    }
+
     /// <summary>A folder of language files written by the test.</summary>
     private static TempFolder Assets(params (string name, string json)[] files)
     {
