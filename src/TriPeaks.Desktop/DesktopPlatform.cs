@@ -99,11 +99,13 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     /// <inheritdoc />
     public void OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url))
+        if (!UrlPolicy.TryParse(url, out string address))
         {
-            _log.Error($"Refused to open address '{url}': only http and https addresses are opened.");
+            _log.Error($"Refused to open address {Logger.Quote(url)}: only plain http and https addresses are opened.");
             return;
         }
+        // The parsed and rebuilt form goes to the browser, never the text as it came.
+        url = address;
         var start = BrowserCommand(url);
         try
         {

@@ -32,12 +32,12 @@ public static class Application
     public static bool OpenURL(string url)
     {
         var w = World.Current;
-        if (!UrlPolicy.IsAllowed(url))
+        if (!UrlPolicy.TryParse(url, out string address))
         {
-            w.Log.Error($"Refused to open address '{url}': only http and https addresses are opened.");
+            w.Log.Error($"Refused to open address {Logger.Quote(url)}: only plain http and https addresses are opened.");
             return false;
         }
-        w.Platform.OpenUrl(url);
+        w.Platform.OpenUrl(address);
         return true;
     }
 }

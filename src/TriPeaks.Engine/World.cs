@@ -97,8 +97,19 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         DataDirectory = options.DataDirectory ?? DefaultDataDirectory();
-        Directory.CreateDirectory(DataDirectory);
-        Log = new Logger(Path.Combine(DataDirectory, "game.log"), options.Console);
+        // A data folder that cannot be made (a file in its place, no permission) must not stop the game: it runs
+        // without a log file, and the store reports its saves failing until the folder can be written.
+        string? folderFault = null;
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            folderFault = e.Message;
+        }
+        Log = new Logger(folderFault == null ? Path.Combine(DataDirectory, "game.log") : null, options.Console);
+        if (folderFault != null) Log.Error($"The data folder {DataDirectory} cannot be made ({folderFault}); nothing is saved until it can be.");
         TimeState = new TimeState(options.TimeUnit);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);

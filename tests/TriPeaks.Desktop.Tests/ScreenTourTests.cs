@@ -1,6 +1,7 @@
 using System.Numerics;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Table;
@@ -58,6 +59,8 @@ public sealed class ScreenTourTests
         new("confirm-reset-mode", w => { CloseAll(w); Show(w, "ConfirmPanel"); }),
         new("quit", w => { CloseAll(w); Show(w, "QuitPanel"); }),
         new("table", w => { CloseAll(w); Flow(w).OnButtonStartGame(); Named(w, "StartPanel").SetActive(false); }, Popup: false),
+        new("notice", w => DataManager.instance.Tell(new Notice(DataManager.NOTICE_SET_ASIDE,
+            "/home/player/.config/tripeaks/preferences.json (Stat1card.unreadable)", false)), Popup: false),
         new("pause", w => Show(w, "StopPanel")),
         new("draw-mode-change", w => { CloseAll(w); Show(w, "ResetGamePanel"); }),
         new("no-moves", w => { CloseAll(w); Show(w, "NoMovePanel"); }),
@@ -127,6 +130,9 @@ public sealed class ScreenTourTests
                 Assert.True(PanelShare(shot, Tour[i].ProbeY) > 0.25, $"the {Tour[i].Name} screen shows no panel in the middle ({locale})");
             }
         }
+        // The notice strip's red lies over the top bar, below the banner band.
+        var notice = Screenshot.Load(folder.PathOf($"{Array.FindIndex(Tour, t => t.Name == "notice"):00}-notice.png"));
+        Assert.True(NoticeShare(notice) > 0.5, $"the notice strip does not show ({locale})");
         // The start screen shows the title art's gold above the play control.
         var start = Screenshot.Load(folder.PathOf("00-start.png"));
         Assert.True(Gold(start) > 0.02, $"the start screen shows no title ({locale})");
@@ -145,6 +151,22 @@ public sealed class ScreenTourTests
                 all++;
                 if (c.G < 70 && c.R < 40 && c.B < 55 && c.G > c.R) hits++;
             }
+        return (double)hits / all;
+    }
+
+    private static double NoticeShare(Screenshot shot)
+    {
+        // The canvas keeps its shape in the window: bars above and below when the window is taller than it.
+        float scale = MathF.Min(shot.Width / TableLayout.CanvasSize.X, shot.Height / TableLayout.CanvasSize.Y);
+        float top = (shot.Height - TableLayout.CanvasSize.Y * scale) / 2f;
+        int y = (int)(top + (TableLayout.BannerBandHeight + 8f) * scale);
+        int hits = 0, all = 0;
+        for (int x = shot.Width / 10; x < shot.Width * 9 / 10; x += 2)
+        {
+            var c = shot[x, y];
+            all++;
+            if (c.R > c.G + 30 && c.R > c.B + 30) hits++;
+        }
         return (double)hits / all;
     }
 

@@ -77,8 +77,66 @@ public sealed class Logger : IDisposable
             CloseFileQuietly();
     }
 
+    /// <summary>The longest stored or outside text <see cref="Quote"/> writes whole.</summary>
+    public const int QuoteLimit = 80;
+
+    /// <summary>
+    /// <paramref name="text"/> as it can safely stand in a log line: in quotes, with line breaks, quotes, other
+    /// control and invisible formatting characters escaped, and cut to <see cref="QuoteLimit"/> characters. For
+    /// anything that came from a file or the player, so that it can neither forge a line nor hide what follows.
+    /// </summary>
+    public static string Quote(string? text)
+    {
+        if (text is null) return "(none)";
+        var b = new StringBuilder(Math.Min(text.Length, QuoteLimit) + 8);
+        b.Append('"');
+        int shown = Math.Min(text.Length, QuoteLimit);
+        // Never half a character: a pair of surrogates is kept whole or cut whole.
+        if (shown < text.Length && shown > 0 && char.IsHighSurrogate(text[shown - 1])) shown--;
+        for (int i = 0; i < shown; i++) AppendEscaped(b, text[i]);
+        b.Append('"');
+        if (text.Length > shown) b.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)");
+        return b.ToString();
+    }
+
+    private static void AppendEscaped(StringBuilder b, char c)
+    {
+        switch (c)
+        {
+            case '"': b.Append("\\\""); return;
+            case '\\': b.Append("\\\\"); return;
+            case '\n': b.Append("\\n"); return;
+            case '\r': b.Append("\\r"); return;
+            case '\t': b.Append("\\t"); return;
+        }
+        var category = char.GetUnicodeCategory(c);
+        // Format characters include the direction overrides, which can make a line read as something else.
+        if (char.IsControl(c) || category is UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator)
+            b.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+        else
+            b.Append(c);
+    }
+
+    private static readonly System.Buffers.SearchValues<char> LineBreaks =
+        System.Buffers.SearchValues.Create("\n\r\u000b\u000c\u0085\u2028\u2029");
+
+    // One call, one line: a message's own line breaks are written as escapes, so nothing can start a line of its own.
+    private static string OneLine(string message)
+    {
+        if (message.AsSpan().IndexOfAny(LineBreaks) < 0) return message;
+        var b = new StringBuilder(message.Length + 16);
+        foreach (char c in message)
+        {
+            if (LineBreaks.Contains(c)) b.Append(c == '\n' ? "\\n" : c == '\r' ? "\\r" : $"\\u{(int)c:x4}");
+            else b.Append(c);
+        }
+        return b.ToString();
+    }
+
     private void Write(string level, string message, bool isError)
     {
+        message = OneLine(message);
         // Invariant culture: ':' in a custom format is the culture's time separator, and the log must read the same everywhere.
         string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         string line = $"{stamp} {level} {message}";

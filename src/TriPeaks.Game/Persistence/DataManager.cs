@@ -21,8 +21,11 @@ public class DataManager : Component
     public const string KEY_STAT1CARD = "Stat1card";
     public const string KEY_BOARD_TYPE = "BoardType";
 
-    /// <summary>Where statistics text that could not be read is kept, so a fault never destroys a record.</summary>
-    public const string UNREADABLE_SUFFIX = ".unreadable";
+    /// <summary>Where stored text that could not be used is kept, so a fault never destroys a record.</summary>
+    public const string UNREADABLE_SUFFIX = PreferenceStore.UnreadableSuffix;
+
+    public const string NOTICE_SET_ASIDE = "lo_data_set_aside";
+    public const string NOTICE_SAVE_FAILED = "lo_save_failed";
 
     public const string LOCALE_FILE_PREFIX = "locale_";
 
@@ -74,6 +77,45 @@ public class DataManager : Component
     {
         if (_instance == this) _instance = null;
         if (_platform != null) _platform.FullScreenSwitchedByPlayer -= OnFullScreenSwitchedByPlayer;
+        if (_store != null) _store.SaveFailed -= OnSaveFailed;
+    }
+
+    private PreferenceStore? _store;
+    private readonly Queue<Notice> _notices = new();
+
+    /// <summary>
+    /// The next message for the player about their stored data (a copy set aside, saves that fail), each told
+    /// once; false when there is none.
+    /// </summary>
+    public bool TryTakeNotice(out Notice notice) => _notices.TryDequeue(out notice!);
+
+    /// <summary>Queues a message for the player; the notice strip shows each in turn.</summary>
+    public void Tell(Notice notice) => _notices.Enqueue(notice);
+
+    /// <summary>True while a notice waits to be shown.</summary>
+    public bool HasNotice => _notices.Count > 0;
+
+    private void OnSaveFailed(SaveProblem problem) => Tell(new Notice(NOTICE_SAVE_FAILED, ProblemKey(problem), true));
+
+    /// <summary>The text key that says, in plain words, why saving fails.</summary>
+    public static string ProblemKey(SaveProblem problem) => problem switch
+    {
+        SaveProblem.ReadOnly => "lo_save_readonly",
+        SaveProblem.DiskFull => "lo_save_full",
+        SaveProblem.NotAFolder => "lo_save_notfolder",
+        _ => "lo_save_other",
+    };
+
+    // Whatever had to be set aside while loading is told in one notice, naming each place a copy is kept.
+    private void TellSetAside()
+    {
+        var store = World.Current.Preferences;
+        if (store.SetAside.Count == 0) return;
+        var places = new List<string>();
+        foreach (var item in store.SetAside)
+            if (!places.Contains(item.Where)) places.Add(item.Where);
+        Tell(new Notice(NOTICE_SET_ASIDE, string.Join("\n", places), false));
+        store.ClearSetAside();
     }
 
     private Engine.Platform.IPlatform? _platform;
@@ -94,22 +136,35 @@ public class DataManager : Component
     {
         if (loadCompleted) return;
 
+        // Saves from here on that fail are told to the player; the first is just below.
+        _store = World.Current.Preferences;
+        _store.SaveFailed += OnSaveFailed;
+        if (_store.LastSaveFailed) OnSaveFailed(_store.LastSaveProblem);
+
         Locale = ReadLocale();
-        SoundEnabled = ReadInt(KEY_SOUND_ENABLED, 1);
-        Fullscreen = ReadInt(KEY_FULLSCREEN, 1);
-        RatemeCount = ReadInt(KEY_RATEME, 0);
-        Draw3 = ReadInt(KEY_DRAW3, 0);
+        SoundEnabled = ReadInt(KEY_SOUND_ENABLED, 1, 0, 1);
+        Fullscreen = ReadInt(KEY_FULLSCREEN, 1, 0, 1);
+        RatemeCount = ReadInt(KEY_RATEME, 0, 0, 1);
+        Draw3 = ReadInt(KEY_DRAW3, 0, 0, 1);
 
         var scoring = MatchStatistics.instance;
         if (scoring != null) scoring.isDraw3 = Draw3 == 1;
 
         Stat3card = ReadStatistics(KEY_STAT3CARD);
         Stat1card = ReadStatistics(KEY_STAT1CARD);
-        BoardType = ReadInt(KEY_BOARD_TYPE, 0);
+        BoardType = ReadInt(KEY_BOARD_TYPE, 0, 0, 2);
 
+        if (!TryLoadLanguage(Locale) && Locale != "en")
+        {
+            // The stored language's file is gone: English from now on, so that it is not tried at every start.
+            Log.Error($"The game falls back to English, as the texts of {Logger.Quote(Locale)} cannot be loaded.");
+            Locale = "en";
+            Preferences.SetString(KEY_LOCALE, Locale);
+            TryLoadLanguage(Locale);
+        }
+        TellSetAside();
         Preferences.Save();
 
-        TryLoadLanguage(Locale);
         RefreshLocalizedTexts();
         // The window's own full-screen keys and the settings' switch are one setting.
         _platform = World.Current.Platform;
@@ -184,20 +239,21 @@ public class DataManager : Component
         int moves = scoring != null ? scoring.moves : 0;
         var stat = CurrentStatistics();
 
-        stat.winCount++;
+        // Counts stop at their largest value rather than wrap round to a negative one.
+        stat.winCount = Statistics.Add(stat.winCount, 1);
         stat.totalPlayTime += elapsed;
-        stat.totalScore += score;
+        stat.totalScore = Statistics.Add(stat.totalScore, score);
         stat.bestScore = Math.Max(stat.bestScore, score);
 
         // A best of 0 means "none yet", so the first win always sets it.
         int m = Math.Min(stat.bestMove, moves);
         stat.bestMove = m == 0 ? moves : m;
-        stat.totalMove += moves;
+        stat.totalMove = Statistics.Add(stat.totalMove, moves);
 
         float t = Math.Min(stat.bestTime, elapsed);
         stat.bestTime = t == 0f ? elapsed : t;
 
-        stat.currStreak++;
+        stat.currStreak = Statistics.Add(stat.currStreak, 1);
         stat.bestStreak = Math.Max(stat.bestStreak, stat.currStreak);
 
         WriteCurrentStatistics();
@@ -207,7 +263,7 @@ public class DataManager : Component
     public void AddLostGame(float elapsed)
     {
         var stat = CurrentStatistics();
-        stat.loseCount++;
+        stat.loseCount = Statistics.Add(stat.loseCount, 1);
         stat.currStreak = 0;
         WriteCurrentStatistics();
     }
@@ -230,8 +286,8 @@ public class DataManager : Component
     public float GetWinRate()
     {
         var stat = CurrentStatistics();
-        int played = stat.winCount + stat.loseCount;
-        return played == 0 ? 0f : (float)stat.winCount / played;
+        long played = (long)stat.winCount + stat.loseCount;
+        return played == 0 ? 0f : (float)((double)stat.winCount / played);
     }
 
     public float GetAverageTime()
@@ -243,7 +299,7 @@ public class DataManager : Component
     public int GetPlayCount()
     {
         var stat = CurrentStatistics();
-        return stat.winCount + stat.loseCount;
+        return Statistics.Add(stat.winCount, stat.loseCount);
     }
 
     /// <summary>The language code for the device's language; English for any language without texts.</summary>
@@ -297,7 +353,7 @@ public class DataManager : Component
         {
             string stored = Preferences.GetString(KEY_LOCALE, "");
             if (IsKnownLocale(stored)) return stored;
-            Log.Error($"Stored language '{stored}' is not one the game has texts for; the device's language is used.");
+            Log.Error($"Stored language {Logger.Quote(stored)} is not one the game has texts for; the device's language is used.");
         }
         string code = GetSystemLocale(Application.systemLanguage);
         Preferences.SetString(KEY_LOCALE, code);
@@ -311,9 +367,24 @@ public class DataManager : Component
         return false;
     }
 
-    private static int ReadInt(string key, int defaultValue)
+    // A value outside what the setting can be (a draw mode of 7) is kept aside like any unreadable text, and the
+    // setting starts from its default.
+    private static int ReadInt(string key, int defaultValue, int min, int max)
     {
-        if (Preferences.HasKey(key)) return Preferences.GetInt(key, defaultValue);
+        if (Preferences.HasKey(key))
+        {
+            var store = World.Current.Preferences;
+            if (store.TryGetInt(key, out int value))
+            {
+                if (value >= min && value <= max) return value;
+                store.KeepAside(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    $"holds {value}, outside {min} to {max}; it starts again from {defaultValue}");
+            }
+            else
+            {
+                store.KeepAside(key, Preferences.GetString(key, ""), $"holds a text where a number belongs; it starts again from {defaultValue}");
+            }
+        }
         Preferences.SetInt(key, defaultValue);
         return defaultValue;
     }
@@ -325,30 +396,24 @@ public class DataManager : Component
             string text = Preferences.GetString(key, "");
             try
             {
-                return Json.FromJson<Statistics>(text);
+                var read = Json.FromJson<Statistics>(text);
+                // Counts below zero were never written by the game: each becomes 0, the rest of the record is kept,
+                // and the text as it was is kept aside.
+                if (read.Clamp())
+                {
+                    World.Current.Preferences.KeepAside(key, text, "holds counts below zero; they start again from 0");
+                    Preferences.SetString(key, Json.ToJson(read));
+                }
+                return read;
             }
             catch (System.Text.Json.JsonException e)
             {
-                string copyKey = KeepUnreadable(key, text);
-                Log.Error($"Statistics under '{key}' cannot be read ({e.Message}); the text is kept under '{copyKey}' and the record starts at zero.");
+                World.Current.Preferences.KeepAside(key, text, $"cannot be read as statistics ({e.Message}); the record starts at zero");
             }
         }
         var record = new Statistics();
         Preferences.SetString(key, Json.ToJson(record));
         return record;
-    }
-
-    // Earlier copies are never overwritten: each unreadable text gets the first free side key.
-    private static string KeepUnreadable(string key, string text)
-    {
-        string copyKey = key + UNREADABLE_SUFFIX;
-        for (int n = 2; Preferences.HasKey(copyKey); n++)
-        {
-            if (Preferences.GetString(copyKey, "") == text) return copyKey;
-            copyKey = key + UNREADABLE_SUFFIX + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        Preferences.SetString(copyKey, text);
-        return copyKey;
     }
 
     // A missing or broken language file must not stop the game: the labels stay empty and play goes on.

@@ -1,5 +1,6 @@
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
+using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Storage;
 
@@ -23,8 +24,17 @@ public class LocalizationManager : Component
         }
     }
 
+    /// <summary>The language whose texts stand in for keys another language's file lacks.</summary>
+    public const string FallbackFile = DataManager.LOCALE_FILE_PREFIX + "en";
+
     private Dictionary<string, string>? localizedText;
+    private string? currentFile;
     private bool isReady;
+
+    // The English table, read the first time a key is missing from another language; null until then.
+    private Dictionary<string, string>? fallbackText;
+    private bool fallbackTried;
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -48,6 +58,14 @@ public class LocalizationManager : Component
     public void LoadLocalizedText(string fileName)
     {
         localizedText = new Dictionary<string, string>(StringComparer.Ordinal);
+        currentFile = fileName;
+        reportedMissing.Clear();
+        Read(fileName, localizedText);
+        isReady = true;
+    }
+
+    private static void Read(string fileName, Dictionary<string, string> into)
+    {
         var asset = Resources.Load<TextAsset>(fileName)
             ?? throw new FileNotFoundException($"Language file '{fileName}' was not found.", fileName);
         var data = Json.FromJson<LocalizationData>(asset.Text);
@@ -57,17 +75,50 @@ public class LocalizationManager : Component
             var item = items[i] ?? throw new InvalidDataException($"Language file '{fileName}': item {i} is empty.");
             if (item.key == null || item.value == null)
                 throw new InvalidDataException($"Language file '{fileName}': item {i} lacks its key or its text.");
-            if (!localizedText.TryAdd(item.key, item.value))
-                throw new InvalidDataException($"Language file '{fileName}': key '{item.key}' occurs twice.");
+            if (!into.TryAdd(item.key, item.value))
+                throw new InvalidDataException($"Language file '{fileName}': key {Logger.Quote(item.key)} occurs twice.");
         }
-        isReady = true;
     }
 
-    /// <summary>The text of <paramref name="key"/>, each "#" a line break; empty when the key is unknown.</summary>
+    /// <summary>
+    /// The text of <paramref name="key"/>, each "#" a line break. A key the current language lacks shows its
+    /// English text, and is logged once; empty when no language has it.
+    /// </summary>
     public string GetLocalizedValue(string key)
     {
-        if (localizedText == null || key == null || !localizedText.TryGetValue(key, out var value)) return "";
-        return value.Replace('#', '\n');
+        // A label whose key is not given yet asks for the empty key: nothing to show, nothing to report.
+        if (localizedText == null || string.IsNullOrEmpty(key)) return "";
+        if (localizedText.TryGetValue(key, out var value)) return value.Replace('#', '\n');
+        string? english = FallbackFor(key);
+        if (reportedMissing.Add(key))
+        {
+            Log.Error(english != null
+                ? $"Text {Logger.Quote(key)} is missing from {currentFile}; the English text is shown."
+                : currentFile == FallbackFile
+                    ? $"Text {Logger.Quote(key)} is missing from {currentFile}; nothing is shown."
+                    : $"Text {Logger.Quote(key)} is missing from {currentFile} and from {FallbackFile}; nothing is shown.");
+        }
+        return english?.Replace('#', '\n') ?? "";
+    }
+
+    private string? FallbackFor(string key)
+    {
+        if (currentFile == FallbackFile) return null;
+        if (!fallbackTried)
+        {
+            fallbackTried = true;
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            try
+            {
+                Read(FallbackFile, table);
+                fallbackText = table;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
+            {
+                Log.Error($"The English texts cannot stand in for missing ones: {e.Message}");
+            }
+        }
+        return fallbackText != null && fallbackText.TryGetValue(key, out var text) ? text : null;
     }
 
     public bool GetIsReady() => isReady;

@@ -36,4 +36,31 @@ public sealed class Statistics
         bestStreak = 0;
         currStreak = 0;
     }
+
+    /// <summary><paramref name="count"/> plus <paramref name="more"/>, held at the largest count rather than wrapping round.</summary>
+    public static int Add(int count, int more) => (int)Math.Clamp((long)count + more, int.MinValue, int.MaxValue);
+
+    /// <summary>Brings every count below zero (never written by the game) up to zero; true when one was.</summary>
+    public bool Clamp()
+    {
+        bool changed = false;
+        winCount = AtLeastZero(winCount, ref changed);
+        loseCount = AtLeastZero(loseCount, ref changed);
+        bestScore = AtLeastZero(bestScore, ref changed);
+        totalScore = AtLeastZero(totalScore, ref changed);
+        bestMove = AtLeastZero(bestMove, ref changed);
+        totalMove = AtLeastZero(totalMove, ref changed);
+        bestStreak = AtLeastZero(bestStreak, ref changed);
+        currStreak = AtLeastZero(currStreak, ref changed);
+        if (totalPlayTime < 0f) { totalPlayTime = 0f; changed = true; }
+        if (bestTime < 0f) { bestTime = 0f; changed = true; }
+        return changed;
+    }
+
+    private static int AtLeastZero(int value, ref bool changed)
+    {
+        if (value >= 0) return value;
+        changed = true;
+        return 0;
+    }
 }

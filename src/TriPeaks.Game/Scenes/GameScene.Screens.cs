@@ -201,6 +201,24 @@ public static partial class GameScene
         return node;
     }
 
+    // ---------------------------------------------------------------- notices
+
+    /// <summary>The strip that tells the player about their stored data, drawn over everything, hidden until it has news.</summary>
+    private static NoticeBar BuildNoticeBar(Node canvas)
+    {
+        var node = Child("NoticeBar", canvas, L.NoticePosition, L.NoticeSize);
+        node.AddComponent<GroupFader>();
+        var face = node.AddComponent<Image>();
+        face.color = L.NoticeColor;
+        face.CornerRadius = 18f;
+        var bar = node.AddComponent<NoticeBar>();
+        var message = Text("Message", node, Vector2.Zero, L.NoticeSize - new Vector2(60f, 10f), null, L.SmallFontSize, L.TextColor);
+        message.wrap = true;
+        message.minFontSize = 16f;
+        bar.message = message;
+        return bar;
+    }
+
     // ---------------------------------------------------------------- dialogs
 
     /// <summary>A question with a confirm and a cancel control; cancel closes the popup.</summary>

@@ -111,6 +111,9 @@ public static partial class GameScene
         Rebind(buttons.Pause, () => stop.SetActive(true));
         Rebind(buttons.Settings, () => settings.node.SetActive(true));
 
+        // Last, so that it shows over every popup.
+        BuildNoticeBar(canvas);
+
         scene.AddRoot(canvas);
     }
 }

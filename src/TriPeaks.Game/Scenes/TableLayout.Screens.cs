@@ -32,6 +32,12 @@ public static partial class TableLayout
         public static readonly Color Shadow = new(0f, 0f, 0f, 0.6f);
 
         public const float PanelCornerRadius = 28f;
+
+        // The notice strip lies over the top bar, just below the banner band: it hides the counters for a while,
+        // never a control, and stays clear of every popup's controls.
+        public static readonly Vector2 NoticeSize = new(1880f, TableLayout.TopBarHeight - 4f);
+        public static readonly Vector2 NoticePosition = new(0f, TableLayout.TopBarTop - TableLayout.TopBarHeight / 2f);
+        public static readonly Color NoticeColor = new(0.36f, 0.12f, 0.08f, 0.98f);
         public const float PanelEdgeWidth = 4f;
 
         // ---------------------------------------------------------------- fonts

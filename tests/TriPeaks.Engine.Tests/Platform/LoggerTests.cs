@@ -115,4 +115,38 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(2000, lines.Length);
         Assert.All(lines, line => Assert.Matches(LinePattern.ToString() + @"thread \d line \d+$", line));
     }
+
+    [Fact]
+    public void A_message_with_line_breaks_stays_one_line_so_no_line_can_be_forged()
+    {
+        var console = new StringWriter();
+        using var log = new Logger(null, console);
+        log.Info("locale jp\n2030-01-01 00:00:00.000 ERROR forged\r\nend\u2028more");
+
+        string[] lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        Assert.Matches(LinePattern, line);
+        Assert.EndsWith("INFO locale jp\\n2030-01-01 00:00:00.000 ERROR forged\\r\\nend\\u2028more", line);
+    }
+
+    [Theory]
+    [InlineData("jp", "\"jp\"")]
+    [InlineData(null, "(none)")]
+    [InlineData("a\"b\\c\td", "\"a\\\"b\\\\c\\td\"")]
+    [InlineData("x\u202eexe.txt", "\"x\\u202eexe.txt\"")]
+    [InlineData("\u0000\u001b[31m", "\"\\u0000\\u001b[31m\"")]
+    public void Quoted_stored_text_is_escaped(string? text, string expected)
+    {
+        Assert.Equal(expected, Logger.Quote(text));
+    }
+
+    [Fact]
+    public void Quoted_text_is_cut_and_never_in_the_middle_of_a_character()
+    {
+        string longText = new string('a', Logger.QuoteLimit - 1) + "😀" + new string('b', 500);
+        string quoted = Logger.Quote(longText);
+        Assert.StartsWith("\"" + new string('a', Logger.QuoteLimit - 1) + "\"", quoted);
+        Assert.EndsWith($"({longText.Length} characters)", quoted);
+        Assert.True(quoted.Length < 120);
+    }
 }

@@ -24,9 +24,26 @@ public sealed class PlatformTextTests
     [InlineData(" https://example.com", false)]
     [InlineData("https://example.com/\n--flag", false)]
     [InlineData("https://example.com/\u0007", false)]
+    [InlineData("https://user:pass@example.com/", false)]
+    [InlineData("https://bank.example@evil.example/", false)]
+    [InlineData("https://@example.com/", false)]
+    [InlineData("https://example.com/\u202egnp.exe", false)]
+    [InlineData("https://exa\u200bmple.com/", false)]
+    [InlineData("https://example.com/a@b", true)]
     public void Only_web_addresses_may_be_opened(string? url, bool allowed)
     {
         Assert.Equal(allowed, UrlPolicy.IsAllowed(url));
+    }
+
+    [Theory]
+    [InlineData("https://example.com", "https://example.com/")]
+    [InlineData("HTTPS://Example.COM:443/a b?q=é", null)]
+    [InlineData("https://example.com:8443/a?q=1#top", "https://example.com:8443/a?q=1#top")]
+    [InlineData("https://bücher.example/straße", "https://xn--bcher-kva.example/stra%C3%9Fe")]
+    public void The_browser_is_handed_the_parsed_address_not_the_text_as_it_came(string url, string? handed)
+    {
+        Assert.Equal(handed != null, UrlPolicy.TryParse(url, out string address));
+        if (handed != null) Assert.Equal(handed, address);
     }
 
     [Theory]

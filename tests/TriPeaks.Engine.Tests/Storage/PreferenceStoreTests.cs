@@ -93,23 +93,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("Games"));
     }
 
-    public static TheoryData<string> CorruptContents => new()
+    public static TheoryData<string, int?> CorruptContents => new()
     {
-        "{\"ints\":{\"Games\":3",                 // cut short
-        "",
-        "[1, 2, 3]",
-        "\"ints\"",
-        "{\"ints\":[1]}",
-        "{\"ints\":{\"Games\":\"three\"}}",
-        "{\"ints\":{\"Games\":1.5}}",
-        "{\"ints\":{\"Games\":99999999999}}",
-        "{\"strings\":{\"Theme\":7}}",
-        "{\"strings\":{\"Theme\":\"\u00ff\"}}",  // written as Latin-1 below: a byte that is not UTF-8
+        // The file's own faults; what was read before the fault is kept.
+        { "{\"ints\":{\"Games\":3},\"strings\":{\"Theme\":\"bl", 3 },         // cut short
+        { "{\"ints\":{\"Games\":3,\"Wins\":", 3 },
+        { "{\"ints\":{\"Games\":3}} and more", 3 },                        // something after the end
+        { "", null },
+        { "[1, 2, 3]", null },
+        { "\"ints\"", null },
+        { "{\"ints\":[1]}", null },
+        { "{\"ints\":{\"Games\":3},\"strings\":{\"Theme\":\"\u00ff\"}}", 3 }, // written as Latin-1 below: a byte that is not UTF-8
     };
 
     [Theory]
     [MemberData(nameof(CorruptContents))]
-    public void An_unreadable_file_is_kept_aside_logged_and_the_store_starts_empty(string content)
+    public void An_unreadable_file_is_kept_aside_and_logged_and_what_came_before_the_fault_is_kept(string content, int? games)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         byte[] bad = Encoding.Latin1.GetBytes(content);
@@ -117,7 +116,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.False(store.HasKey("Games"));
+        Assert.Equal(games, store.HasKey("Games") ? store.GetInt("Games") : null);
         Assert.False(store.HasKey("Theme"));
         Assert.False(File.Exists(file));
         string copy = Assert.Single(CorruptCopies());
@@ -125,11 +124,93 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(bad, File.ReadAllBytes(copy));
         Assert.Equal(1, log.ErrorCount);
         Assert.Contains(log.Recent, line => line.Contains(" ERROR ") && line.Contains(Path.GetFileName(copy)));
+        var setAside = Assert.Single(store.SetAside);
+        Assert.Equal(copy, setAside.Location);
+        Assert.Null(setAside.Key);
 
         // The store goes on working and its next save makes a good file again.
-        store.SetInt("Games", 1);
+        store.SetInt("Wins", 1);
         store.Save();
-        Assert.Equal(1, Open().GetInt("Games"));
+        Assert.Equal(1, Open().GetInt("Wins"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Games\":\"three\",\"Wins\":2},\"strings\":{\"Theme\":\"blue\"}}", "\"three\"")]
+    [InlineData("{\"ints\":{\"Games\":1.5,\"Wins\":2},\"strings\":{\"Theme\":\"blue\"}}", "1.5")]
+    [InlineData("{\"ints\":{\"Games\":99999999999,\"Wins\":2},\"strings\":{\"Theme\":\"blue\"}}", "99999999999")]
+    [InlineData("{\"ints\":{\"Wins\":2,\"Games\":null},\"strings\":{\"Theme\":\"blue\"}}", "null")]
+    [InlineData("{\"ints\":{\"Games\":{\"a\": [1, 2]},\"Wins\":2},\"strings\":{\"Theme\":\"blue\"}}", "{\"a\": [1, 2]}")]
+    [InlineData("{\"ints\":{\"Wins\":2},\"strings\":{\"Theme\":\"blue\",\"Games\":7}}", "7")]
+    public void A_value_of_the_wrong_kind_costs_only_its_own_key_and_its_text_is_kept_aside(string content, string raw)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, content);
+
+        var store = Open();
+
+        Assert.Equal(2, store.GetInt("Wins"));
+        Assert.Equal("blue", store.GetString("Theme"));
+        Assert.False(store.HasKey("Games"));
+        Assert.Equal(raw, store.GetString("Games" + PreferenceStore.UnreadableSuffix));
+        Assert.Empty(CorruptCopies());
+        Assert.Equal(1, log.ErrorCount);
+        var setAside = Assert.Single(store.SetAside);
+        Assert.Equal(("Games", file, "Games.unreadable"), (setAside.Key, setAside.Location, setAside.SideKey));
+
+        // Saved and opened again, the copy is an ordinary text and nothing is reported twice.
+        store.Save();
+        var reopened = Open();
+        Assert.Equal(raw, reopened.GetString("Games.unreadable"));
+        Assert.Empty(reopened.SetAside);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_comments_and_trailing_commas_are_read_without_a_fault()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        byte[] text = Encoding.UTF8.GetBytes("""
+            // edited by hand
+            { "ints": { "Games": 3, /* the count */ "Wins": 2, }, "strings": { "Theme": "grün", }, "later": [1], }
+            """);
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. text]);
+
+        var store = Open();
+
+        Assert.Equal((3, 2, "grün"), (store.GetInt("Games"), store.GetInt("Wins"), store.GetString("Theme")));
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Empty(store.SetAside);
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_the_games_own_is_kept_aside_unread()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var stream = File.Create(file))
+        {
+            stream.Write("{\"ints\":{\"Games\":3},\"strings\":{\"Pad\":\""u8);
+            stream.SetLength(PreferenceStore.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Games"));
+        string copy = Assert.Single(CorruptCopies());
+        Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(copy).Length);
+        Assert.Contains(log.Recent, line => line.Contains("more than the", StringComparison.Ordinal));
+        Assert.Equal(copy, Assert.Single(store.SetAside).Location);
+    }
+
+    [Fact]
+    public void Keeping_aside_again_takes_the_next_free_side_key_and_reuses_an_identical_copy()
+    {
+        var store = Open();
+        Assert.Equal("Stat.unreadable", store.KeepAside("Stat", "first", "is broken"));
+        Assert.Equal("Stat.unreadable2", store.KeepAside("Stat", "second", "is broken"));
+        Assert.Equal("Stat.unreadable", store.KeepAside("Stat", "first", "is broken"));
+        Assert.Equal(("first", "second"), (store.GetString("Stat.unreadable"), store.GetString("Stat.unreadable2")));
+        Assert.Equal(3, store.SetAside.Count);
+        store.ClearSetAside();
+        Assert.Empty(store.SetAside);
     }
 
     [Fact]
@@ -157,10 +238,19 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), log);
         store.SetInt("Games", 1);
 
+        var told = new List<SaveProblem>();
+        store.SaveFailed += told.Add;
+
+        store.Save();
         store.Save();
 
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal("not a folder", File.ReadAllText(blocker));
+        // Told once, with the reason in the player's terms; a file two folders up counts as well.
+        Assert.Equal([SaveProblem.NotAFolder], told);
+        var deeper = new PreferenceStore(Path.Combine(blocker, "a", "b", "prefs.json"), log);
+        deeper.Save();
+        Assert.Equal(SaveProblem.NotAFolder, deeper.LastSaveProblem);
     }
 
     [Fact]
@@ -168,7 +258,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         if (!File.Exists("/dev/full")) return;
         // The disk fills as the new file is written: the temporary file leads to /dev/full, whose writes fail.
-        using var fullLog = new Logger("/dev/full", TextWriter.Null);
+        // The log stays off /dev/full: the device is locked while open, and a lock would fail the save before any write.
+        using var fullLog = new Logger(null, TextWriter.Null);
         var store = new PreferenceStore(file, fullLog);
         store.SetInt("Games", 1);
         store.Save();
@@ -180,6 +271,7 @@ public sealed class PreferenceStoreTests : IDisposable
             store.SetInt("Games", 2 + i);
             store.Save();
             Assert.True(store.LastSaveFailed);
+            Assert.Equal(SaveProblem.DiskFull, store.LastSaveProblem);
             Assert.False(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null, "a temporary file is left behind");
         }
         Assert.Equal(1, fullLog.ErrorCount);
@@ -188,6 +280,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // Room again: the next save writes everything.
         store.Save();
         Assert.False(store.LastSaveFailed);
+        Assert.Equal(SaveProblem.None, store.LastSaveProblem);
         Assert.Equal(4, new PreferenceStore(file, log).GetInt("Games"));
     }
 

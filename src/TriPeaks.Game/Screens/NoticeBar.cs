@@ -1,0 +1,86 @@
+using TriPeaks.Engine;
+using TriPeaks.Engine.Animation;
+using TriPeaks.Engine.Input;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
+
+namespace TriPeaks.Game.Screens;
+
+/// <summary>
+/// The strip that tells the player, in their language, about their stored data: a copy set aside, saves that
+/// fail. It shows each of the store's notices in turn for <see cref="SHOW_SECONDS"/> of real time (a paused
+/// game does not hold it), over everything else, and a click on it puts it away at once. It never pauses the
+/// game nor takes the pointer while hidden.
+/// </summary>
+public sealed class NoticeBar : Component, IPointerClickHandler
+{
+    public const float SHOW_SECONDS = 10f;
+    public const float FADE_SECONDS = 0.25f;
+
+    public Label? message;
+
+    private GroupFader fader = null!;
+    private Notice? current;
+    private float hideAt;
+    private Tween? fade;
+
+    /// <summary>The notice on show, or null.</summary>
+    public Notice? Current => current;
+
+    /// <summary>The text on show, as the player reads it.</summary>
+    public string Text => message?.text ?? "";
+
+    protected override void Awake()
+    {
+        fader = Require(GetComponent<GroupFader>(), "a group fader on the notice's node");
+        fader.Alpha = 0f;
+        fader.BlocksRaycasts = false;
+    }
+
+    protected override void Update()
+    {
+        if (current == null)
+        {
+            var data = DataManager.instance;
+            if (!data.HasNotice || !data.TryTakeNotice(out var next)) return;
+            Show(next);
+        }
+        else if (Time.realtimeSinceStartup >= hideAt)
+        {
+            Dismiss();
+        }
+    }
+
+    private void Show(Notice notice)
+    {
+        current = notice;
+        UpdateLocaleText();
+        hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
+        fade?.Kill();
+        fader.BlocksRaycasts = true;
+        fade = fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);
+    }
+
+    /// <summary>Puts the notice away; the next one, if any, follows on the next frame.</summary>
+    public void Dismiss()
+    {
+        if (current == null) return;
+        current = null;
+        fade?.Kill();
+        fader.BlocksRaycasts = false;
+        fade = fader.DOFade(0f, FADE_SECONDS).SetUpdate(true);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Dismiss();
+
+    /// <summary>The message in the current language: sent to every screen when the player picks another.</summary>
+    public void UpdateLocaleText()
+    {
+        if (current == null || message == null) return;
+        var texts = LocalizationManager.instance;
+        string argument = current.ArgumentIsKey ? texts.GetLocalizedValue(current.Argument) : current.Argument;
+        message.text = texts.GetLocalizedValue(current.Key).Replace("{0}", argument, StringComparison.Ordinal);
+    }
+}
