@@ -16,6 +16,9 @@ Output (relative to the repository root):
   assets/UI/Backgrounds/Thumb0..2.png   table thumbnails, 240 x 135
   assets/UI/Check.png                   green check badge, 64 x 64
   assets/UI/Toggle_on.png, Toggle_off.png   switch, 120 x 64
+  assets/UI/PlainCard.png               a blank card, 240 x 336: what a card
+                                        whose own picture cannot be loaded is
+                                        drawn on, its rank written at run time
 
 Run:  /usr/bin/python3 tools/make_ui.py
       (needs python3-pil, fonts-dejavu-core; reads assets/Cards and
@@ -1000,6 +1003,7 @@ def write_small():
     save(check_badge(64), "UI", "Check.png")
     save(make_toggle(True), "UI", "Toggle_on.png")
     save(make_toggle(False), "UI", "Toggle_off.png")
+    save(make_cards.finish_card(make_cards.card_canvas()), "UI", "PlainCard.png")
 
 
 def main():

@@ -130,7 +130,9 @@ public sealed class Renderer
         if (image.sprite is { } sprite)
         {
             var entry = _textures.Get(sprite);
-            if (!entry.Valid) return;
+            // A picture the graphics library could not load (logged once, when it was tried) is drawn as its
+            // plain-colour rectangle: something where it belongs, never an invisible thing taking clicks.
+            if (!entry.Valid) goto Plain;
             float x0 = 0f, y0 = 0f, w = r.Width, h = r.Height;
             if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
             {
@@ -144,6 +146,7 @@ public sealed class Renderer
             return;
         }
 
+    Plain:
         float radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius > 0f) RoundedRect(box, r.Width, r.Height, radius, cr, cg, cb, ca);
         else Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, cr, cg, cb, ca);

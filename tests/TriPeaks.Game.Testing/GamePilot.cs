@@ -21,9 +21,10 @@ public sealed class GamePilot : TableView, IDisposable
     /// <param name="deal">Waits for the first deal to be laid out and taking taps.</param>
     /// <param name="rest">What the waits take for rest; the benchmarks ask for <see cref="Rest.Light"/>.</param>
     /// <param name="beforeScene">Runs on the new world before the scene loads: stored settings a test starts from.</param>
+    /// <param name="assetsRoot">The assets folder; the game's own when null.</param>
     public GamePilot(int seed = 1, bool deal = true, string? dataDirectory = null, Rest rest = Rest.Full,
-        Action<TriPeaks.Engine.World>? beforeScene = null)
-        : this(LoadScene(seed, dataDirectory, beforeScene), seed, deal, rest)
+        Action<TriPeaks.Engine.World>? beforeScene = null, string? assetsRoot = null)
+        : this(LoadScene(seed, dataDirectory, beforeScene, assetsRoot), seed, deal, rest)
     {
     }
 
@@ -70,9 +71,9 @@ public sealed class GamePilot : TableView, IDisposable
         StepUntil(() => !Flow.tutoPanel!.node.ActiveSelf, what: "the tutorial to close");
     }
 
-    private static HeadlessHost LoadScene(int seed, string? dataDirectory, Action<TriPeaks.Engine.World>? beforeScene)
+    private static HeadlessHost LoadScene(int seed, string? dataDirectory, Action<TriPeaks.Engine.World>? beforeScene, string? assetsRoot)
     {
-        var host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory);
+        var host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory, assetsRoot: assetsRoot);
         beforeScene?.Invoke(host.World);
         GameScene.Register(host.World);
         host.LoadScene(GameScene.Name);

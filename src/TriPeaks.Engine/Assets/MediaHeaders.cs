@@ -2,23 +2,80 @@ using System.Buffers.Binary;
 
 namespace TriPeaks.Engine.Assets;
 
-/// <summary>Reads the few numbers the engine needs from image and sound headers, without decoding the files.</summary>
+/// <summary>
+/// Reads the few numbers the engine needs from image and sound headers, and checks that a picture is whole,
+/// without decoding the files.
+/// </summary>
 internal static class MediaHeaders
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>The pixel size from a PNG's IHDR chunk, which the format requires to come first.</summary>
-    public static bool TryReadPngSize(Stream stream, out int width, out int height)
+    /// <summary>
+    /// Checks a whole PNG file: the signature, IHDR first, every chunk's checksum, image data present and the
+    /// end chunk last; a file cut short or damaged anywhere fails with <paramref name="fault"/> saying where. A
+    /// picture that fails would be drawn as nothing by the graphics library, so it is refused here instead,
+    /// where the game can still show something in its place.
+    /// </summary>
+    public static bool TryCheckPng(ReadOnlySpan<byte> file, out int width, out int height, out string fault)
     {
         width = height = 0;
-        Span<byte> head = stackalloc byte[24];
-        if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
+        fault = "";
+        if (file.Length < 8 || !file[..8].SequenceEqual(PngSignature))
+        {
+            fault = "it does not start as a PNG image";
             return false;
-        if (!head[..8].SequenceEqual(PngSignature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8))
-            return false;
-        uint w = BinaryPrimitives.ReadUInt32BigEndian(head.Slice(16, 4));
-        uint h = BinaryPrimitives.ReadUInt32BigEndian(head.Slice(20, 4));
-        // PNG allows 1 .. 2^31 - 1 in each direction; anything else is a damaged file.
+        }
+        int at = 8;
+        bool sawHeader = false, sawData = false;
+        while (true)
+        {
+            if (file.Length - at < 12)
+            {
+                fault = $"it is cut short at byte {file.Length}, before its end";
+                return false;
+            }
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(file[at..]);
+            if (length > int.MaxValue || length > (uint)(file.Length - at - 12))
+            {
+                fault = $"it is cut short: its chunk at byte {at} runs past the end of the file";
+                return false;
+            }
+            var type = file.Slice(at + 4, 4);
+            var data = file.Slice(at + 8, (int)length);
+            uint stored = BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + (int)length)..]);
+            if (System.IO.Hashing.Crc32.HashToUInt32(file.Slice(at + 4, 4 + (int)length)) != stored)
+            {
+                fault = $"its {System.Text.Encoding.ASCII.GetString(type)} chunk at byte {at} is damaged";
+                return false;
+            }
+            if (!sawHeader)
+            {
+                if (!type.SequenceEqual("IHDR"u8) || length != 13 || !TryReadSize(data, out width, out height))
+                {
+                    fault = "its header is missing or wrong";
+                    return false;
+                }
+                sawHeader = true;
+            }
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                sawData = true;
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                if (sawData) return true;
+                fault = "it holds no image data";
+                return false;
+            }
+            at += 12 + (int)length;
+        }
+    }
+
+    private static bool TryReadSize(ReadOnlySpan<byte> header, out int width, out int height)
+    {
+        width = height = 0;
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(header);
+        uint h = BinaryPrimitives.ReadUInt32BigEndian(header[4..]);
         if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue)
             return false;
         width = (int)w;

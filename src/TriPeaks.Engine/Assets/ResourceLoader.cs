@@ -133,14 +133,17 @@ public sealed class ResourceLoader
             if (type == typeof(TextAsset))
                 return new TextAsset(path, File.ReadAllText(file));
 
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (type == typeof(Sprite))
             {
-                if (MediaHeaders.TryReadPngSize(stream, out int width, out int height))
+                // Read whole to be checked whole: a picture cut short or damaged is refused here, and its user
+                // shows something else, rather than the graphics library drawing nothing where it should be.
+                byte[] bytes = File.ReadAllBytes(file);
+                if (MediaHeaders.TryCheckPng(bytes, out int width, out int height, out string fault))
                     return new Sprite(path, file, width, height);
-                _log.Error($"Resource is not a PNG image: {path} ({file})");
+                _log.Error($"Resource is not a whole PNG image: {path} ({file}): {fault}");
                 return null;
             }
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
             // Only WAV headers carry a length that is cheap to read; other formats play fine with length 0.
             float length = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? MediaHeaders.ReadWavLength(stream) : 0f;
             return new SoundClip(path, file, length);

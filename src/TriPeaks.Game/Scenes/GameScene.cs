@@ -22,8 +22,11 @@ public static partial class GameScene
 {
     public const string Name = "Game";
 
-    /// <summary>Texts the scene shows besides the language files' (the counters' digits and signs), for font atlases.</summary>
-    public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞"];
+    /// <summary>
+    /// Texts the scene shows besides the language files' (the counters' digits and signs, and what a card whose
+    /// picture cannot be loaded reads), for font atlases.
+    /// </summary>
+    public static IReadOnlyList<string> Texts { get; } = ["0123456789", "+-$:", "∞", "AJQK♠♥♦♣✦"];
 
     /// <summary>Makes the game scene, the card template and the advertising settings loadable in <paramref name="world"/>.</summary>
     public static void Register(World world)

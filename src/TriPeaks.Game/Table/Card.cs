@@ -42,7 +42,84 @@ public sealed class Card : Draggable, IPointerClickHandler
         set
         {
             _isReversed = value;
-            if (cardImage != null) cardImage.sprite = value ? cardBackSprite : cardFrontSprite;
+            if (cardImage != null) cardImage.sprite = (value ? cardBackSprite : cardFrontSprite) ?? plainSprite;
+            if (plainFace != null) ShowPlainFace();
+        }
+    }
+
+    // ---------------------------------------------------------------- a picture that cannot be loaded
+
+    private static readonly Color PlainBlack = new(0.1f, 0.1f, 0.12f, 1f);
+    private static readonly Color PlainRed = new(0.8f, 0.08f, 0.1f, 1f);
+    private static readonly Color PlainBack = new(0.12f, 0.24f, 0.6f, 1f);
+    private const string PlainBackMark = "✦";
+
+    /// <summary>The blank card a card whose own picture cannot be loaded is drawn on.</summary>
+    public const string PlainPicturePath = "UI/PlainCard";
+
+    // Drawn on the card itself when a picture is missing or damaged: the blank card (or, should that be gone
+    // too, a white patch) with the rank and suit in large type, or a mark on its back. The card stays readable
+    // and plays as any other; it is never an invisible card that still takes taps.
+    private Label? plainFace;
+    private Sprite? plainSprite;
+    private string plainText = "";
+
+    /// <summary>True when a picture of this card could not be loaded and it is drawn as a plain face instead.</summary>
+    public bool IsPlain => plainFace != null;
+
+    /// <summary>What a plain face reads: the rank over the suit, "10" over "♥".</summary>
+    public static string PlainText(CardValue value, CardColor suit)
+    {
+        string rank = value switch
+        {
+            CardValue.Ace => "A",
+            CardValue.Jack => "J",
+            CardValue.Queen => "Q",
+            CardValue.King => "K",
+            _ => ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        string mark = suit switch
+        {
+            CardColor.hearts => "♥",
+            CardColor.diamonds => "♦",
+            CardColor.clubs => "♣",
+            _ => "♠",
+        };
+        return rank + "\n" + mark;
+    }
+
+    private void MakePlainFace()
+    {
+        plainText = PlainText(cardValue, cardColor);
+        plainSprite = Resources.Load<Sprite>(PlainPicturePath);
+        plainFace = node.GetComponent<Label>() ?? node.AddComponent<Label>();
+        plainFace.fontSize = CardLayout.Height * 0.3f;
+        plainFace.bold = true;
+        plainFace.alignment = TextAlign.MiddleCenter;
+        plainFace.wrap = false;
+        if (cardImage != null) cardImage.CornerRadius = CardLayout.Width * 0.08f;
+        Log.Error($"The {(cardFrontSprite == null ? "face" : "back")} picture of {node.Name} cannot be loaded; the card is drawn as a plain one.");
+        ShowPlainFace();
+    }
+
+    private void ShowPlainFace()
+    {
+        var label = plainFace!;
+        if (!_isReversed && cardFrontSprite == null)
+        {
+            label.enabled = true;
+            label.text = plainText;
+            label.color = isRed ? PlainRed : PlainBlack;
+        }
+        else if (_isReversed && cardBackSprite == null)
+        {
+            label.enabled = true;
+            label.text = PlainBackMark;
+            label.color = PlainBack;
+        }
+        else
+        {
+            label.enabled = false;
         }
     }
 
@@ -68,6 +145,8 @@ public sealed class Card : Draggable, IPointerClickHandler
         cardFrontSprite = Resources.Load<Sprite>("Cards/" + suit + "/" + suit + "_" + cardValue.ToString());
         if (cardImage != null) cardImage.sprite = cardFrontSprite;
         cardBackSprite = Resources.Load<Sprite>(BackPicturePath);
+        if (cardFrontSprite == null || cardBackSprite == null) MakePlainFace();
+        isReversed = _isReversed;
     }
 
     /// <summary>Puts the card in its start state for a new game; it does not move the card.</summary>

@@ -20,17 +20,44 @@ public sealed class ResourceLoaderTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
+    /// <summary>A small whole PNG file: its header, one chunk of image data and its end, each with its checksum.</summary>
     private static byte[] PngHeader(int width, int height)
     {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(bytes.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8; // bit depth
-        bytes[25] = 6; // RGBA
-        return bytes;
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; // bit depth
+        header[9] = 6; // RGBA
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", [0x78, 0x9C, 0x63, 0x00, 0x00, 0x00, 0x01, 0x00, 0x01]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string type, byte[] data)
+    {
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        png.Write(length);
+        byte[] body = [.. Encoding.ASCII.GetBytes(type), .. data];
+        png.Write(body);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc(body));
+        png.Write(crc);
+    }
+
+    // Bit by bit, as the PNG format defines it.
+    private static uint Crc(byte[] bytes)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
     }
 
     // A PCM WAV with an odd-sized chunk between "fmt " and "data", to show that chunk padding is honoured.
@@ -108,13 +135,58 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Equal(0, log.ErrorCount);
     }
 
-    [Fact]
-    public void A_png_file_that_is_not_a_png_image_is_null_and_logged()
+    [Theory]
+    [InlineData("text", "does not start as a PNG")]
+    [InlineData("cut in the data", "cut short")]
+    [InlineData("cut before the end", "cut short")]
+    [InlineData("a flipped bit", "IDAT chunk at byte 33 is damaged")]
+    [InlineData("a damaged header", "IHDR chunk at byte 8 is damaged")]
+    [InlineData("a wrong length", "runs past the end")]
+    [InlineData("no image data", "holds no image data")]
+    public void A_picture_that_is_not_a_whole_png_image_is_null_and_logged(string damage, string fault)
     {
-        temp.Write("assets/Cards/covers/Cover11.png", "plain text, not an image");
+        byte[] png = PngHeader(120, 168);
+        byte[] bad = damage switch
+        {
+            "text" => Encoding.ASCII.GetBytes("plain text, not an image"),
+            "cut in the data" => png[..40],
+            "cut before the end" => png[..^12],
+            "a flipped bit" => Flip(png, 45),
+            "a damaged header" => Flip(png, 18),
+            "a wrong length" => Patch(png, 33, 0x7F),
+            _ => [.. png[..33], .. png[^12..]],
+        };
+        temp.Write("assets/Cards/covers/Cover11.png", bad);
 
         Assert.Null(loader.Load<Sprite>("Cards/covers/Cover11"));
         Assert.Equal(1, log.ErrorCount);
+        Assert.Contains(fault, log.Recent[^1], StringComparison.Ordinal);
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x10;
+        return copy;
+    }
+
+    private static byte[] Patch(byte[] bytes, int at, byte value)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] = value;
+        return copy;
+    }
+
+    [Fact]
+    public void Every_shipped_picture_is_a_whole_png_image()
+    {
+        var shipped = new ResourceLoader(ResourceLoader.FindAssetsRoot(), log);
+        foreach (string file in Directory.GetFiles(shipped.AssetsRoot, "*.png", SearchOption.AllDirectories))
+        {
+            string path = Path.ChangeExtension(Path.GetRelativePath(shipped.AssetsRoot, file), null).Replace('\\', '/');
+            Assert.True(shipped.Load<Sprite>(path) != null, $"{path}: {string.Join(" | ", log.Recent)}");
+        }
+        Assert.Equal(0, log.ErrorCount);
     }
 
     [Theory]
