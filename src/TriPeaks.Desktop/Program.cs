@@ -19,6 +19,8 @@ public static class Program
         // The tests' small tables, so that the table of a failing test can be looked at in the window; they show
         // no text but the game scene's.
         foreach (var (name, build) in FixtureScenes.All) scenes.Add(name, build);
+        // The game playing itself and saving without a pause, for the test that kills the program mid-save.
+        scenes.Add(AutoplayScene.Name, AutoplayScene.Build, [.. GameScene.Texts]);
         return scenes;
     }
 
