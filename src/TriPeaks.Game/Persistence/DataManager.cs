@@ -20,6 +20,7 @@ public class DataManager : Component
     public const string KEY_STAT3CARD = "Stat3card";
     public const string KEY_STAT1CARD = "Stat1card";
     public const string KEY_BOARD_TYPE = "BoardType";
+    public const string KEY_WINNABLE_ONLY = "WinnableOnly";
 
     /// <summary>Where stored text that could not be used is kept, so a fault never destroys a record.</summary>
     public const string UNREADABLE_SUFFIX = PreferenceStore.UnreadableSuffix;
@@ -65,6 +66,9 @@ public class DataManager : Component
 
     /// <summary>The chosen table background, 0 to 2.</summary>
     public int BoardType { get; private set; }
+
+    /// <summary>1: every new deal is one the solver has found a win for; 0 (the default): any shuffle.</summary>
+    public int WinnableOnly { get; private set; }
 
     protected override void Awake()
     {
@@ -153,6 +157,7 @@ public class DataManager : Component
         Stat3card = ReadStatistics(KEY_STAT3CARD);
         Stat1card = ReadStatistics(KEY_STAT1CARD);
         BoardType = ReadInt(KEY_BOARD_TYPE, 0, 0, 2);
+        WinnableOnly = ReadInt(KEY_WINNABLE_ONLY, 0, 0, 1);
 
         if (!TryLoadLanguage(Locale) && Locale != "en")
         {
@@ -223,6 +228,24 @@ public class DataManager : Component
         if (type < 0 || type > 2) type = 0;
         BoardType = type;
         Preferences.SetInt(KEY_BOARD_TYPE, type);
+    }
+
+    public void SetWinnableOnly(int value)
+    {
+        WinnableOnly = value != 0 ? 1 : 0;
+        Preferences.SetInt(KEY_WINNABLE_ONLY, WinnableOnly);
+        Preferences.Save();
+    }
+
+    /// <summary>
+    /// Counts a lost game whose deal could have been won, in the record of the mode it was played in (the answer
+    /// comes after the game, when the mode may have changed since).
+    /// </summary>
+    public void AddLostWinnable(bool threeCard)
+    {
+        var stat = threeCard ? Stat3card : Stat1card;
+        stat.lostWinnable = Statistics.Add(stat.lostWinnable, 1);
+        WriteStatistics(threeCard);
     }
 
     public void FinishRateme()
@@ -331,9 +354,10 @@ public class DataManager : Component
     // A finished game is saved at once, so a crash right after it cannot lose it.
     // A record that cannot be written is logged and the game goes on: the result panel and the next deal must
     // never wait on the store.
-    private void WriteCurrentStatistics()
+    private void WriteCurrentStatistics() => WriteStatistics(IsThreeCardMode());
+
+    private void WriteStatistics(bool three)
     {
-        bool three = IsThreeCardMode();
         string key = three ? KEY_STAT3CARD : KEY_STAT1CARD;
         try
         {

@@ -23,6 +23,9 @@ public sealed class Statistics
     public int bestStreak;
     public int currStreak;
 
+    /// <summary>Lost games whose deal could have been won; a record stored before it was counted reads 0.</summary>
+    public int lostWinnable;
+
     public void ResetStat()
     {
         winCount = 0;
@@ -35,6 +38,7 @@ public sealed class Statistics
         totalMove = 0;
         bestStreak = 0;
         currStreak = 0;
+        lostWinnable = 0;
     }
 
     /// <summary><paramref name="count"/> plus <paramref name="more"/>, held at the largest count rather than wrapping round.</summary>
@@ -52,6 +56,7 @@ public sealed class Statistics
         totalMove = AtLeastZero(totalMove, ref changed);
         bestStreak = AtLeastZero(bestStreak, ref changed);
         currStreak = AtLeastZero(currStreak, ref changed);
+        lostWinnable = AtLeastZero(lostWinnable, ref changed);
         if (totalPlayTime < 0f) { totalPlayTime = 0f; changed = true; }
         if (bestTime < 0f) { bestTime = 0f; changed = true; }
         return changed;

@@ -30,6 +30,8 @@ public sealed class AutofitCard
 
     public void StartCardAutoFitAnimation(Card card, Node zoneParent)
     {
+        var board = BoardManager.instance;
+        var from = card.node.Parent?.GetComponent<Tableau>();
         card.OnBeginDrag(null);
         var waste = zoneParent.GetComponent<Waste>();
         if (waste == null)
@@ -47,8 +49,9 @@ public sealed class AutofitCard
             stats.moves += 1;
             if (stats.moves == 1) stats.StartTime();
         }
+        if (board != null && from != null) board.ReportCardPlayed(Array.IndexOf(board.tableaus, from));
 
         // The card has already left its position, so what it covered turns face up while it is still flying.
-        BoardManager.instance?.CheckIfNewFlipCard();
+        board?.CheckIfNewFlipCard();
     }
 }

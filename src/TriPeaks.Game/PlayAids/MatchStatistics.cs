@@ -169,6 +169,29 @@ public class MatchStatistics : Component
         score = _score + timeBonus + moveBonus + cardRemainedBonus;
     }
 
+    /// <summary>Every figure of the game in play, to be put back after the table has been used for something else.</summary>
+    public readonly record struct Figures(int Score, int VegasScore, int Moves, float TotalTime, bool GameStart,
+        int TimeBonus, int MoveBonus, int CardRemainedBonus, int BaseScore);
+
+    public Figures SaveFigures() =>
+        new(_score, _vegasScore, _moves, totalTime, GameStart, timeBonus, moveBonus, cardRemainedBonus, baseScore);
+
+    /// <summary>Puts back figures saved earlier, with the clock stopped, as a finished game leaves it.</summary>
+    public void RestoreFigures(Figures figures)
+    {
+        CancelInvoke();
+        totalTime = figures.TotalTime;
+        GameStart = figures.GameStart;
+        timeBonus = figures.TimeBonus;
+        moveBonus = figures.MoveBonus;
+        cardRemainedBonus = figures.CardRemainedBonus;
+        baseScore = figures.BaseScore;
+        vegasScore = figures.VegasScore;
+        moves = figures.Moves;
+        score = figures.Score;
+        if (timeText != null) timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(totalTime);
+    }
+
     public void OnNormalScoreToggleSetting(bool state)
     {
         if (!state) return;

@@ -203,6 +203,7 @@ public class SaveManager : Component
         RestoreCounters(state);
         SendCardsBack(state);
         saveList.RemoveAt(saveList.Count - 1);
+        BoardManager.instance?.ReportMoveTakenBack();
 
         StartAnimations();
         stock.RefreshStockState(state.stockState, false);

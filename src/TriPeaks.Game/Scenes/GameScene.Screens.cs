@@ -3,6 +3,7 @@ using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Services;
@@ -126,11 +127,12 @@ public static partial class GameScene
 
     // ---------------------------------------------------------------- result
 
-    private static ResultPanel BuildResultPanel(Node screen, UIManager ui)
+    private static ResultPanel BuildResultPanel(Node screen, UIManager ui, DealAnalyst analyst)
     {
         var size = L.ResultSize;
         var (root, card) = Popup("ResultPanel", screen, size);
         var panel = root.AddComponent<ResultPanel>();
+        panel.analyst = analyst;
 
         var win = Text("WinHeading", card, L.ResultHeadingPosition, L.ResultHeadingSize, "lo_win", L.HeadingFontSize, L.TitleColor, bold: true);
         var lose = Text("LoseHeading", card, L.ResultHeadingPosition, L.ResultHeadingSize, "lo_lose", L.HeadingFontSize, L.TextColor, bold: true);
@@ -153,6 +155,16 @@ public static partial class GameScene
         Text("TotalCaption", card, L.ResultTotalPosition + new Vector2(-170f, 0f), new Vector2(480f, 90f), "lo_total", L.TitleFontSize, L.TitleColor, TextAlign.MiddleLeft, true);
         panel.totalScore = Text("TotalValue", card, L.ResultTotalPosition + new Vector2(190f, 0f), new Vector2(360f, 90f), null, L.BigNumberFontSize, L.TitleColor, TextAlign.MiddleRight, true);
 
+        var verdict = Text("Verdict", card, L.ResultVerdictPosition, L.ResultVerdictSize, null, L.SmallFontSize, L.TextColor);
+        verdict.wrap = true;
+        verdict.minFontSize = 20f;
+        panel.verdictText = verdict;
+        // Bound by the scene once the demonstration exists.
+        var showHow = TextButton("ShowHowButton", card, L.ResultShowHowPosition, L.ResultShowHowSize, "lo_showhow", L.PrimaryTint, Nothing,
+            L.SmallFontSize);
+        showHow.SetActive(false);
+        panel.showHowButton = showHow;
+
         var menu = Child("Menu", card, new Vector2(0f, L.ResultMenuY), new Vector2(size.X, 120f));
         TextButton("ResultNewGameButton", menu, new Vector2(-290f, 0f), L.MediumButton, "lo_newgame", L.PrimaryTint, () =>
         {
@@ -171,6 +183,27 @@ public static partial class GameScene
         panel.goConfetti = [BuildConfetti(root)];
         root.SetActive(false);
         return panel;
+    }
+
+    private static void Nothing() { }
+
+    /// <summary>
+    /// The replay of a lost deal's winning line: inactive until asked, it then lies over the whole canvas, takes
+    /// every tap (a tap stops it) and says what is shown at the top.
+    /// </summary>
+    private static LineDemonstration BuildDemonstration(Node canvas)
+    {
+        var root = Stretched("Demonstration", canvas);
+        root.AddComponent<GroupFader>();
+        // Clear, yet it takes the pointer: the table under it is seen, never touched.
+        root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        var band = Child("CaptionBand", root, L.DemonstrationCaptionPosition, L.DemonstrationCaptionSize);
+        var bandImage = band.AddComponent<Image>();
+        bandImage.color = L.Backdrop;
+        bandImage.CornerRadius = 18f;
+        bandImage.RaycastTarget = false;
+        Text("Caption", band, Vector2.Zero, L.DemonstrationCaptionSize - new Vector2(40f, 8f), "lo_replaying", L.BodyFontSize, L.TextColor, bold: true);
+        return root.AddComponent<LineDemonstration>();
     }
 
     /// <summary>Confetti falling over the whole canvas, moved in real time so it goes on while the game is paused.</summary>
@@ -302,6 +335,10 @@ public static partial class GameScene
         panel.txtDraw = drawButton.GetComponentInChildren<Label>(includeInactive: true)!;
 
         y -= L.RowHeight + L.RowGap;
+        var winnable = Row(card, "Winnable", "lo_winnableonly", y, size);
+        panel.toggleWinnable = Switch(winnable, "WinnableSwitch", panel.OnButtonWinnable, "cards", "star");
+
+        y -= L.RowHeight + L.RowGap;
         var language = Row(card, "Language", "lo_language", y, size);
         var flags = Child("Flags", language, new Vector2(size.X / 2f - 200f, 0f), new Vector2(160f, 80f));
         foreach (var (code, _) in Languages)
@@ -429,12 +466,14 @@ public static partial class GameScene
         CloseButton(card, size, ui.RemovePopup);
 
         string[] keys = ["lo_played", "lo_won", "lo_lost", "lo_winrate", "lo_besttime", "lo_avgtime", "lo_bestscore", "lo_avgscore",
-            "lo_bestmoves", "lo_avgmoves", "lo_beststreak", "lo_currstreak"];
+            "lo_bestmoves", "lo_avgmoves", "lo_beststreak", "lo_currstreak", "lo_lostwinnable"];
         var labels = new Label[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             int column = i % 2, line = i / 2;
-            var at = new Vector2(column == 0 ? -265f : 265f, size.Y / 2f - 230f - line * 84f);
+            // A last cell alone on its line sits in the middle.
+            float x = i == keys.Length - 1 && column == 0 ? 0f : column == 0 ? -265f : 265f;
+            var at = new Vector2(x, size.Y / 2f - 230f - line * 84f);
             var cell = Child("Stat" + i, card, at, new Vector2(500f, 72f));
             var band = cell.AddComponent<Image>();
             band.color = L.RowColor;
@@ -455,6 +494,7 @@ public static partial class GameScene
         panel.averageMoveCount = labels[9];
         panel.bestWinningStreak = labels[10];
         panel.currWinningStreak = labels[11];
+        panel.lostWinnable = labels[12];
 
         var (resetRoot, _, message) = Dialog("ResetStatistics", screen, ui, null, "lo_reset", static () => { }, confirmTint: L.DangerTint);
         var reset = resetRoot.AddComponent<ResetStatistics>();
@@ -466,7 +506,7 @@ public static partial class GameScene
             reset.OnButtonOk();
             ui.RemovePopup();
         });
-        TextButton("ResetButton", card, new Vector2(0f, -size.Y / 2f + 80f), L.WideButton, "lo_reset", L.DangerTint, () => resetRoot.SetActive(true));
+        TextButton("ResetButton", card, new Vector2(0f, -size.Y / 2f + 58f), L.WideButton, "lo_reset", L.DangerTint, () => resetRoot.SetActive(true));
         root.SetActive(false);
         return panel;
     }

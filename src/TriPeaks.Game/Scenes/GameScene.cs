@@ -4,6 +4,7 @@ using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Screens;
@@ -87,12 +88,16 @@ public static partial class GameScene
         managers.AddComponent<AnimationQueueController>();
         var save = managers.AddComponent<SaveManager>();
         var hint = managers.AddComponent<HintController>();
+        var analyst = managers.AddComponent<DealAnalyst>();
+        var dealer = managers.AddComponent<WinnableDealer>();
+        dealer.analyst = analyst;
+        deck.Find("Board")!.GetComponent<BoardManager>()!.winnableDealer = dealer;
         BuildSound(managers);
 
         // Over the table, under the screens: the dimmer, then the start screen, then the popups.
         BuildDimmer(screen);
         var start = BuildStartScreen(screen, ui, buttons.All);
-        var result = BuildResultPanel(screen, ui);
+        var result = BuildResultPanel(screen, ui, analyst);
         var settings = BuildSettingsPanel(screen, ui, out _, out _);
         var statistics = BuildStatisticsPanel(screen, ui);
         var tutorial = BuildTutorialPanel(screen, ui);
@@ -113,6 +118,14 @@ public static partial class GameScene
         Rebind(buttons.Home, ui.GameReady);
         Rebind(buttons.Pause, () => stop.SetActive(true));
         Rebind(buttons.Settings, () => settings.node.SetActive(true));
+
+        // Outside the screen a new deal resets, over the table and its bars: the replay of a winning line.
+        var demonstration = BuildDemonstration(canvas);
+        ui.demonstration = demonstration;
+        Rebind(result.showHowButton!, () =>
+        {
+            if (analyst.Analysis is { } found) demonstration.Begin(found);
+        });
 
         // Last, so that it shows over every popup.
         BuildNoticeBar(canvas);

@@ -76,8 +76,8 @@ public static partial class TableLayout
 
         // ---------------------------------------------------------------- panels
 
-        public static readonly Vector2 ResultSize = new(920f, 760f);
-        public static readonly Vector2 SettingsSize = new(980f, 820f);
+        public static readonly Vector2 ResultSize = new(920f, 860f);
+        public static readonly Vector2 SettingsSize = new(980f, 922f);
         public static readonly Vector2 LanguageSize = new(1180f, 820f);
         public static readonly Vector2 StatisticsSize = new(1120f, 880f);
         public static readonly Vector2 TutorialSize = new(1340f, 920f);
@@ -92,12 +92,22 @@ public static partial class TableLayout
 
         // ---------------------------------------------------------------- result panel
 
-        public static readonly Vector2 ResultHeadingPosition = new(0f, 270f);
+        public static readonly Vector2 ResultHeadingPosition = new(0f, 320f);
         public static readonly Vector2 ResultHeadingSize = new(860f, 130f);
-        public const float ResultFirstRowY = 150f;
+        public const float ResultFirstRowY = 200f;
         public const float ResultRowStep = 66f;
-        public static readonly Vector2 ResultTotalPosition = new(0f, -160f);
-        public const float ResultMenuY = -290f;
+        public static readonly Vector2 ResultTotalPosition = new(0f, -110f);
+
+        // After a loss, what the deal's solver found, and the control that shows the winning line.
+        public static readonly Vector2 ResultVerdictPosition = new(-130f, -235f);
+        public static readonly Vector2 ResultVerdictSize = new(600f, 80f);
+        public static readonly Vector2 ResultShowHowPosition = new(300f, -235f);
+        public static readonly Vector2 ResultShowHowSize = new(240f, 68f);
+        public const float ResultMenuY = -345f;
+
+        // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
+        public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 70f);
+        public static readonly Vector2 DemonstrationCaptionSize = new(900f, 90f);
 
         // ---------------------------------------------------------------- tutorial
 

@@ -1,5 +1,7 @@
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Analysis;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Sound;
 using UserCommon;
@@ -23,15 +25,58 @@ public class ResultPanel : BasePanel
     public Node[]? goResult;
     public Node? goMenu;
 
+    /// <summary>After a loss: whether the deal could have been won, and until which move.</summary>
+    public Label? verdictText;
+
+    /// <summary>The control that shows the winning line; there only when the deal could have been won.</summary>
+    public Node? showHowButton;
+
+    public DealAnalyst? analyst;
+
+    private Action? _onVerdict;
+    private bool menuShown;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _onVerdict = UpdateLocaleText;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
         UIManager.instance?.AddPopup(this);
         ShowConfetti(false);
         ActivateMenu(false);
+        if (analyst != null) analyst.VerdictChanged += _onVerdict;
+        UpdateLocaleText();
     }
 
-    protected override void OnDisable() => ShowConfetti(false);
+    protected override void OnDisable()
+    {
+        ShowConfetti(false);
+        if (analyst != null) analyst.VerdictChanged -= _onVerdict;
+    }
+
+    /// <summary>The verdict's words in the current language; sent to every screen when the player picks another.</summary>
+    public override void UpdateLocaleText()
+    {
+        var verdict = analyst?.Verdict ?? DealVerdict.None;
+        if (verdictText != null)
+        {
+            var texts = LocalizationManager.instance;
+            verdictText.text = verdict switch
+            {
+                DealVerdict.Checking => texts.GetLocalizedValue("lo_checking"),
+                DealVerdict.NeverWinnable => texts.GetLocalizedValue("lo_winnable_never"),
+                DealVerdict.Winnable when analyst!.Analysis is { LastWinnable: > 0 } found =>
+                    texts.GetLocalizedValue("lo_winnable_until").Replace("{0}", found.LostAtMove.ToString(System.Globalization.CultureInfo.CurrentCulture), StringComparison.Ordinal),
+                DealVerdict.Winnable => texts.GetLocalizedValue("lo_winnable_start"),
+                _ => "",
+            };
+        }
+        showHowButton?.SetActive(menuShown && verdict == DealVerdict.Winnable);
+    }
 
     /// <summary>Fills the heading and the labels from the scoring of the game just finished.</summary>
     public virtual void UpdateScores(bool bWin)
@@ -64,7 +109,12 @@ public class ResultPanel : BasePanel
         }
     }
 
-    public virtual void ActivateMenu(bool activate) => goMenu?.SetActive(activate);
+    public virtual void ActivateMenu(bool activate)
+    {
+        menuShown = activate;
+        goMenu?.SetActive(activate);
+        showHowButton?.SetActive(activate && analyst?.Verdict == DealVerdict.Winnable);
+    }
 
     public void ShowConfetti(bool show)
     {

@@ -19,6 +19,9 @@ public class SettingPanel : BasePanel
     public Label? txtDraw;
     public ResetGamePanel? resetConfirm;
     public ToggleImage toggleBackground = null!;
+
+    /// <summary>The "winnable deals only" switch.</summary>
+    public ToggleImage? toggleWinnable;
     public List<Flag> listFlag = new();
 
     private Action? _drawTypeChanged;
@@ -41,6 +44,7 @@ public class SettingPanel : BasePanel
         toggleSound.UpdateState(data.SoundEnabled);
         ShowDrawMode(data.Draw3);
         toggleBackground.UpdateState(data.BoardType);
+        toggleWinnable?.UpdateState(data.WinnableOnly);
         updateLocaleFlag();
     }
 
@@ -61,6 +65,15 @@ public class SettingPanel : BasePanel
         int value = 1 - data.SoundEnabled % 2;
         data.SetSoundEnabled(value);
         toggleSound.UpdateState(value);
+    }
+
+    /// <summary>Deals that can be won only, or any deal; the next deal follows the choice.</summary>
+    public void OnButtonWinnable()
+    {
+        var data = DataManager.instance;
+        int value = 1 - data.WinnableOnly % 2;
+        data.SetWinnableOnly(value);
+        toggleWinnable?.UpdateState(value);
     }
 
     public void OnButtonFullscreen()

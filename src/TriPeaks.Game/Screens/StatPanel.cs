@@ -24,6 +24,9 @@ public class StatPanel : BasePanel
     public Label? bestWinningStreak;
     public Label? currWinningStreak;
 
+    /// <summary>Lost games whose deal could have been won.</summary>
+    public Label? lostWinnable;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -60,6 +63,7 @@ public class StatPanel : BasePanel
         Set(averageMoveCount, won ? Common.GetGroupedNumber(stat.totalMove / stat.winCount) : "0");
         Set(bestWinningStreak, Plain(stat.bestStreak));
         Set(currWinningStreak, Plain(stat.currStreak));
+        Set(lostWinnable, Plain(stat.lostWinnable));
     }
 
     private void SetDefaults()
@@ -76,6 +80,7 @@ public class StatPanel : BasePanel
         Set(averageMoveCount, "0");
         Set(bestWinningStreak, "0");
         Set(currWinningStreak, "0");
+        Set(lostWinnable, "0");
     }
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);

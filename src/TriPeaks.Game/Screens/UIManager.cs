@@ -52,6 +52,9 @@ public class UIManager : Component
     public QuitPanel? panelQuit;
     public StartPanel? startPanel;
     public ResultPanel? resultPanel;
+
+    /// <summary>Shows a lost deal's winning line; the back key stops it while it runs.</summary>
+    public LineDemonstration? demonstration;
     public TutoPanel? tutoPanel;
 
     /// <summary>The menu bar of in-game controls.</summary>
@@ -230,6 +233,31 @@ public class UIManager : Component
         AdManager.instance.LoadInterstitialAd();
     }
 
+    /// <summary>
+    /// Brings the result panel of the game just shown back, its menu at once, as it was before a demonstration
+    /// took its place: nothing is counted again and no sound plays.
+    /// </summary>
+    public void ReturnToResult()
+    {
+        if (resultPanel == null) return;
+        if (cgBottomMenu != null)
+        {
+            cgBottomMenu.BlocksRaycasts = false;
+            cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
+        }
+        if (resultPanel.node.ActiveSelf)
+        {
+            // Still fading out: it fades back in, and its end no longer puts it away.
+            AddPopup(resultPanel);
+            resultPanel.Show();
+        }
+        else
+        {
+            resultPanel.node.SetActive(true);
+        }
+        resultPanel.ActivateMenu(true);
+    }
+
     /// <summary>Empties the popup stack and closes the result panel.</summary>
     public void HideResult()
     {
@@ -291,6 +319,11 @@ public class UIManager : Component
     protected override void Update()
     {
         if (!Application.hasBackKey || !Input.GetKeyDown(Key.Escape)) return;
+        if (demonstration != null && demonstration.IsRunning)
+        {
+            demonstration.Stop();
+            return;
+        }
         // Not while cards are being dealt or a card action runs; a finished or not yet started table may be locked.
         var board = BoardManager.instance;
         if (board != null && board.IsBusy) return;

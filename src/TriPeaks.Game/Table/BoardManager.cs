@@ -4,6 +4,7 @@ using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Screens;
@@ -28,10 +29,55 @@ public sealed class BoardManager : Component
     /// <summary>Raised when a deal has finished; the screen flow controller listens.</summary>
     public static event Action? OnDealCardsFinished;
 
+    // What happens on the table, move by move, for whoever follows a game as it is played (the deal's analysis).
+
+    /// <summary>A deal has ended and the table opens: it holds a whole fresh deal.</summary>
+    public event Action? TableDealt;
+
+    /// <summary>A tap has sent the card of a table position (its index in <see cref="tableaus"/>) to the waste.</summary>
+    public event Action<int>? CardPlayed;
+
+    /// <summary>A card has been drawn from the stock.</summary>
+    public event Action? CardDrawn;
+
+    /// <summary>An undo has put the table back one move; the move counter says how far.</summary>
+    public event Action? MoveTakenBack;
+
+    /// <summary>A game has been recorded: won (true) or lost; the second flag is true when the result panel shows it.</summary>
+    public event Action<bool, bool>? GameRecorded;
+
+    /// <summary>A demonstration's game has ended by itself: true when it cleared the table.</summary>
+    public event Action<bool>? DemonstrationFinished;
+
+    /// <summary>
+    /// True while the board plays a demonstration (a winning line shown to the player): its game counts
+    /// nowhere, and its end shows no result.
+    /// </summary>
+    public bool IsDemonstration { get; private set; }
+
+    public void BeginDemonstration() => IsDemonstration = true;
+
+    /// <summary>The demonstration is over; the game it left on the table is over too, and counts nowhere.</summary>
+    public void EndDemonstration()
+    {
+        IsDemonstration = false;
+        isGameWon = true;
+        CloseTable();
+    }
+
+    internal void ReportCardPlayed(int position) => CardPlayed?.Invoke(position);
+
+    internal void ReportCardDrawn() => CardDrawn?.Invoke();
+
+    internal void ReportMoveTakenBack() => MoveTakenBack?.Invoke();
+
     public bool isGameWon { get; private set; }
     private Func<Node>? cardTemplate;
     public List<Node> cardsPool = new(Constants.CARDS_IN_DECK);
     public bool isReplay;
+
+    /// <summary>Shuffles until the deal can be won, when the player asks for winnable deals only.</summary>
+    public WinnableDealer? winnableDealer;
     public Tableau[] tableaus = [];
     public TableauBonus[] tableauBonus = [];
     public Waste waste = null!;
@@ -53,7 +99,7 @@ public sealed class BoardManager : Component
     private static readonly Wait DealCardWait = Wait.Seconds(Constants.DEAL_CARD_INTERVAL);
     private static readonly Wait DealFinishedWait = Wait.Seconds(Constants.DEAL_FINISHED_DELAY);
 
-    private readonly List<Card> _shuffle = new(Constants.CARDS_IN_DECK);
+    private readonly Node[] _shuffled = new Node[Constants.CARDS_IN_DECK];
     private Action? _cardDealt;
 
     protected override void Awake()
@@ -109,28 +155,35 @@ public sealed class BoardManager : Component
     /// <summary>Shuffles the pool from the end, keeping most cards dealt one after another from sharing a rank.</summary>
     private void Shuffle()
     {
-        _shuffle.Clear();
-        for (int i = 0; i < cardsPool.Count; i++)
-            _shuffle.Add(cardsPool[i].GetComponent<Card>()!);
-        int n = _shuffle.Count;
-        if (n > 0)
-        {
-            Swap(n - 1, Randomizer.GetRandomNumber(0, n));
-            for (int i = n - 2; i >= 1; i--)
-            {
-                int j = Randomizer.GetRandomNumber(0, i + 1);
-                for (int draws = 1; draws < 10 && _shuffle[j].cardValue == _shuffle[i + 1].cardValue; draws++)
-                    j = Randomizer.GetRandomNumber(0, i + 1);
-                Swap(i, j);
-            }
-        }
-        for (int k = 0; k < n; k++)
-            cardsPool[k] = _shuffle[k].node;
-        _shuffle.Clear();
+        ShuffleOrder(cardsPool, _shuffled);
+        for (int k = 0; k < _shuffled.Length && k < cardsPool.Count; k++)
+            cardsPool[k] = _shuffled[k];
+        Array.Clear(_shuffled);
         Resources.UnloadUnusedAssets();
     }
 
-    private void Swap(int a, int b) => (_shuffle[a], _shuffle[b]) = (_shuffle[b], _shuffle[a]);
+    /// <summary>
+    /// Writes into <paramref name="into"/> the order the game's shuffle would give <paramref name="pool"/>, drawing
+    /// from the game's random numbers as a shuffle does; the pool itself is left as it is.
+    /// </summary>
+    public static void ShuffleOrder(List<Node> pool, Node[] into)
+    {
+        int n = Math.Min(pool.Count, into.Length);
+        for (int i = 0; i < n; i++) into[i] = pool[i];
+        if (n == 0) return;
+        Swap(into, n - 1, Randomizer.GetRandomNumber(0, n));
+        for (int i = n - 2; i >= 1; i--)
+        {
+            int j = Randomizer.GetRandomNumber(0, i + 1);
+            for (int draws = 1; draws < 10 && RankOf(into[j]) == RankOf(into[i + 1]); draws++)
+                j = Randomizer.GetRandomNumber(0, i + 1);
+            Swap(into, i, j);
+        }
+    }
+
+    private static CardValue RankOf(Node card) => card.GetComponent<Card>()!.cardValue;
+
+    private static void Swap(Node[] order, int a, int b) => (order[a], order[b]) = (order[b], order[a]);
 
     // ---------------------------------------------------------------- starting games
 
@@ -161,12 +214,13 @@ public sealed class BoardManager : Component
     private void AbandonGame(bool recordLoss)
     {
         var stats = MatchStatistics.instance;
-        if (recordLoss && !isGameWon && stats != null && stats.GameStart)
-            DataManager.instance.AddLostGame(stats.TotalTime);
+        bool recorded = recordLoss && !isGameWon && !IsDemonstration && stats != null && stats.GameStart;
+        if (recorded) DataManager.instance.AddLostGame(stats!.TotalTime);
         // The game is over from here: a second press before the new deal is prepared must not count it lost
         // again, and a card still landing must neither win nor lose it.
         isGameWon = true;
         CloseTable();
+        if (recorded) GameRecorded?.Invoke(false, false);
     }
 
     /// <summary>True while the player's taps reach the table: from the end of a deal until the game is over.</summary>
@@ -190,6 +244,8 @@ public sealed class BoardManager : Component
     {
         dealing = true;
         CloseTable();
+        // The solver looks for a winnable shuffle while the old table clears; the deal takes it when it comes.
+        if (!isReplay && !IsDemonstration) winnableDealer?.Prepare(cardsPool);
     }
 
     /// <summary>
@@ -210,7 +266,8 @@ public sealed class BoardManager : Component
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(true);
         isGameWon = false;
-        if (!isReplay) Shuffle();
+        // A replay deals the same cards again; a deal asked to be winnable comes shuffled already.
+        if (!isReplay && (winnableDealer == null || !winnableDealer.TryTake(cardsPool))) Shuffle();
         PutCardsBackToStock();
         SaveManager.instance?.SetGameCardsSet(cardsPool);
         if (dealRunning) StopRoutine(DealRoutine);
@@ -280,6 +337,7 @@ public sealed class BoardManager : Component
         SaveManager.instance?.ClearSaveList();
         dealing = false;
         OpenTable();
+        TableDealt?.Invoke();
     }
 
     // ---------------------------------------------------------------- the board lock
@@ -337,11 +395,17 @@ public sealed class BoardManager : Component
         isGameWon = true;
         // Whatever the player queued meanwhile (an undo, a draw) is dropped: it would reopen a recorded game.
         CloseTable();
+        if (IsDemonstration)
+        {
+            DemonstrationFinished?.Invoke(isWin);
+            return;
+        }
         var stats = MatchStatistics.instance;
         stats?.FinishGame(isWin);
         float elapsed = stats != null ? stats.TotalTime : 0f;
         if (isWin) DataManager.instance.AddWinGame(elapsed);
         else DataManager.instance.AddLostGame(elapsed);
+        GameRecorded?.Invoke(isWin, true);
         UIManager.instance?.ShowResult(isWin);
     }
 

@@ -75,6 +75,7 @@ public sealed class Stock : Component
             animationQueueController.CastNextAnimation();
             return;
         }
+        board?.ReportCardDrawn();
         if (node.ChildCount == 1) RefreshStockState(false, false);
         animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         SoundManager.instance?.PlayPickCardSound();
