@@ -167,7 +167,7 @@ public class UIManager : Component
     private IEnumerator coResetGameState()
     {
         yield return ResetWait;
-        listPanel.Clear();
+        CloseAllPopups();
         BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
         animationQueueController.ResetState();
         ShowDeck();
@@ -230,10 +230,10 @@ public class UIManager : Component
         AdManager.instance.LoadInterstitialAd();
     }
 
-    /// <summary>Empties the popup stack and closes the result panel.</summary>
+    /// <summary>Closes every popup of the stack and the result panel.</summary>
     public void HideResult()
     {
-        listPanel.Clear();
+        CloseAllPopups();
         if (resultPanel != null && resultPanel.node.ActiveSelf) resultPanel.Hide(_hidePopup);
         // Closing the result resumes game time, as closing any popup does.
         Time.timeScale = 1f;
@@ -275,6 +275,20 @@ public class UIManager : Component
         Time.timeScale = 1f;
         if (listPanel.Count > 0) listPanel.Pop().Hide(_hidePopup);
         if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+    }
+
+    /// <summary>
+    /// Empties the popup stack, closing each popup in it. A popup is only ever closed through the stack, so one
+    /// dropped from it without closing would stay on screen for good: it takes no taps while it fades in, and a
+    /// tap that goes through it to a new deal or the home control leaves it open over what comes next.
+    /// </summary>
+    private void CloseAllPopups()
+    {
+        while (listPanel.Count > 0)
+        {
+            var panel = listPanel.Pop();
+            if (panel.IsAlive && panel.node.ActiveSelf) panel.Hide(_hidePopup);
+        }
     }
 
     /// <summary>The end of a popup's fade-out: it goes inactive, so it opens afresh next time.</summary>

@@ -389,6 +389,40 @@ public sealed class GameFlowTests
         Assert.Equal(1, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
     }
 
+    // A popup takes no taps while it fades in, so a quick second tap reaches the screen under it: one that deals
+    // or goes home empties the popup stack, and the popup opening must close with it, not stay on screen where its
+    // close control no longer closes it.
+    [Theory]
+    [InlineData(false, "StartPanel/Tile_stats", "StatPanel", "StartPanel/PlayButton")]
+    [InlineData(false, "StartPanel/Tile_settings", "SettingPanel", "StartPanel/PlayButton")]
+    [InlineData(true, "SettingsButton", "SettingPanel", "NewGameButton")]
+    [InlineData(true, "PauseButton", "StopPanel", "HomeButton")]
+    public void A_popup_still_fading_in_when_the_screen_under_it_deals_or_goes_home_closes_with_it(bool onTable, string opener, string popupName,
+        string leaver)
+    {
+        using var h = Start();
+        if (onTable) Play(h);
+        else h.PassFirstTutorial();
+        h.Advance(0.4);
+        var popup = h.Named(popupName).GetComponent<BasePanel>()!;
+
+        h.Host.Click(Control(h, opener));
+        h.Host.Step(3);
+        Assert.Same(popup, h.Flow.TopPopup);
+        h.Host.Click(Control(h, leaver));
+        h.Advance(2.5);
+
+        Assert.False(popup.node.ActiveSelf, $"{popupName} stayed open");
+        Assert.Empty(h.Flow.listPanel);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    private static Engine.Scene.Node Control(GamePilot h, string path)
+    {
+        int slash = path.IndexOf('/');
+        return slash < 0 ? h.Named(path) : h.Named(path[..slash]).Find(path[(slash + 1)..])!;
+    }
+
     [Fact]
     public void The_back_key_closes_an_advertisement_card_first_and_leaves_the_game_as_it_was()
     {
