@@ -278,9 +278,11 @@ public class UIManager : Component
     }
 
     /// <summary>
-    /// Empties the popup stack, closing each popup in it. A popup is only ever closed through the stack, so one
-    /// dropped from it without closing would stay on screen for good: it takes no taps while it fades in, and a
-    /// tap that goes through it to a new deal or the home control leaves it open over what comes next.
+    /// Empties the popup stack, closing each popup in it, and resumes game time. A popup is only ever closed
+    /// through the stack, so one dropped from it without closing would stay on screen for good: it takes no taps
+    /// while it fades in, and a tap that goes through it to a new deal or the home control leaves it open over
+    /// what comes next. Time resumes as closing any popup resumes it; a popup opened in the very frame the reset
+    /// comes has stopped it, and the reset still runs in that frame.
     /// </summary>
     private void CloseAllPopups()
     {
@@ -289,6 +291,7 @@ public class UIManager : Component
             var panel = listPanel.Pop();
             if (panel.IsAlive && panel.node.ActiveSelf) panel.Hide(_hidePopup);
         }
+        Time.timeScale = 1f;
     }
 
     /// <summary>The end of a popup's fade-out: it goes inactive, so it opens afresh next time.</summary>

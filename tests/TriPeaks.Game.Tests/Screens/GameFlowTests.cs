@@ -417,6 +417,29 @@ public sealed class GameFlowTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    // The reset of a new deal waits half a second of game time; a popup opened in the frame it ends has stopped
+    // time for the frames after, while the reset in that frame closes it. Some frame around the end is that frame.
+    [Theory]
+    [InlineData(28)]
+    [InlineData(29)]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(32)]
+    public void A_popup_opened_as_the_new_deal_comes_leaves_game_time_running_or_stays_open(int framesAfterNewGame)
+    {
+        using var h = Start();
+        Play(h);
+        var settings = h.Named("SettingPanel").GetComponent<SettingPanel>()!;
+        h.Host.Click(h.NewGameButton);
+        h.Host.Step(framesAfterNewGame - 1);
+        h.Host.Click(h.Named("SettingsButton"));
+        h.Advance(1.0);
+
+        bool open = settings.node.ActiveSelf;
+        Assert.Equal(open, h.Flow.listPanel.Contains(settings));
+        Assert.Equal(open ? 0f : 1f, Time.timeScale);
+    }
+
     private static Engine.Scene.Node Control(GamePilot h, string path)
     {
         int slash = path.IndexOf('/');
