@@ -440,6 +440,27 @@ public sealed class GameFlowTests
         Assert.Equal(open ? 0f : 1f, Time.timeScale);
     }
 
+    // A new game asked for while a deal runs waits half a second for its reset; the deal under way ends in that
+    // time, and its end must not open a table that the reset is about to take away with any move made on it.
+    [Fact]
+    public void A_new_game_asked_for_as_a_deal_ends_keeps_the_table_closed_until_its_own_deal()
+    {
+        using var h = Start();
+        Play(h);
+        h.Host.Click(h.NewGameButton);
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK, what: "the new game's reset");
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK - Constants.STOCK_START_INDEX - 1, what: "the deal's last cards to leave");
+
+        h.Host.Click(h.NewGameButton);
+        bool opened = false;
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK, eachFrame: () => opened |= h.Board.IsTableOpen,
+            what: "the next reset");
+
+        Assert.False(opened, "the deal left for a new game opened the table before the new game's reset");
+        h.WaitForDeal();
+        Assert.True(h.Board.IsTableOpen);
+    }
+
     private static Engine.Scene.Node Control(GamePilot h, string path)
     {
         int slash = path.IndexOf('/');
