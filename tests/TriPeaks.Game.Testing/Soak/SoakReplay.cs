@@ -23,7 +23,9 @@ public static class SoakReplay
 
     /// <summary>
     /// The shortest list found that, replayed, still breaks an invariant of <paramref name="kind"/>: first cut
-    /// after the action that broke it, then shrunk by <see cref="DeltaDebugger"/>.
+    /// after the action that broke it, then shrunk by <see cref="DeltaDebugger"/>, then plainer: an action kept
+    /// only for the time it takes becomes a wait of as many frames, waits in a row become one, and the list is
+    /// shrunk once more.
     /// </summary>
     /// <param name="replays">How many replays the shrinking may take.</param>
     public static SoakRecording Shrink(SoakRecording failing, ViolationKind kind, IReadOnlyList<SoakRule>? rules = null,
@@ -43,6 +45,37 @@ public static class SoakReplay
         var actions = failing.Actions;
         if (first.ViolationAction >= 0 && first.ViolationAction + 1 < actions.Count)
             actions = actions.Take(first.ViolationAction + 1).ToList();
-        return failing with { Actions = DeltaDebugger.Minimize(actions, Fails, Spent) };
+        var shrunk = DeltaDebugger.Minimize(actions, Fails, Spent);
+        // A wait may now go where the action it stands for could not: once more over the plainer list.
+        return failing with { Actions = DeltaDebugger.Minimize(Plainer(shrunk, Fails, Spent), Fails, Spent) };
     }
+
+    private static List<SoakAction> Plainer(List<SoakAction> actions, Func<IReadOnlyList<SoakAction>, bool> fails, Func<bool> spent)
+    {
+        var list = new List<SoakAction>(actions);
+        for (int i = 0; i < list.Count && !spent(); i++)
+        {
+            if (FramesTaken(list[i]) is not { } frames) continue;
+            var tried = new List<SoakAction>(list) { [i] = new SoakAction(SoakActionKind.Wait, Frames: frames) };
+            if (fails(tried)) list = tried;
+        }
+        for (int i = list.Count - 1; i > 0 && !spent(); i--)
+        {
+            if (list[i].Kind != SoakActionKind.Wait || list[i - 1].Kind != SoakActionKind.Wait) continue;
+            var tried = new List<SoakAction>(list);
+            tried[i - 1] = new SoakAction(SoakActionKind.Wait, Frames: list[i - 1].Frames + list[i].Frames);
+            tried.RemoveAt(i);
+            if (fails(tried)) list = tried;
+        }
+        return list;
+    }
+
+    /// <summary>The frames an action takes in all, when that does not depend on the scene (one per tap); null otherwise.</summary>
+    private static int? FramesTaken(SoakAction a) => a.Kind switch
+    {
+        SoakActionKind.Card or SoakActionKind.Point or SoakActionKind.Stock or SoakActionKind.Back or SoakActionKind.NewGame
+            or SoakActionKind.Tap or SoakActionKind.CloseAd => 1 + a.Frames,
+        SoakActionKind.Undo or SoakActionKind.Hint => Math.Max(1, a.A) + a.Frames,
+        _ => null,
+    };
 }
