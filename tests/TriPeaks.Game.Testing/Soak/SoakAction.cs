@@ -18,7 +18,7 @@ public sealed record SoakAction(SoakActionKind Kind, string Target = "", int A =
             SoakActionKind.Card => $" {Target} {Int(A)}",
             SoakActionKind.Point => $" {Int(A)} {Int(B)}",
             SoakActionKind.Undo or SoakActionKind.Hint or SoakActionKind.DrawMode or SoakActionKind.ResetStats
-                or SoakActionKind.Tutorial or SoakActionKind.Pause => " " + Int(A),
+                or SoakActionKind.Tutorial or SoakActionKind.Pause or SoakActionKind.Minimize => " " + Int(A),
             SoakActionKind.Tap or SoakActionKind.Language => " " + Target,
             _ => "",
         };
@@ -44,7 +44,7 @@ public sealed record SoakAction(SoakActionKind Kind, string Target = "", int A =
             SoakActionKind.Card => new(kind, Arg(parts, 0, line), ReadInt(Arg(parts, 1, line), line), Frames: frames),
             SoakActionKind.Point => new(kind, A: ReadInt(Arg(parts, 0, line), line), B: ReadInt(Arg(parts, 1, line), line), Frames: frames),
             SoakActionKind.Undo or SoakActionKind.Hint or SoakActionKind.DrawMode or SoakActionKind.ResetStats
-                or SoakActionKind.Tutorial or SoakActionKind.Pause => new(kind, A: ReadInt(Arg(parts, 0, line), line), Frames: frames),
+                or SoakActionKind.Tutorial or SoakActionKind.Pause or SoakActionKind.Minimize => new(kind, A: ReadInt(Arg(parts, 0, line), line), Frames: frames),
             // A node path may hold spaces ("Main Camera"): the whole rest of the line is the target.
             SoakActionKind.Tap or SoakActionKind.Language => rest.Length > 0 ? new(kind, rest, Frames: frames) : throw new FormatException($"'{line}' has no target"),
             _ => new(kind, Frames: frames),

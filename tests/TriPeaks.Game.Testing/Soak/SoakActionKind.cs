@@ -51,6 +51,12 @@ public enum SoakActionKind
     /// <summary>The pause control, <c>A</c> frames paused, then resume.</summary>
     Pause,
 
+    /// <summary>The window minimised, <c>A</c> frames, and restored.</summary>
+    Minimize,
+
+    /// <summary>The window's full-screen key (F11), which switches the stored setting too.</summary>
+    FullScreenKey,
+
     /// <summary>Nothing but the frames after it.</summary>
     Wait,
 }

@@ -8,7 +8,7 @@ namespace TriPeaks.Game.Testing.Soak;
 /// A player who does anything at any pace, picked at random from a seed with weights that suit what is on screen.
 /// Over the table: taps on cards wherever they are (playable, open, covered, in flight, on the waste), the stock,
 /// undo and hint in bursts, now and then a new game, a control of the menu bar, the back key, a pause, a language,
-/// a background or the draw mode; some deals (<see cref="CarefulShare"/>) are mostly played with care, a fitting
+/// a background, the draw mode, the window minimised or switched to full screen; some deals (<see cref="CarefulShare"/>) are mostly played with care, a fitting
 /// card or the stock once the last move has landed, so that games also run to their end and are won. Over a popup or the start screen: mostly the controls it shows, any of them
 /// (quit included), or the back key; the tutorial and the statistics reset from the start screen. An
 /// advertisement card over the window is mostly closed. Every action is then given a few frames, or many.
@@ -82,6 +82,8 @@ public sealed class SoakPlayer
         if (r < 0.839) return new(SoakActionKind.DrawMode, A: _random.Next(2), Frames: frames);
         if (r < 0.843) return new(SoakActionKind.ResetStats, A: 1, Frames: frames);
         if (r < 0.853) return new(SoakActionKind.Pause, A: _random.Next(0, 40), Frames: frames);
+        if (r < 0.857) return new(SoakActionKind.Minimize, A: _random.Next(0, 60), Frames: frames);
+        if (r < 0.86) return new(SoakActionKind.FullScreenKey, Frames: frames);
         if (r < 0.89) return new(SoakActionKind.Wait, Frames: frames + _random.Next(0, 60));
         return CardTap(p, frames);
     }
@@ -109,7 +111,10 @@ public sealed class SoakPlayer
     {
         NodePaths.TappableControls(p.World, _controls);
         if (_controls.Count == 0) return null;
-        return new(SoakActionKind.Tap, NodePaths.Of(_controls[_random.Next(_controls.Count)]), Frames: frames);
+        var control = _controls[_random.Next(_controls.Count)];
+        // The banner is always there to tap: most of the time the player means something else.
+        if (control.Root.Name == Services.Ads.AdNetworkRuntime.RootName && Chance(0.75)) control = _controls[_random.Next(_controls.Count)];
+        return new(SoakActionKind.Tap, NodePaths.Of(control), Frames: frames);
     }
 
     private SoakAction Language(int frames) =>

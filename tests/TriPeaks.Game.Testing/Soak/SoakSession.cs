@@ -234,6 +234,17 @@ public sealed class SoakSession : IDisposable
                 Step(a.A);
                 TapShown(Named("StopPanel", "Card/ResumeButton"));
                 break;
+            case SoakActionKind.Minimize:
+                // As the desktop host tells the game, between two frames.
+                using (World.Enter()) World.SendApplicationPause(true);
+                Step(a.A);
+                using (World.Enter()) World.SendApplicationPause(false);
+                Frame();
+                break;
+            case SoakActionKind.FullScreenKey:
+                using (World.Enter()) Pilot.Host.Platform.PlayerSwitchesFullScreen();
+                Frame();
+                break;
             case SoakActionKind.Wait:
                 break;
         }
