@@ -62,6 +62,10 @@ public sealed class SoakPlayer
 
     private SoakAction TableAction(GamePilot p, int frames)
     {
+        // While a deal is laid out, now and then a new game over it: a deal cut short, or one that ends as the
+        // next is asked for.
+        if (p.Board.IsBusy && !p.Board.IsTableOpen && Chance(0.03)) return new(SoakActionKind.NewGame, Frames: frames);
+
         // With care: a card that fits, or else the stock, each once the last one has landed; now and then anything.
         if (_careful && Chance(0.92))
             return Pick(p.PlayableCards()) is { } next ? Tap(next, _random.Next(18, 31)) : new(SoakActionKind.Stock, Frames: _random.Next(24, 36));
