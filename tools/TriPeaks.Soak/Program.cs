@@ -15,7 +15,7 @@ public static class Program
           --seed N               seed of the run (default 1); each session draws its own from it
           --deals N              stop after N deals laid out (default 10000)
           --actions N            stop after N actions (default 1000000)
-          --minutes M            stop after M minutes of play, shrinking not counted (default 120)
+          --minutes M            stop after M minutes, shrinking included (default 120)
           --session-deals N      deals per session, one data folder and one action list (default 20)
           --session-actions N    actions per session at most (default 2500)
           --shrink N             violations of each kind to shrink (default 2)

@@ -11,6 +11,7 @@ public sealed record SoakOptions
     /// <summary>Actions over all sessions.</summary>
     public long Actions { get; init; } = 1_000_000;
 
+    /// <summary>Longest the run may take, its shrinking included.</summary>
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromMinutes(120);
 
     /// <summary>
@@ -24,7 +25,7 @@ public sealed record SoakOptions
     /// <summary>Violations of each kind whose action list is shrunk; the others are saved as they came.</summary>
     public int ShrinkPerKind { get; init; } = 2;
 
-    /// <summary>Longest the shrinking of one list may take.</summary>
+    /// <summary>Longest the shrinking of one list may take (and never past <see cref="TimeLimit"/>).</summary>
     public TimeSpan ShrinkTimeLimit { get; init; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Where each failing action list is written, one file per violation; none when null.</summary>

@@ -33,7 +33,7 @@ public static class SoakRunner
         {
             string? bound = report.Deals >= options.Deals ? "deals"
                 : report.Actions >= options.Actions ? "actions"
-                : clock.Elapsed - shrinking.Elapsed >= options.TimeLimit ? "time"
+                : clock.Elapsed >= options.TimeLimit ? "time"
                 : null;
             if (bound != null)
             {
@@ -52,7 +52,7 @@ public static class SoakRunner
                     var action = player.Next(session.Pilot);
                     actions.Add(action);
                     session.Run(action);
-                    if ((actions.Count & 63) == 0 && clock.Elapsed - shrinking.Elapsed >= options.TimeLimit) break;
+                    if ((actions.Count & 63) == 0 && clock.Elapsed >= options.TimeLimit) break;
                 }
                 report.Sessions++;
                 report.Deals += session.Deals;
@@ -69,7 +69,7 @@ public static class SoakRunner
                 {
                     var failure = new SoakFailure(violation, index, session.ViolationAction, session.Frames, new SoakRecording(seed, actions));
                     options.Progress?.Invoke($"violation in session {index} (seed {seed}) at action {session.ViolationAction + 1}: {violation}");
-                    report.Failures.Add(Keep(failure, options, shrunkPerKind, shrinking));
+                    report.Failures.Add(Keep(failure, options, shrunkPerKind, shrinking, options.TimeLimit - clock.Elapsed));
                 }
             }
 
@@ -84,15 +84,18 @@ public static class SoakRunner
         return report;
     }
 
-    private static SoakFailure Keep(SoakFailure failure, SoakOptions options, Dictionary<ViolationKind, int> shrunkPerKind, Stopwatch shrinking)
+    // The shrinking counts towards the run's time: it takes at most what is left of it.
+    private static SoakFailure Keep(SoakFailure failure, SoakOptions options, Dictionary<ViolationKind, int> shrunkPerKind, Stopwatch shrinking,
+        TimeSpan timeLeft)
     {
         var kind = failure.Violation.Kind;
         string remark = $"{failure.Violation}\nsession {failure.Session}, action {failure.ViolationAction + 1}, frame {failure.Frame}";
-        if (shrunkPerKind.GetValueOrDefault(kind) < options.ShrinkPerKind)
+        if (shrunkPerKind.GetValueOrDefault(kind) < options.ShrinkPerKind && timeLeft > TimeSpan.Zero)
         {
             shrunkPerKind[kind] = shrunkPerKind.GetValueOrDefault(kind) + 1;
             shrinking.Start();
-            var shrunk = SoakReplay.Shrink(failure.Recording, kind, options.Rules, timeLimit: options.ShrinkTimeLimit);
+            var limit = timeLeft < options.ShrinkTimeLimit ? timeLeft : options.ShrinkTimeLimit;
+            var shrunk = SoakReplay.Shrink(failure.Recording, kind, options.Rules, timeLimit: limit);
             shrinking.Stop();
             failure = failure with { Shrunk = shrunk };
             options.Progress?.Invoke($"  shrunk from {failure.Recording.Actions.Count} to {shrunk.Actions.Count} actions");

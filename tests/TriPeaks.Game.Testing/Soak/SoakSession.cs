@@ -86,6 +86,7 @@ public sealed class SoakSession : IDisposable
     /// <summary>The session's state in text: the table as <see cref="TableSnapshot"/> reads it, the records, the account and the counts.</summary>
     public string Fingerprint()
     {
+        if (Pilot == null) return $"no scene, violation {Violation}";
         var data = Persistence.DataManager.instance;
         var lines = new List<string>(TableSnapshot.Take(Pilot).Lines)
         {
@@ -130,6 +131,8 @@ public sealed class SoakSession : IDisposable
     private void Open(int seed)
     {
         _named.Clear();
+        // A scene that fails to build leaves none behind; the violation says why.
+        Pilot = null!;
         Pilot = new GamePilot(seed, deal: false, dataDirectory: _data.Root);
         _checker.Attach(Pilot);
         // The pilot has run the scene's first frame; it is checked as any other.
