@@ -106,7 +106,7 @@ public sealed class SoakPlayer
         return Tap(card ?? p.Board.cardsPool[_random.Next(p.Board.cardsPool.Count)], frames);
     }
 
-    /// <summary>A tap on the card's upper part, which stays in view under the row below, at a random height.</summary>
+    /// <summary>A tap high on the card, where it stays in view under the row below, at a random height.</summary>
     private SoakAction Tap(Node card, int frames) => new(SoakActionKind.Card, card.Name, _random.Next(0, 46), Frames: frames);
 
     private Node? Pick(List<Card> cards) => cards.Count == 0 ? null : cards[_random.Next(cards.Count)].node;
