@@ -57,7 +57,7 @@ public sealed class SoakChecker
             _errors = log.ErrorCount;
             if (UnexpectedError(log.Recent, written) is { } line) return new(ViolationKind.ErrorLogged, line);
         }
-        var found = TableChecks.Places(p) ?? CheckStuck(p) ?? CheckTime(p) ?? CheckPopups(p);
+        var found = TableChecks.Places(p) ?? _stuck.Check(p) ?? CheckTime(p) ?? CheckPopups(p);
         if (found != null) return found;
 
         bool open = p.Board.IsTableOpen;
@@ -79,17 +79,6 @@ public sealed class SoakChecker
         for (int i = 0; i < _rules.Count; i++)
             if (_rules[i].Check(p) is { } broken) return new(ViolationKind.Rule, $"{_rules[i].Name}: {broken}");
         return null;
-    }
-
-    // Behind the start screen the table is out of play, and the next deal starts the queue afresh.
-    private SoakViolation? CheckStuck(GamePilot p)
-    {
-        if (p.Flow.startPanel != null && p.Flow.startPanel.node.ActiveSelf)
-        {
-            _stuck.Reset();
-            return null;
-        }
-        return _stuck.Check(p);
     }
 
     private SoakViolation? CheckTime(GamePilot p)
