@@ -170,7 +170,7 @@ public class UIManager : Component
     private IEnumerator coResetGameState()
     {
         yield return ResetWait;
-        listPanel.Clear();
+        CloseAllPopups();
         BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
         animationQueueController.ResetState();
         ShowDeck();
@@ -258,10 +258,10 @@ public class UIManager : Component
         resultPanel.ActivateMenu(true);
     }
 
-    /// <summary>Empties the popup stack and closes the result panel.</summary>
+    /// <summary>Closes every popup of the stack and the result panel.</summary>
     public void HideResult()
     {
-        listPanel.Clear();
+        CloseAllPopups();
         if (resultPanel != null && resultPanel.node.ActiveSelf) resultPanel.Hide(_hidePopup);
         // Closing the result resumes game time, as closing any popup does.
         Time.timeScale = 1f;
@@ -303,6 +303,23 @@ public class UIManager : Component
         Time.timeScale = 1f;
         if (listPanel.Count > 0) listPanel.Pop().Hide(_hidePopup);
         if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+    }
+
+    /// <summary>
+    /// Empties the popup stack, closing each popup in it, and resumes game time. A popup is only ever closed
+    /// through the stack, so one dropped from it without closing would stay on screen for good: it takes no taps
+    /// while it fades in, and a tap that goes through it to a new deal or the home control leaves it open over
+    /// what comes next. Time resumes as closing any popup resumes it; a popup opened in the very frame the reset
+    /// comes has stopped it, and the reset still runs in that frame.
+    /// </summary>
+    private void CloseAllPopups()
+    {
+        while (listPanel.Count > 0)
+        {
+            var panel = listPanel.Pop();
+            if (panel.IsAlive && panel.node.ActiveSelf) panel.Hide(_hidePopup);
+        }
+        Time.timeScale = 1f;
     }
 
     /// <summary>The end of a popup's fade-out: it goes inactive, so it opens afresh next time.</summary>

@@ -94,6 +94,10 @@ public sealed class BoardManager : Component
     // From the moment a new deal is asked for until it has ended: the back key waits, the table is closed.
     private bool dealing;
 
+    // From the moment a new deal is asked for until its reset: a deal still running then was left for it, and its
+    // end must not open the table for the moves of a game the reset takes away.
+    private bool newDealAsked;
+
     // A wait holds nothing but its span, so one of each serves every deal.
     private static readonly Wait DealStartWait = Wait.Seconds(Constants.DEAL_START_DELAY);
     private static readonly Wait DealCardWait = Wait.Seconds(Constants.DEAL_CARD_INTERVAL);
@@ -243,6 +247,7 @@ public sealed class BoardManager : Component
     public void PrepareNewDeal()
     {
         dealing = true;
+        newDealAsked = true;
         CloseTable();
         // The solver looks for a winnable shuffle while the old table clears; the deal takes it when it comes.
         if (!isReplay && !IsDemonstration) winnableDealer?.Prepare(cardsPool);
@@ -266,6 +271,7 @@ public sealed class BoardManager : Component
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(true);
         isGameWon = false;
+        newDealAsked = false;
         // A replay deals the same cards again; a deal asked to be winnable comes shuffled already.
         if (!isReplay && (winnableDealer == null || !winnableDealer.TryTake(cardsPool))) Shuffle();
         PutCardsBackToStock();
@@ -280,6 +286,7 @@ public sealed class BoardManager : Component
     public void ReadyState()
     {
         dealing = false;
+        newDealAsked = false;
         if (dealRunning)
         {
             StopRoutine(DealRoutine);
@@ -331,8 +338,9 @@ public sealed class BoardManager : Component
     /// <summary>The end of the deal: the waste card has landed and its landing check has run.</summary>
     private void CardDealt()
     {
-        // A deal cut short by a return to the start screen does not open the table behind it.
-        if (!dealing) return;
+        // A deal cut short by a return to the start screen does not open the table behind it, nor does one left
+        // for a new deal that has yet to come.
+        if (!dealing || newDealAsked) return;
         animationQueueController.SetAnimationStatus(AnimationStatus.none);
         SaveManager.instance?.ClearSaveList();
         dealing = false;

@@ -1,6 +1,5 @@
-using System.Numerics;
 using TriPeaks.Game.Persistence;
-using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing.Soak;
 
 namespace TriPeaks.Game.Tests.Scenes;
 
@@ -17,14 +16,11 @@ public sealed record TapRunResult(int Deals, int Frames, int Actions, int Finish
 /// </summary>
 public sealed class RandomTapper
 {
-    /// <summary>Longest the queue or the lock may stay held with nothing under way.</summary>
-    private const double StuckLimit = 0.5;
-
     private readonly GamePilot h;
     private readonly Random random;
 
     private int frames, actions, finished, abandoned;
-    private double heldSince = double.NaN;
+    private readonly StuckWatch stuck = new();
     private readonly List<Engine.Scene.Node> faceUp = new();
 
     public RandomTapper(GamePilot harness, int seed)
@@ -155,56 +151,10 @@ public sealed class RandomTapper
 
     private void Check()
     {
-        foreach (var card in h.Cards)
-        {
-            var parent = card.node.Parent;
-            bool placed = parent != null && (parent.GetComponent<Tableau>() != null || parent == h.Stock.node ||
-                parent == h.Waste.node || parent == h.UndoHolder || parent == h.Board.node || parent.GetComponent<Card>() != null);
-            if (!placed) Assert.Fail($"{card.node.Name} lies outside every container, under {parent?.Name} ({Where()})");
-        }
-        foreach (var t in h.Positions)
-            if (t.CardCount() > 1) Assert.Fail($"{t.node.Name} holds {t.CardCount()} cards ({Where()})");
-
-        // Held: short of the light rest, so an action runs or waits, or an open table ignores the pointer. Held
-        // with nothing on its way (no card moving, turning or about to report, no re-layout due, no hint showing)
-        // is stuck.
-        bool held = !h.IsAtRest(Rest.Light);
-        if (!held || IsAnythingUnderWay()) heldSince = double.NaN;
-        else if (double.IsNaN(heldSince)) heldSince = h.Now;
-        else if (h.Now - heldSince > StuckLimit) Assert.Fail($"the table is held with nothing moving ({Where()})");
-
-        if (h.Board.IsTableOpen && h.IsIdle) CheckAtRest();
-    }
-
-    private bool IsAnythingUnderWay() => h.Hints.IsShowing || h.IsAnythingMoving;
-
-    private void CheckAtRest()
-    {
-        foreach (var t in h.Positions)
-        {
-            var card = t.GetCard();
-            if (card == null) continue;
-            bool covered = t.IsBlocked();
-            if (covered != card.isReversed) Assert.Fail($"{card.node.Name} lies {(card.isReversed ? "face down" : "face up")} while {(covered ? "covered" : "open")} ({Where()})");
-            if (covered == card.PointerInput) Assert.Fail($"{card.node.Name} {(card.PointerInput ? "takes" : "ignores")} taps while {(covered ? "covered" : "open")} ({Where()})");
-        }
-        for (int i = 0; i < h.Waste.node.ChildCount; i++)
-        {
-            var card = h.Waste.node.GetChild(i).GetComponent<Card>()!;
-            if (card.isReversed || card.PointerInput) Assert.Fail($"{card.node.Name} lies on the waste face down or taking taps ({Where()})");
-        }
-        for (int i = 0; i < h.Stock.node.ChildCount; i++)
-        {
-            var card = h.Stock.node.GetChild(i).GetComponent<Card>()!;
-            if (!card.isReversed || card.PointerInput) Assert.Fail($"{card.node.Name} lies in the stock face up or taking taps ({Where()})");
-        }
-        foreach (var card in h.Cards)
-        {
-            var n = card.node;
-            if (n.LocalScale != Vector3.One || n.LocalEulerAngles != Vector3.Zero) Assert.Fail($"{n.Name} is left turned or scaled ({Where()})");
-            if (card.cardImage!.color != Engine.Color.white) Assert.Fail($"{n.Name} is left grey ({Where()})");
-            if (n.LocalPosition != Vector3.Zero) Assert.Fail($"{n.Name} is left off its place at {n.LocalPosition} ({Where()})");
-        }
+        // The table's own checks, shared with the soak: places, a held queue or lock, and an open table at rest.
+        var broken = TableChecks.Places(h) ?? stuck.Check(h);
+        if (broken == null && h.Board.IsTableOpen && h.IsIdle) broken = TableChecks.AtRest(h);
+        if (broken != null) Assert.Fail($"{broken.Message} ({Where()})");
     }
 
     private string Where() => $"seed {h.Seed}, frame {frames}, action {actions}: {h.Describe()}";

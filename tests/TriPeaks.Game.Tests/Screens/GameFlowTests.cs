@@ -389,6 +389,84 @@ public sealed class GameFlowTests
         Assert.Equal(1, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
     }
 
+    // A popup takes no taps while it fades in, so a quick second tap reaches the screen under it: one that deals
+    // or goes home empties the popup stack, and the popup opening must close with it, not stay on screen where its
+    // close control no longer closes it.
+    [Theory]
+    [InlineData(false, "StartPanel/Tile_stats", "StatPanel", "StartPanel/PlayButton")]
+    [InlineData(false, "StartPanel/Tile_settings", "SettingPanel", "StartPanel/PlayButton")]
+    [InlineData(true, "SettingsButton", "SettingPanel", "NewGameButton")]
+    [InlineData(true, "PauseButton", "StopPanel", "HomeButton")]
+    public void A_popup_still_fading_in_when_the_screen_under_it_deals_or_goes_home_closes_with_it(bool onTable, string opener, string popupName,
+        string leaver)
+    {
+        using var h = Start();
+        if (onTable) Play(h);
+        else h.PassFirstTutorial();
+        h.Advance(0.4);
+        var popup = h.Named(popupName).GetComponent<BasePanel>()!;
+
+        h.Host.Click(Control(h, opener));
+        h.Host.Step(3);
+        Assert.Same(popup, h.Flow.TopPopup);
+        h.Host.Click(Control(h, leaver));
+        h.Advance(2.5);
+
+        Assert.False(popup.node.ActiveSelf, $"{popupName} stayed open");
+        Assert.Empty(h.Flow.listPanel);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    // The reset of a new deal waits half a second of game time; a popup opened in the frame it ends has stopped
+    // time for the frames after, while the reset in that frame closes it. Some frame around the end is that frame.
+    [Theory]
+    [InlineData(28)]
+    [InlineData(29)]
+    [InlineData(30)]
+    [InlineData(31)]
+    [InlineData(32)]
+    public void A_popup_opened_as_the_new_deal_comes_leaves_game_time_running_or_stays_open(int framesAfterNewGame)
+    {
+        using var h = Start();
+        Play(h);
+        var settings = h.Named("SettingPanel").GetComponent<SettingPanel>()!;
+        h.Host.Click(h.NewGameButton);
+        h.Host.Step(framesAfterNewGame - 1);
+        h.Host.Click(h.Named("SettingsButton"));
+        h.Advance(1.0);
+
+        bool open = settings.node.ActiveSelf;
+        Assert.Equal(open, h.Flow.listPanel.Contains(settings));
+        Assert.Equal(open ? 0f : 1f, Time.timeScale);
+    }
+
+    // A new game asked for while a deal runs waits half a second for its reset; the deal under way ends in that
+    // time, and its end must not open a table that the reset is about to take away with any move made on it.
+    [Fact]
+    public void A_new_game_asked_for_as_a_deal_ends_keeps_the_table_closed_until_its_own_deal()
+    {
+        using var h = Start();
+        Play(h);
+        h.Host.Click(h.NewGameButton);
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK, what: "the new game's reset");
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK - Constants.STOCK_START_INDEX - 1, what: "the deal's last cards to leave");
+
+        h.Host.Click(h.NewGameButton);
+        bool opened = false;
+        h.StepUntil(() => h.Stock.node.ChildCount == Constants.CARDS_IN_DECK, eachFrame: () => opened |= h.Board.IsTableOpen,
+            what: "the next reset");
+
+        Assert.False(opened, "the deal left for a new game opened the table before the new game's reset");
+        h.WaitForDeal();
+        Assert.True(h.Board.IsTableOpen);
+    }
+
+    private static Engine.Scene.Node Control(GamePilot h, string path)
+    {
+        int slash = path.IndexOf('/');
+        return slash < 0 ? h.Named(path) : h.Named(path[..slash]).Find(path[(slash + 1)..])!;
+    }
+
     [Fact]
     public void The_back_key_closes_an_advertisement_card_first_and_leaves_the_game_as_it_was()
     {
