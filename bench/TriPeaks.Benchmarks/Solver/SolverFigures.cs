@@ -42,6 +42,7 @@ public static class SolverFigures
             $"Solver figures: {deals} deals per shuffle on one thread, seed {seed}, after {WarmUpDeals} warm-up deals"));
         Measure("uniform shuffle", deals, seed, uniform: true, solver, pool);
         Measure("game's shuffle", deals, seed, uniform: false, solver, pool);
+        MeasureWinnableOnly(deals, seed, solver, pool);
         return 0;
     }
 
@@ -96,6 +97,44 @@ public static class SolverFigures
         Console.WriteLine(string.Create(c, $"  nodes per deal  median {nodes[deals / 2]}, 99th percentile {nodes[Percentile(deals, 0.99)]}, max {nodes[deals - 1]}"));
         Console.WriteLine(string.Create(c, $"  slowest win     {Micro(slowestWin) / 1000:F2} ms, {mostWinNodes} nodes at most; slowest loss {Micro(slowestLoss) / 1000:F2} ms, {mostLossNodes} nodes at most"));
         Console.WriteLine(string.Create(c, $"  bytes per solve mean {(double)bytes / deals:F1}, max {mostBytes} (state set now {solver.StateCapacity} states)"));
+    }
+
+    /// <summary>
+    /// "Winnable deals only": each deal is shuffled again, as the game shuffles, until one can be won (at most
+    /// as many shuffles as the game tries); the time that takes is all the solver's thread spends before the deal,
+    /// and it has the whole wait between the new-game tap and the deal's start to do it.
+    /// </summary>
+    private static void MeasureWinnableOnly(int deals, int seed, DealSolver solver, int[] pool)
+    {
+        const int tries = TriPeaks.Game.Analysis.WinnableDealer.MaxShuffles;
+        var random = new Random(seed + 1);
+        var ticks = new long[deals];
+        var needed = new int[tries + 1];
+        DealShuffle.Sorted(pool);
+        for (int i = 0; i < deals; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            int shuffles = 0;
+            for (int s = 0; s < tries; s++)
+            {
+                DealShuffle.GameShape(pool, random);
+                shuffles++;
+                if (solver.Solve(SolverDeal.FromPool(pool))) break;
+                if (s == tries - 1) shuffles = 0;
+            }
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+            needed[shuffles]++;
+        }
+        Array.Sort(ticks);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("winnable deals only (game's shuffle, up to " + tries + " shuffles a deal)");
+        var counts = new System.Text.StringBuilder();
+        for (int n = 1; n <= tries; n++)
+            if (needed[n] > 0) counts.Append(c, $"{n}: {needed[n]}  ");
+        Console.WriteLine("  shuffles needed " + counts + string.Create(c, $"none winnable: {needed[0]}"));
+        Console.WriteLine(string.Create(c, $"  time to a winnable deal  median {Micro(ticks[deals / 2]):F1} µs, 99th percentile {Micro(ticks[Percentile(deals, 0.99)]):F1} µs, slowest {Micro(ticks[deals - 1]) / 1000:F2} ms"));
+        Console.WriteLine(string.Create(c, $"  the time it has: {TriPeaks.Game.Screens.UIManager.RESET_DELAY * 1000:F0} ms between the new-game tap and the deal's start"));
     }
 
     private static int Percentile(int count, double p) => Math.Min(count - 1, (int)Math.Ceiling(p * count) - 1);
