@@ -9,15 +9,17 @@ namespace TriPeaks.Game.Testing.Soak;
 /// new deal is asked for while it is under way (new game, replay or play: the game left counts as lost). A game
 /// left otherwise counts nowhere: for a draw-mode change (confirmed restart), the home control, or a quit. A
 /// confirmed statistics reset clears the account of the record it clears: the statistics panel's, the one-card
-/// record; the settings', the record of the current mode. The controls are heard through their own click events,
+/// record; the settings', the record of the current mode. A lost game's winning line shown from its result counts
+/// nowhere, and the result that comes back after it is the same one. The controls are heard through their own click events,
 /// so the account follows what the player did, not what the game made of it.
 /// </summary>
 public sealed class GameLedger
 {
-    private enum Phase { NoGame, Started, Over }
+    private enum Phase { NoGame, Started, Over, Shown }
 
     private readonly int[] _expected = new int[2];
     private Phase _phase;
+    private TriPeaks.Game.Screens.LineDemonstration? _demonstration;
     private bool _threeCards;
 
     /// <summary>Games whose result opened.</summary>
@@ -39,6 +41,7 @@ public sealed class GameLedger
     {
         _phase = Phase.NoGame;
         _threeCards = pilot.Statistics.isDraw3;
+        _demonstration = pilot.World.FindObjectOfType<TriPeaks.Game.Screens.LineDemonstration>();
         Listen(pilot, "NewGameButton", NewDealAsked);
         Listen(pilot, "ResultNewGameButton", NewDealAsked);
         Listen(pilot, "ResultReplayButton", NewDealAsked);
@@ -46,6 +49,7 @@ public sealed class GameLedger
         Listen(pilot, "HomeButton", Left);
         Listen(pilot, "ResultHomeButton", Left);
         Listen(pilot, "ResetGamePanel", Left, "Card/ConfirmButton");
+        Listen(pilot, "ShowHowButton", () => _phase = Phase.Shown);
         Listen(pilot, "ResetStatistics", () => _expected[0] = 0, "Card/ConfirmButton");
         Listen(pilot, "ConfirmPanel", () => _expected[_threeCards ? 1 : 0] = 0, "Card/ConfirmButton");
     }
@@ -65,6 +69,14 @@ public sealed class GameLedger
     {
         bool running = pilot.Statistics.GameStart;
         SoakViolation? lost = null;
+        if (_phase == Phase.Shown)
+        {
+            // The result of the game shown comes back in the frame the demonstration ends; it was counted when it
+            // first opened.
+            if (_demonstration is { IsRunning: true }) return null;
+            _phase = Phase.Over;
+            if (resultOpened) return null;
+        }
         if (resultOpened)
         {
             Finished++;
