@@ -1,4 +1,5 @@
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Engine;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Testing;
 
@@ -21,12 +22,20 @@ public static class Program
         foreach (var (name, build) in FixtureScenes.All) scenes.Add(name, build);
         // The game playing itself and saving without a pause, for the test that kills the program mid-save.
         scenes.Add(AutoplayScene.Name, AutoplayScene.Build, [.. GameScene.Texts]);
+        // The game stopping on a fault nothing catches, for the test of what the player then sees.
+        scenes.Add(FaultScene.Name, FaultScene.Build, [.. GameScene.Texts]);
+        scenes.Add(FaultScene.ThreadName, FaultScene.BuildOnThread, [.. GameScene.Texts]);
+        // The message a stopped game leaves.
+        scenes.Add(CrashScene.Name, CrashScene.Build, [.. GameScene.Texts]);
         return scenes;
     }
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>The whole program: 0 when it ran, 1 when it could not (no display), 2 for a wrong command line.</summary>
+    /// <summary>
+    /// The whole program: 0 when it ran, 1 when it could not (no display), 2 for a wrong command line, 3 when the
+    /// game stopped on a fault (a report is left beside the log and a message shown).
+    /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (!Options.TryParse(args, out var options, out string error))
@@ -50,15 +59,26 @@ public static class Program
 
         try
         {
+            CrashHandling.Listen();
             using var host = DesktopHost.Open(options.Windowed);
-            var result = host.Run(new DesktopHost.RunSettings
+            DesktopHost.RunResult result;
+            try
             {
-                Scenes = scenes,
-                Scene = scene,
-                DataDirectory = options.DataDirectory,
-                Frames = options.Frames,
-                Screenshot = options.Screenshot,
-            });
+                result = host.Run(new DesktopHost.RunSettings
+                {
+                    Scenes = scenes,
+                    Scene = scene,
+                    DataDirectory = options.DataDirectory,
+                    Frames = options.Frames,
+                    Screenshot = options.Screenshot,
+                });
+            }
+            catch (Exception fault) when (CrashHandling.Report(fault))
+            {
+                stderr.WriteLine(CrashHandling.Line(fault));
+                ShowCrash(host, scenes, options, stderr);
+                return 3;
+            }
             if (options.Stats) stdout.WriteLine(result.Stats.Report());
             return options.Screenshot != null && !result.ScreenshotSaved ? 1 : 0;
         }
@@ -77,6 +97,30 @@ public static class Program
             // A missing assets folder or font file, or a data folder that cannot be written.
             stderr.WriteLine($"TriPeaks: {e.Message}");
             return 1;
+        }
+    }
+
+    /// <summary>
+    /// The message of a stopped game, in the same window, in a fresh world over the same data folder, until the
+    /// player closes it (or the run's frames are drawn, its picture taken as asked).
+    /// </summary>
+    private static void ShowCrash(DesktopHost host, SceneRegistry scenes, Options options, TextWriter stderr)
+    {
+        CrashScene.ReportPath = CrashHandling.LastReport ?? "";
+        try
+        {
+            host.Run(new DesktopHost.RunSettings
+            {
+                Scenes = scenes,
+                Scene = CrashScene.Name,
+                DataDirectory = options.DataDirectory,
+                Frames = options.Frames,
+                Screenshot = options.Screenshot,
+            });
+        }
+        catch (Exception e) when (Faults.IsRecoverable(e))
+        {
+            stderr.WriteLine($"TriPeaks: the message of the stopped game could not be shown either ({e.GetType().Name}: {e.Message}).");
         }
     }
 }

@@ -15,3 +15,15 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = $"Needs a display to open a window on: {problem}";
     }
 }
+
+/// <summary>A table of cases that needs a real window: skipped, with the reason, where there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    private static readonly Lazy<string?> Problem = new(DesktopWindow.WindowProblem);
+
+    public DisplayTheoryAttribute()
+    {
+        if (Problem.Value is { } problem)
+            Skip = $"Needs a display to open a window on: {problem}";
+    }
+}
