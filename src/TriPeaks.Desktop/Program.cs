@@ -22,6 +22,9 @@ public static class Program
         foreach (var (name, build) in FixtureScenes.All) scenes.Add(name, build);
         // The game playing itself and saving without a pause, for the test that kills the program mid-save.
         scenes.Add(AutoplayScene.Name, AutoplayScene.Build, [.. GameScene.Texts]);
+        // A game lost quickly, to look at the result of a lost deal and at the replay of its winning line.
+        scenes.Add(LostGameScene.Name, LostGameScene.Build, [.. GameScene.Texts]);
+        scenes.Add(LostGameScene.ShowHowName, LostGameScene.BuildShowHow, [.. GameScene.Texts]);
         // The game stopping on a fault nothing catches, for the test of what the player then sees.
         scenes.Add(FaultScene.Name, FaultScene.Build, [.. GameScene.Texts]);
         scenes.Add(FaultScene.ThreadName, FaultScene.BuildOnThread, [.. GameScene.Texts]);

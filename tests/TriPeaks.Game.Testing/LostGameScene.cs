@@ -1,0 +1,86 @@
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Analysis;
+using TriPeaks.Game.Scenes;
+using TriPeaks.Game.Screens;
+
+namespace TriPeaks.Game.Testing;
+
+/// <summary>
+/// The game scene with a player who loses quickly, so that the result of a lost game can be looked at in the
+/// window: it deals, turns up the whole stock first and plays what fits only once the stock is gone, and waits
+/// for the result and its word on the deal. Its second form then asks to be shown how, and leaves the winning
+/// line playing.
+/// </summary>
+public static class LostGameScene
+{
+    public const string Name = "lost";
+    public const string ShowHowName = "lost-showhow";
+
+    public static void Build(SceneGraph scene) => Build(scene, showHow: false);
+
+    public static void BuildShowHow(SceneGraph scene) => Build(scene, showHow: true);
+
+    private static void Build(SceneGraph scene, bool showHow)
+    {
+        GameScene.Build(scene);
+        var player = new Node("Loser");
+        player.AddComponent<LosingPlayer>().showHow = showHow;
+        scene.AddRoot(player);
+    }
+}
+
+/// <summary>The quick loser of <see cref="LostGameScene"/>.</summary>
+public sealed class LosingPlayer : Component
+{
+    public bool showHow;
+    private TableView? table;
+    private int frame;
+    private bool asked;
+
+    protected override void Update()
+    {
+        var world = World.Current;
+        table ??= new TableView(world, Rest.Light);
+        var flow = world.FindObjectOfType<UIManager>();
+        frame++;
+        if (flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
+        if (flow.tutoPanel is { } tutorial && tutorial.node.ActiveSelf)
+        {
+            tutorial.node.SetActive(false);
+            return;
+        }
+        if (flow.startPanel is { } start && start.node.ActiveSelf)
+        {
+            if (frame % 30 == 0) Click(world, Point(table.Named("PlayButton")));
+            return;
+        }
+        var result = flow.resultPanel;
+        if (result != null && result.node.ActiveSelf)
+        {
+            var analyst = world.FindObjectOfType<DealAnalyst>();
+            if (showHow && !asked && analyst?.Verdict == DealVerdict.Winnable && result.showHowButton is { ActiveInHierarchy: true } button
+                && result.Fader.BlocksRaycasts)
+            {
+                asked = true;
+                Click(world, Point(button));
+            }
+            return;
+        }
+        if (!table.Board.IsTableOpen || !table.IsIdle || frame % 4 != 0) return;
+        if (table.Stock.node.ChildCount > 0)
+        {
+            Click(world, Point(table.Stock.node));
+            return;
+        }
+        if (table.FirstPlayable(out _) is { } fit) Click(world, TableView.TapPoint(fit.node));
+    }
+
+    private static void Click(World world, System.Numerics.Vector2 at)
+    {
+        world.Input.QueuePointerDown(at);
+        world.Input.QueuePointerUp(at);
+    }
+
+    private static System.Numerics.Vector2 Point(Node node) => new(node.Position.X, node.Position.Y);
+}
