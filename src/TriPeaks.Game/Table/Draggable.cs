@@ -128,6 +128,7 @@ public abstract class Draggable : Component
                 top.OnReverseAnimationFinishCB = FinishCardMovingCallback;
                 top.RotateCard(Constants.STOCK_ANIM_TIME);
                 MatchStatistics.instance?.AddScore(Constants.TURN_OVER_CARD_POINTS);
+                RisingPoints.instance?.Show(Constants.TURN_OVER_CARD_POINTS, top.node.Position);
                 SoundManager.instance?.PlayReverseCardSound();
             }
             else
