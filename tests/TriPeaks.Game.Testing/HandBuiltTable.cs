@@ -121,12 +121,12 @@ public class HandBuiltTable
         Waste.streakLabel = Streak;
         var risingNode = Child("RisingPoints", BoardNode, Vector2.Zero, new Vector2(1920f, 1080f));
         Points = risingNode.AddComponent<RisingPoints>();
-        Points.labels = new Label[2];
-        for (int i = 0; i < Points.labels.Length; i++)
+        Points.items = new GroupFader[2];
+        for (int i = 0; i < Points.items.Length; i++)
         {
-            var label = Child("Points" + i, risingNode, Vector2.Zero, new Vector2(260f, 80f));
-            label.AddComponent<GroupFader>();
-            Points.labels[i] = label.AddComponent<Label>();
+            var item = Child("Points" + i, risingNode, Vector2.Zero, new Vector2(210f, 76f));
+            Points.items[i] = item.AddComponent<GroupFader>();
+            Child("Text", item, Vector2.Zero, new Vector2(210f, 76f)).AddComponent<Label>();
         }
 
         var pictureNode = Child("BonusScore", Root, Vector2.Zero, new Vector2(120f, 60f));

@@ -126,16 +126,19 @@ public static partial class GameScene
     {
         var holder = Stretched("RisingPoints", deck);
         var rising = holder.AddComponent<RisingPoints>();
-        rising.labels = new Label[TableLayout.RisingPointsCount];
-        for (int i = 0; i < rising.labels.Length; i++)
+        rising.items = new GroupFader[TableLayout.RisingPointsCount];
+        for (int i = 0; i < rising.items.Length; i++)
         {
             var node = Child("Points" + i, holder, Vector2.Zero, TableLayout.RisingPointsSize);
             var fader = node.AddComponent<GroupFader>();
             fader.BlocksRaycasts = false;
-            var label = TableLabel(node, TableLayout.RisingPointsFontSize, TableLayout.RisingPointsColor, TextAlign.MiddleCenter);
-            label.bold = true;
-            label.shadowColor = TableLayout.ScoreTextShadow;
-            rising.labels[i] = label;
+            var backdrop = Child("Backdrop", node, Vector2.Zero, TableLayout.RisingPointsSize).AddComponent<Image>();
+            backdrop.color = TableLayout.RisingPointsBackdrop;
+            backdrop.CornerRadius = TableLayout.RisingPointsSize.Y / 2f;
+            backdrop.RaycastTarget = false;
+            var text = Child("Text", node, Vector2.Zero, TableLayout.RisingPointsSize);
+            TableLabel(text, TableLayout.RisingPointsFontSize, TableLayout.RisingPointsColor, TextAlign.MiddleCenter).bold = true;
+            rising.items[i] = fader;
         }
         rising.startOffset = TableLayout.RisingPointsStart;
     }

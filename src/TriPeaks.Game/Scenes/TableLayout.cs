@@ -66,7 +66,7 @@ public static partial class TableLayout
     public static readonly Vector2 StockCountSize = new(300f, 64f);
     public static Vector2 StockCountPosition =>
         StockPosition - new Vector2(CardLayout.Width / 2f + PileLabelGap + StockCountSize.X / 2f, 0f);
-    public const float StockCountFontSize = 34f;
+    public const float StockCountFontSize = 36f;
     public static Color StockCountColor => CaptionColor;
 
     public static readonly Vector2 StreakSize = new(380f, 80f);
@@ -80,10 +80,13 @@ public static partial class TableLayout
     /// few labels serve plays that follow one another faster than a rise lasts.
     /// </summary>
     public const int RisingPointsCount = 6;
-    public static readonly Vector2 RisingPointsSize = new(260f, 80f);
-    public static readonly Vector3 RisingPointsStart = new(0f, 50f, 0f);
-    public const float RisingPointsFontSize = 56f;
-    public static readonly Color RisingPointsColor = new(1f, 0.96f, 0.72f, 1f);
+    public static readonly Vector2 RisingPointsSize = new(210f, 76f);
+    public static readonly Vector3 RisingPointsStart = new(0f, 40f, 0f);
+    public const float RisingPointsFontSize = 52f;
+    public static readonly Color RisingPointsColor = new(1f, 0.84f, 0.3f, 1f);
+
+    /// <summary>The dark pill behind the points, so that they read as well over a white card as over the felt.</summary>
+    public static readonly Color RisingPointsBackdrop = new(0.05f, 0.1f, 0.06f, 0.78f);
     public static readonly Color ScoreTextShadow = new(0f, 0f, 0f, 0.75f);
 
     // ---------------------------------------------------------------- bonus picture

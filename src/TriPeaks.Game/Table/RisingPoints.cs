@@ -27,27 +27,40 @@ public sealed class RisingPoints : Component
     public const float POP_SCALE = 1.3f;
     public const float POP_TIME = 0.15f;
 
-    /// <summary>The labels taken in turn, each on a node of its own with a group fader; set in the scene.</summary>
-    public Label[] labels = [];
+    /// <summary>How quickly the points before give way when the next ones rise, in real seconds.</summary>
+    public const float GIVE_WAY_TIME = 0.15f;
+
+    /// <summary>
+    /// The points taken in turn: each a node of its own with a group fader, its label (and a backdrop that keeps
+    /// it readable over the cards) below it; set in the scene.
+    /// </summary>
+    public GroupFader[] items = [];
 
     /// <summary>Where the points start from the card's centre, in canvas units; set in the scene.</summary>
     public Vector3 startOffset;
 
-    private GroupFader?[] faders = [];
+    private Label?[] labels = [];
     private int next;
-
-    /// <summary>The label that showed the latest points, or none before the first.</summary>
-    public Label? Latest { get; private set; }
+    private int latest = -1;
 
     // A play scores one of a few amounts: each text is made once per language.
     private readonly Dictionary<int, string> texts = new();
 
+    /// <summary>The label of each of the points, in the order they are taken.</summary>
+    public IReadOnlyList<Label?> Labels => labels;
+
+    /// <summary>The points shown last, or none before the first.</summary>
+    public GroupFader? Latest => latest < 0 ? null : items[latest];
+
+    /// <summary>The label of the points shown last, or none before the first.</summary>
+    public Label? LatestLabel => latest < 0 ? null : labels[latest];
+
     protected override void Awake()
     {
         instance = this;
-        faders = new GroupFader?[labels.Length];
-        for (int i = 0; i < labels.Length; i++)
-            faders[i] = labels[i].GetComponent<GroupFader>();
+        labels = new Label?[items.Length];
+        for (int i = 0; i < items.Length; i++)
+            labels[i] = items[i].GetComponentInChildren<Label>();
         HideAll();
     }
 
@@ -56,22 +69,35 @@ public sealed class RisingPoints : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Shows <paramref name="points"/> rising from <paramref name="worldPosition"/>; the oldest label still rising gives way.</summary>
+    /// <summary>Shows <paramref name="points"/> rising from <paramref name="worldPosition"/>; the points before give way.</summary>
     public void Show(int points, Vector3 worldPosition)
     {
-        if (labels.Length == 0) return;
-        int i = next;
-        next = (next + 1) % labels.Length;
-        var label = labels[i];
-        var n = label.node;
-        n.DOKill(false);
-        if (!texts.TryGetValue(points, out var text))
+        if (items.Length == 0) return;
+        // Plays follow one another faster than a rise lasts: the points still rising fade out at once, so that
+        // the latest are read alone and never over the ones before.
+        for (int k = 0; k < items.Length; k++)
         {
-            text = TableTexts.Format(TEXT_KEY, points);
-            texts[points] = text;
+            var other = items[k];
+            if (other.Alpha <= 0f) continue;
+            other.node.DOKill(false);
+            other.DOFade(0f, GIVE_WAY_TIME).SetUpdate(true);
         }
-        label.text = text;
-        Latest = label;
+        int i = next;
+        next = (next + 1) % items.Length;
+        latest = i;
+        var item = items[i];
+        var n = item.node;
+        n.DOKill(false);
+        var label = labels[i];
+        if (label != null)
+        {
+            if (!texts.TryGetValue(points, out var text))
+            {
+                text = TableTexts.Format(TEXT_KEY, points);
+                texts[points] = text;
+            }
+            label.text = text;
+        }
         n.Position = worldPosition + startOffset;
         // The latest points are drawn over the ones before.
         n.SetAsLastSibling();
@@ -79,12 +105,8 @@ public sealed class RisingPoints : Component
         n.DOScale(Vector3.One, POP_TIME).SetUpdate(true);
         // Real time: the points of the last card of a game still rise and go while the result pauses the game.
         n.DOLocalMoveY(n.LocalPosition.Y + RISE, RISE_TIME).SetEase(Ease.OutCubic).SetUpdate(true);
-        var fader = faders[i];
-        if (fader != null)
-        {
-            fader.Alpha = 1f;
-            fader.DOFade(0f, RISE_TIME * (1f - HOLD)).SetDelay(RISE_TIME * HOLD).SetEase(Ease.InQuad).SetUpdate(true);
-        }
+        item.Alpha = 1f;
+        item.DOFade(0f, RISE_TIME * (1f - HOLD)).SetDelay(RISE_TIME * HOLD).SetEase(Ease.InQuad).SetUpdate(true);
     }
 
     /// <summary>A new game shows no points of the last one.</summary>
@@ -95,10 +117,10 @@ public sealed class RisingPoints : Component
 
     private void HideAll()
     {
-        for (int i = 0; i < labels.Length; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            labels[i].node.DOKill(false);
-            if (faders[i] != null) faders[i]!.Alpha = 0f;
+            items[i].node.DOKill(false);
+            items[i].Alpha = 0f;
         }
     }
 }

@@ -31,8 +31,6 @@ public sealed class ScoringSeenTests
         return f.Statistics.score - before;
     }
 
-    private static float Alpha(Label label) => label.node.GetComponent<GroupFader>()!.Alpha;
-
     [Fact]
     public void Each_play_shows_rising_from_the_waste_the_very_points_the_score_took_streak_bonus_and_all()
     {
@@ -47,20 +45,23 @@ public sealed class ScoringSeenTests
             int points = Play(f, i);
             taken.Add(points);
 
-            var label = f.Points.Latest!;
-            Assert.Equal("+" + points, label.text);
-            Assert.Equal(1f, Alpha(label));
-            Assert.Equal(waste.X, label.node.Position.X, 0.01f);
-            Assert.True(label.node.Position.Y < waste.Y + 1f, "the points do not start from the card");
+            var shown = f.Points.Latest!;
+            Assert.Equal("+" + points, f.Points.LatestLabel!.text);
+            Assert.Equal(1f, shown.Alpha);
+            Assert.Equal(waste.X, shown.node.Position.X, 0.01f);
+            Assert.True(shown.node.Position.Y < waste.Y + 1f, "the points do not start from the card");
+            // The points before give way to these at once.
+            f.Host.Advance(RisingPoints.GIVE_WAY_TIME + 0.02);
+            Assert.All(f.Points.items, p => Assert.Equal(p == shown ? 1f : 0f, p.Alpha));
         }
         Assert.Equal(new[] { 100, 300, 500, 100 }, taken);
 
         var last = f.Points.Latest!;
         f.Host.Advance(RisingPoints.RISE_TIME / 2f);
         Assert.True(last.node.Position.Y > waste.Y + RisingPoints.RISE / 2f, "the points do not rise");
-        Assert.True(Alpha(last) > 0f);
+        Assert.True(last.Alpha > 0f);
         f.Host.Advance(RisingPoints.RISE_TIME / 2f + 0.05);
-        Assert.All(f.Points.labels, l => Assert.Equal(0f, Alpha(l)));
+        Assert.All(f.Points.items, p => Assert.Equal(0f, p.Alpha));
     }
 
     [Fact]
@@ -159,7 +160,7 @@ public sealed class ScoringSeenTests
             int before = h.Statistics.score;
             h.TapCard(card);
             h.StepUntil(() => h.Statistics.score != before);
-            Assert.Equal("+" + (h.Statistics.score - before), rising.Latest!.text);
+            Assert.Equal("+" + (h.Statistics.score - before), rising.LatestLabel!.text);
             plays++;
             h.WaitForIdle();
         }
