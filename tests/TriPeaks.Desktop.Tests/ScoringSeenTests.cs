@@ -12,7 +12,8 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>
 /// The scoring on the table in a real window, in a Latin and a Japanese language: the game plays cards until a
 /// streak of three, and the picture taken just after that play shows the streak beside the waste, the play's
-/// points rising from it and the stock's count beside the stock.
+/// points rising from it and the stock's count beside the stock; a second picture shows the streak's end, and a
+/// third a refused tap, its card tinted red.
 /// </summary>
 public sealed class ScoringSeenTests
 {
@@ -37,12 +38,15 @@ public sealed class ScoringSeenTests
         Directory.CreateDirectory(folder.PathOf("data"));
         File.WriteAllText(folder.PathOf("data/preferences.json"),
             "{\"ints\":{\"Fullscreen\":0},\"strings\":{\"Locale\":\"" + locale + "\",\"Stat1card\":\"{\\\"loseCount\\\":1}\"}}");
-        string path = folder.PathOf("streak-" + locale + ".png");
+        string streakShot = folder.PathOf("streak-" + locale + ".png");
+        string endShot = folder.PathOf("streak-end-" + locale + ".png");
+        string refusedShot = folder.PathOf("refused-" + locale + ".png");
 
         var shots = new Dictionary<int, string>();
         TableView? table = null;
-        int score = 0, shotAt = -1, lastTap = -100;
-        bool dealt = false;
+        Card? refused = null;
+        int score = 0, lastTap = -100, quitAfter = -1, endAt = -1;
+        bool dealt = false, streakTaken = false, endTaken = false;
         var result = TestWindow.Host.Run(new DesktopHost.RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
@@ -64,22 +68,49 @@ public sealed class ScoringSeenTests
                     return;
                 }
                 if (f < 10) return;
-                if (shotAt >= 0)
+                if (quitAfter >= 0)
                 {
-                    if (f > shotAt) Application.Quit();
+                    if (f > quitAfter) Application.Quit();
                     return;
                 }
                 if (TriPeaks.Game.Services.Ads.AdNetwork.DismissFullScreen()) return;
                 table ??= new TableView(world, Rest.Light);
                 dealt |= table.Board.IsTableOpen;
                 var streak = world.FindObjectOfType<StreakLabel>()!;
+
+                if (endTaken)
+                {
+                    // Last, a tap on an open card that does not fit: the picture catches it red, early in its shake.
+                    if (f <= endAt || !table.IsIdle) return;
+                    refused = table.OpenCards().Find(c => !TableView.Fits(c, table.WasteTop!));
+                    if (refused == null)
+                    {
+                        quitAfter = f;
+                        return;
+                    }
+                    Tap(world, TableView.TapPoint(refused.node));
+                    shots[f + 1] = refusedShot;
+                    quitAfter = f + 1;
+                    return;
+                }
+                if (streakTaken)
+                {
+                    // No more plays: the streak runs out and says how long it was.
+                    if (streak.ShowsEnd)
+                    {
+                        endAt = f + AfterLanding;
+                        shots[endAt] = endShot;
+                        endTaken = true;
+                    }
+                    return;
+                }
                 if (table.Statistics.score != score)
                 {
                     score = table.Statistics.score;
                     if (streak.Length >= StreakShown)
                     {
-                        shotAt = f + AfterLanding;
-                        shots[shotAt] = path;
+                        shots[f + AfterLanding] = streakShot;
+                        streakTaken = true;
                         return;
                     }
                 }
@@ -96,20 +127,34 @@ public sealed class ScoringSeenTests
                 }
                 if (!table.Board.IsTableOpen || !table.IsIdle || f - lastTap < 3) return;
                 var card = table.FirstPlayable(out _);
-                var at = card != null ? TableView.TapPoint(card.node) : new Vector2(table.Stock.node.Position.X, table.Stock.node.Position.Y);
-                world.Input.QueuePointerDown(at);
-                world.Input.QueuePointerUp(at);
+                Tap(world, card != null ? TableView.TapPoint(card.node) : new Vector2(table.Stock.node.Position.X, table.Stock.node.Position.Y));
                 lastTap = f;
             },
         });
 
-        Assert.True(shotAt >= 0, $"no streak of {StreakShown} in {result.FramesDrawn} frames ({locale})");
-        Assert.True(File.Exists(path), "no picture of the streak");
-        var shot = Screenshot.Load(path);
-        double streak = Share(shot, TableLayout.StreakPosition, TableLayout.StreakSize, IsStreakInk);
-        Assert.True(streak > 0.03, $"the streak does not show beside the waste ({locale}: {streak:P1} of its place inked)");
-        double count = Share(shot, TableLayout.StockCountPosition, TableLayout.StockCountSize, IsCountInk);
-        Assert.True(count > 0.01, $"the stock's count does not show beside the stock ({locale}: {count:P1} of its place inked)");
+        Assert.True(streakTaken, $"no streak of {StreakShown} in {result.FramesDrawn} frames ({locale})");
+        foreach (string path in new[] { streakShot, endShot })
+        {
+            Assert.True(File.Exists(path), $"no picture {Path.GetFileName(path)}");
+            var shot = Screenshot.Load(path);
+            double streak = Share(shot, TableLayout.StreakPosition, TableLayout.StreakSize, IsStreakInk);
+            Assert.True(streak > 0.03, $"the streak does not show beside the waste in {Path.GetFileName(path)} ({streak:P1} of its place inked)");
+            double count = Share(shot, TableLayout.StockCountPosition, TableLayout.StockCountSize, IsCountInk);
+            Assert.True(count > 0.01, $"the stock's count does not show beside the stock in {Path.GetFileName(path)} ({count:P1} of its place inked)");
+        }
+        Assert.NotNull(refused);
+        Assert.True(File.Exists(refusedShot), "no picture of the refused tap");
+        // The refused card's face, white at rest, shows red all over.
+        var face = refused!.node.Position;
+        double red = Share(Screenshot.Load(refusedShot), new Vector2(face.X, face.Y) - TableLayout.CanvasSize / 2f,
+            CardLayout.Size * 0.5f, c => c.R > 180 && c.G < 160 && c.B < 160);
+        Assert.True(red > 0.3, $"the refused card is not tinted ({locale}: {red:P1} of its face red)");
+    }
+
+    private static void Tap(World world, Vector2 at)
+    {
+        world.Input.QueuePointerDown(at);
+        world.Input.QueuePointerUp(at);
     }
 
     private static bool IsStreakInk(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.G < 235 && c.B < 130;
