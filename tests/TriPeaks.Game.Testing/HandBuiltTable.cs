@@ -16,7 +16,7 @@ namespace TriPeaks.Game.Testing;
 /// <summary>
 /// The nodes and components of a small hand-built table, and the laying out of its pooled cards: a board whose
 /// few tableau positions, with the covering lists chosen, lie under one peak node; a stock, a waste, the
-/// "UndoHolder" node, the score labels, the bonus picture and the managers the table and the play aids talk to.
+/// "UndoHolder" node, the score labels, the scoring seen on the table, the bonus picture and the managers the table and the play aids talk to.
 /// No deal runs by itself. Built into a scene, in a headless host by <see cref="TableFixture"/> or in a window
 /// by <see cref="FixtureScenes"/>, so that the table a test sees can also be looked at.
 /// </summary>
@@ -108,6 +108,27 @@ public class HandBuiltTable
         UndoHolder = Child("UndoHolder", BoardNode, Vector2.Zero, new Vector2(1920f, 1080f));
         UndoHolder.Tag = "UndoHolder";
 
+        // What the player reads of the scoring: the stock's count, the streak beside the waste, the rising points.
+        var countNode = Child("StockCount", BoardNode, new Vector2(-400f, -330f), new Vector2(300f, 60f));
+        StockCount = countNode.AddComponent<StockCount>();
+        StockCount.label = countNode.AddComponent<Label>();
+        StockCount.stock = Stock;
+        var streakNode = Child("Streak", BoardNode, new Vector2(400f, -330f), new Vector2(380f, 80f));
+        Streak = streakNode.AddComponent<StreakLabel>();
+        Streak.label = streakNode.AddComponent<Label>();
+        Streak.fader = streakNode.AddComponent<GroupFader>();
+        Streak.waste = Waste;
+        Waste.streakLabel = Streak;
+        var risingNode = Child("RisingPoints", BoardNode, Vector2.Zero, new Vector2(1920f, 1080f));
+        Points = risingNode.AddComponent<RisingPoints>();
+        Points.items = new GroupFader[2];
+        for (int i = 0; i < Points.items.Length; i++)
+        {
+            var item = Child("Points" + i, risingNode, Vector2.Zero, new Vector2(210f, 76f));
+            Points.items[i] = item.AddComponent<GroupFader>();
+            Child("Text", item, Vector2.Zero, new Vector2(210f, 76f)).AddComponent<Label>();
+        }
+
         var pictureNode = Child("BonusScore", Root, Vector2.Zero, new Vector2(120f, 60f));
         BonusPicture = Child("BonusBadge", pictureNode, Vector2.Zero, new Vector2(120f, 60f));
         // A decoration: taps go through it to the cards it lies over.
@@ -156,6 +177,9 @@ public class HandBuiltTable
     public Waste Waste { get; }
     public GroupFader Highlight { get; }
     public Node UndoHolder { get; }
+    public StockCount StockCount { get; }
+    public StreakLabel Streak { get; }
+    public RisingPoints Points { get; }
     public AnimationQueueController Queue { get; }
     public SaveManager Undo { get; }
     public HintController Hints { get; }

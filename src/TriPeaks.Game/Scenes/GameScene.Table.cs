@@ -79,6 +79,12 @@ public static partial class GameScene
         var stock = node.AddComponent<Stock>();
         stock.cg = fader;
         OnClick(node, stock.OnStockDraw);
+
+        // A sibling, not a child: the stock's children are its cards.
+        var countNode = Child("StockCount", boardNode, TableLayout.StockCountPosition, TableLayout.StockCountSize);
+        var count = countNode.AddComponent<StockCount>();
+        count.label = TableLabel(countNode, TableLayout.StockCountFontSize, TableLayout.StockCountColor, TextAlign.MiddleRight);
+        count.stock = stock;
     }
 
     private static void BuildWaste(Node boardNode)
@@ -99,6 +105,54 @@ public static partial class GameScene
         highlightFader.Alpha = 0f;
         highlightFader.BlocksRaycasts = false;
         waste.cgHighlight = highlightFader;
+
+        var streakNode = Child("Streak", boardNode, TableLayout.StreakPosition, TableLayout.StreakSize);
+        var streakFader = streakNode.AddComponent<GroupFader>();
+        streakFader.BlocksRaycasts = false;
+        var streak = streakNode.AddComponent<StreakLabel>();
+        // The label swells about its left end, the end that stays against the waste.
+        var streakText = Child("StreakText", streakNode, Vector2.Zero, TableLayout.StreakSize);
+        streakText.Pivot = new Vector2(0f, 0.5f);
+        streakText.AnchoredPosition = new Vector2(-TableLayout.StreakSize.X / 2f, 0f);
+        streak.label = TableLabel(streakText, TableLayout.StreakFontSize, TableLayout.StreakColor, TextAlign.MiddleLeft);
+        streak.label.bold = true;
+        streak.fader = streakFader;
+        streak.waste = waste;
+        waste.streakLabel = streak;
+    }
+
+    /// <summary>The points each play scores, rising from the card over everything on the table.</summary>
+    private static void BuildRisingPoints(Node deck)
+    {
+        var holder = Stretched("RisingPoints", deck);
+        var rising = holder.AddComponent<RisingPoints>();
+        rising.items = new GroupFader[TableLayout.RisingPointsCount];
+        for (int i = 0; i < rising.items.Length; i++)
+        {
+            var node = Child("Points" + i, holder, Vector2.Zero, TableLayout.RisingPointsSize);
+            var fader = node.AddComponent<GroupFader>();
+            fader.BlocksRaycasts = false;
+            var backdrop = Child("Backdrop", node, Vector2.Zero, TableLayout.RisingPointsSize).AddComponent<Image>();
+            backdrop.color = TableLayout.RisingPointsBackdrop;
+            backdrop.CornerRadius = TableLayout.RisingPointsSize.Y / 2f;
+            backdrop.RaycastTarget = false;
+            var text = Child("Text", node, Vector2.Zero, TableLayout.RisingPointsSize);
+            TableLabel(text, TableLayout.RisingPointsFontSize, TableLayout.RisingPointsColor, TextAlign.MiddleCenter).bold = true;
+            rising.items[i] = fader;
+        }
+        rising.startOffset = TableLayout.RisingPointsStart;
+    }
+
+    private static Label TableLabel(Node node, float fontSize, Color color, TextAlign alignment)
+    {
+        var label = node.AddComponent<Label>();
+        label.fontSize = fontSize;
+        label.color = color;
+        label.shadowColor = TableLayout.ScoreTextShadow;
+        label.alignment = alignment;
+        label.wrap = false;
+        label.minFontSize = fontSize * 0.6f;
+        return label;
     }
 
     private static void PileOutline(string name, Node parent, Vector2 position)

@@ -80,6 +80,7 @@ public static partial class GameScene
         // Lifted, dealt-from-stock and returning cards travel here, drawn above the whole table.
         var undoHolder = Stretched("UndoHolder", deck);
         undoHolder.Tag = "UndoHolder";
+        BuildRisingPoints(deck);
 
         BuildTopBar(screen);
         var menu = BuildMenuBar(screen, out var buttons);

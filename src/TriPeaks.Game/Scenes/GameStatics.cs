@@ -24,5 +24,6 @@ public static class GameStatics
         DimScreen.instance = null;
         BackgroundManager.instance = null;
         SystemInfoPanel.instance = null;
+        RisingPoints.instance = null;
     }
 }

@@ -55,6 +55,40 @@ public static partial class TableLayout
     public static readonly Color WasteHighlightTint = new(1f, 0.9f, 0.4f, 0.85f);
     public static readonly Vector2 WasteHighlightSize = new(170f, 232f);
 
+    // ---------------------------------------------------------------- scoring seen on the table
+
+    /// <summary>
+    /// The stock's count sits to the left of the stock, right-aligned against it, and the streak to the right of
+    /// the waste, left-aligned against it: both on the piles' middle line, clear of the bottom row and the menu bar.
+    /// </summary>
+    public const float PileLabelGap = 20f;
+
+    public static readonly Vector2 StockCountSize = new(300f, 64f);
+    public static Vector2 StockCountPosition =>
+        StockPosition - new Vector2(CardLayout.Width / 2f + PileLabelGap + StockCountSize.X / 2f, 0f);
+    public const float StockCountFontSize = 36f;
+    public static Color StockCountColor => CaptionColor;
+
+    public static readonly Vector2 StreakSize = new(380f, 80f);
+    public static Vector2 StreakPosition =>
+        WastePosition + new Vector2(CardLayout.Width / 2f + PileLabelGap + StreakSize.X / 2f, 0f);
+    public const float StreakFontSize = 48f;
+    public static readonly Color StreakColor = new(1f, 0.82f, 0.28f, 1f);
+
+    /// <summary>
+    /// The points a play scores rise from the upper part of the card, over the table's gap above the piles; a
+    /// few labels serve plays that follow one another faster than a rise lasts.
+    /// </summary>
+    public const int RisingPointsCount = 6;
+    public static readonly Vector2 RisingPointsSize = new(210f, 76f);
+    public static readonly Vector3 RisingPointsStart = new(0f, 40f, 0f);
+    public const float RisingPointsFontSize = 52f;
+    public static readonly Color RisingPointsColor = new(1f, 0.84f, 0.3f, 1f);
+
+    /// <summary>The dark pill behind the points, so that they read as well over a white card as over the felt.</summary>
+    public static readonly Color RisingPointsBackdrop = new(0.05f, 0.1f, 0.06f, 0.78f);
+    public static readonly Color ScoreTextShadow = new(0f, 0f, 0f, 0.75f);
+
     // ---------------------------------------------------------------- bonus picture
 
     public static readonly Vector2 BonusBadgeSize = new(176f, 72f);

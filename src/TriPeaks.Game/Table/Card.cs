@@ -30,6 +30,15 @@ public sealed class Card : Draggable, IPointerClickHandler
 
     private static readonly Color DimmedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
+    /// <summary>The tint of a card whose tap was refused, at the start of its shake; it goes back to white by the end.</summary>
+    public static readonly Color RefusedTint = new(1f, 0.45f, 0.42f, 1f);
+
+    /// <summary>The share of the shake the refused tint holds before it starts to go back to white.</summary>
+    private const float RefusedHold = 0.35f;
+
+    // True while the refusal's tint is on the card: only then does the shake write the card's colour.
+    private bool refusalTinted;
+
     private Action? _onFirstHalfTurned;
     private Action? _onSecondHalfTurned;
     private Action? _clickOnCard;
@@ -218,7 +227,33 @@ public sealed class Card : Draggable, IPointerClickHandler
     public void Dimd(bool bDimd, float delay)
     {
         if (cardImage == null) return;
+        // The hint's colour wins over a refusal's tint still fading out: the shake goes on but leaves the colour be.
+        refusalTinted = false;
         cardImage.DOColor(bDimd ? DimmedTint : Color.white, 0f).SetUpdate(true);
+    }
+
+    // ---------------------------------------------------------------- a refused tap
+
+    /// <summary>Red at once, white again by the end of the shake, so that a refusal is seen with the sound off.</summary>
+    private protected override void ShowRefusal(float progress)
+    {
+        if (cardImage == null) return;
+        if (progress <= 0f) refusalTinted = true;
+        if (!refusalTinted) return;
+        if (progress >= 1f)
+        {
+            EndRefusal();
+            return;
+        }
+        float back = progress <= RefusedHold ? 0f : (progress - RefusedHold) / (1f - RefusedHold);
+        cardImage.color = Color.Lerp(RefusedTint, Color.white, back);
+    }
+
+    private protected override void EndRefusal()
+    {
+        if (!refusalTinted) return;
+        refusalTinted = false;
+        if (cardImage != null) cardImage.color = Color.white;
     }
 
     /// <summary>Keeps a covered card away from the pointer.</summary>

@@ -37,6 +37,8 @@ public abstract class Draggable : Component
     // Made once, so that a move or a shake does not allocate a callback.
     private Action? _onMoveFinished;
     private Action? _onShakeFinished;
+    private Action<float>? _shakeStep;
+    private float shakeOriginX;
     private Action? _finishCardMoving;
     private Tween? shakeTween;
     private bool moving;
@@ -57,6 +59,7 @@ public abstract class Draggable : Component
         lastGoodParametres = new Parametres();
         _onMoveFinished = OnMoveFinished;
         _onShakeFinished = FinishShakingAnim;
+        _shakeStep = ShakeStep;
     }
 
     /// <summary>The queue's move-finished report, as a callback a card or turn can carry.</summary>
@@ -125,6 +128,7 @@ public abstract class Draggable : Component
                 top.OnReverseAnimationFinishCB = FinishCardMovingCallback;
                 top.RotateCard(Constants.STOCK_ANIM_TIME);
                 MatchStatistics.instance?.AddScore(Constants.TURN_OVER_CARD_POINTS);
+                RisingPoints.instance?.Show(Constants.TURN_OVER_CARD_POINTS, top.node.Position);
                 SoundManager.instance?.PlayReverseCardSound();
             }
             else
@@ -259,7 +263,23 @@ public abstract class Draggable : Component
 
     // ---------------------------------------------------------------- the error shake
 
-    /// <summary>Shakes the card sideways with the error sound; the cards on it shake along.</summary>
+    /// <summary>How long a refused card shakes, in game time.</summary>
+    public const float SHAKE_TIME = 0.3f;
+
+    /// <summary>Swings to either side over one shake.</summary>
+    public const float SHAKE_SWINGS = 4f;
+
+    /// <summary>
+    /// How far the first swing goes, in canvas units: a twelfth of a card's width (12.5 units, as many pixels on a
+    /// 1080p screen), dying away over the shake: plainly seen even in a small window.
+    /// </summary>
+    public const float SHAKE_REACH = CardLayout.Width / 12f;
+
+    /// <summary>
+    /// Shakes the card sideways with the error sound, and marks it as refused for as long; the cards on it
+    /// shake along. The shake is a plain decaying swing rather than a random one, so that every refusal moves
+    /// the card as far as the next.
+    /// </summary>
     public void ShakeCardAnim()
     {
         if (isShaking)
@@ -271,15 +291,41 @@ public abstract class Draggable : Component
         }
         isShaking = true;
         ParentCardsBelow();
-        shakeTween = node.DOShakePosition(0.1f, new Vector3(20f, 0f, 0f), 16, 0f, false, true).OnComplete(_onShakeFinished);
+        shakeOriginX = node.LocalPosition.X;
+        shakeTween = node.DOValue(0f, 1f, SHAKE_TIME, _shakeStep!).SetEase(Ease.Linear).OnComplete(_onShakeFinished);
+        // Seen at once, in the frame of the tap; the shake itself moves from the next frame.
+        ShowRefusal(0f);
         SoundManager.instance?.PlayErrorSound();
     }
+
+    /// <summary>How far from its place a shaking card is at <paramref name="progress"/> (0 to 1) of its shake.</summary>
+    public static float ShakeOffset(float progress)
+    {
+        if (progress <= 0f || progress >= 1f) return 0f;
+        return SHAKE_REACH * (1f - progress) * MathF.Sin(progress * SHAKE_SWINGS * MathF.Tau);
+    }
+
+    private void ShakeStep(float progress)
+    {
+        // Only across: a hint's jump may move the card up meanwhile.
+        var p = node.LocalPosition;
+        p.X = shakeOriginX + ShakeOffset(progress);
+        node.LocalPosition = p;
+        ShowRefusal(progress);
+    }
+
+    /// <summary>The refusal's mark on the card at <paramref name="progress"/> of the shake; none by default.</summary>
+    private protected virtual void ShowRefusal(float progress) { }
+
+    /// <summary>Takes the refusal's mark off the card at once.</summary>
+    private protected virtual void EndRefusal() { }
 
     private void FinishShakingAnim()
     {
         if (!isShaking) return;
         isShaking = false;
         shakeTween = null;
+        EndRefusal();
         UnleashChildren();
         RestorePosition();
     }
@@ -297,6 +343,7 @@ public abstract class Draggable : Component
     {
         shakeTween?.Kill();
         shakeTween = null;
+        EndRefusal();
     }
 
     /// <summary>Forgets a move or shake that a reset has killed.</summary>
@@ -305,6 +352,7 @@ public abstract class Draggable : Component
         moving = false;
         isShaking = false;
         shakeTween = null;
+        EndRefusal();
     }
 
     private void RestorePosition()

@@ -22,6 +22,9 @@ public sealed class Waste : DropZone
     public float lastTime;
     public int comboCount;
 
+    /// <summary>The label beside the waste that follows the streak; set in the scene.</summary>
+    public StreakLabel? streakLabel;
+
     // A wait holds nothing but its span, so one serves every flash.
     private static readonly Wait HighlightFlash = Wait.RealSeconds(0.1f);
 
@@ -37,6 +40,9 @@ public sealed class Waste : DropZone
             StartRoutine(nameof(coHighlight), coHighlight());
             int points = CalculatePoints(card);
             MatchStatistics.instance?.AddScore(points);
+            // Seen where they were earned, the very points the score took, streak bonus and all.
+            RisingPoints.instance?.Show(points, child.Position);
+            streakLabel?.OnPlay(comboCount);
         }
         base.AssignNewChild(child);
         RefreshChildren();

@@ -40,6 +40,9 @@ public sealed class LocalizationTests
             keys.Add(page + TriPeaks.Game.Screens.TutoPanel.DESCRIPTION_SUFFIX);
         }
         foreach (var (_, nameKey) in TriPeaks.Game.Scenes.GameScene.Languages) keys.Add(nameKey);
+        foreach (string key in new[] { TriPeaks.Game.Table.RisingPoints.TEXT_KEY, TriPeaks.Game.Table.StreakLabel.STREAK_KEY,
+            TriPeaks.Game.Table.StreakLabel.END_KEY, TriPeaks.Game.Table.StockCount.TEXT_KEY })
+            keys.Add(key);
         return keys;
     }
 

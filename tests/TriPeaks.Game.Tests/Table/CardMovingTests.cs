@@ -1,4 +1,6 @@
 using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 
 namespace TriPeaks.Game.Tests.Table;
@@ -131,6 +133,35 @@ public sealed class CardMovingTests
         Assert.False(f.BoardLocked);
     }
 
+    /// <summary>A refusal is seen without the sound: the card turns red and swings plainly, then rests white where it lay.</summary>
+    [Fact]
+    public void A_refused_tap_tints_and_shakes_the_card_and_it_comes_back_to_rest_white_at_its_place()
+    {
+        using var f = new TableFixture(TableFixture.OpenRow(2));
+        f.ToWaste(CardValue.Seven);
+        var card = f.Place(CardValue.Queen, f.Positions[0]);
+        f.Place(CardValue.Two, f.Positions[1]);
+        f.Ready();
+        DataManager.instance.SetSoundEnabled(0);
+
+        f.Tap(card);
+        Assert.True(card.isShaking);
+        Assert.Equal(Card.RefusedTint, card.cardImage!.color);
+
+        // The widest swing over the shake: a good part of the reach, not the few units a jitter would move.
+        float widest = 0f;
+        f.StepUntil(() =>
+        {
+            widest = MathF.Max(widest, MathF.Abs(card.node.LocalPosition.X));
+            return !card.isShaking;
+        });
+        Assert.True(widest >= Draggable.SHAKE_REACH * 0.6f, $"the card swung only {widest} units");
+        Assert.Equal(Vector3.Zero, card.node.LocalPosition);
+        Assert.Equal(Color.white, card.cardImage.color);
+        Assert.Same(f.Positions[0].node, card.node.Parent);
+        Assert.True(f.IsIdle);
+    }
+
     [Fact]
     public void Shaking_again_restarts_the_shake_from_the_containers_origin()
     {
@@ -144,7 +175,7 @@ public sealed class CardMovingTests
         Assert.Equal(Vector3.Zero, card.node.LocalPosition);
         Assert.True(card.isShaking);
 
-        f.Host.Advance(0.2);
+        f.Host.Advance(Draggable.SHAKE_TIME + 0.1);
         Assert.False(card.isShaking);
         Assert.Equal(Vector3.Zero, card.node.LocalPosition);
         Assert.Equal(2, f.PlaysOf("clipError"));

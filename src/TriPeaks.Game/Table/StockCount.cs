@@ -1,0 +1,61 @@
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+
+namespace TriPeaks.Game.Table;
+
+/// <summary>
+/// Owns the label beside the stock that says how many cards are left in it ("23 left"). It follows the pile
+/// itself, so a draw, an undo and a deal all show at once; it shows nothing while the stock is hidden.
+/// </summary>
+public sealed class StockCount : Component
+{
+    public const string TEXT_KEY = "lo_stockleft";
+
+    /// <summary>What is shown while the stock is hidden.</summary>
+    private const int Hidden = -1;
+
+    public Label? label;
+
+    /// <summary>The stock counted; set in the scene.</summary>
+    public Stock? stock;
+
+    private int shown = int.MinValue;
+
+    // One text per count, made the first time it is shown in the current language: the label is checked every
+    // frame, and the frame loop is not to allocate.
+    private readonly string?[] texts = new string?[Constants.CARDS_IN_DECK + 1];
+
+    /// <summary>The count the label shows; -1 while the stock is hidden.</summary>
+    public int Shown => shown;
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Writes the label when the count (or whether the stock shows) has changed.</summary>
+    public void Refresh()
+    {
+        if (label == null || stock == null) return;
+        bool visible = stock.cg == null || stock.cg.Alpha > 0f;
+        int count = visible ? stock.node.ChildCount : Hidden;
+        if (count == shown) return;
+        shown = count;
+        if (count < 0)
+        {
+            label.text = "";
+            return;
+        }
+        if (count >= texts.Length)
+        {
+            label.text = TableTexts.Format(TEXT_KEY, count);
+            return;
+        }
+        label.text = texts[count] ??= TableTexts.Format(TEXT_KEY, count);
+    }
+
+    // The language changed: every count is written anew in the new one.
+    private void UpdateLocaleText()
+    {
+        Array.Clear(texts);
+        shown = int.MinValue;
+        Refresh();
+    }
+}
