@@ -44,7 +44,8 @@ public sealed class LosingPlayer : Component
         table ??= new TableView(world, Rest.Light);
         var flow = world.FindObjectOfType<UIManager>();
         frame++;
-        if (flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
+        // Once the replay is asked for, the player only watches: any click would stop it.
+        if (asked || flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
         if (flow.tutoPanel is { } tutorial && tutorial.node.ActiveSelf)
         {
             tutorial.node.SetActive(false);
