@@ -73,16 +73,29 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the centre of the node's rectangle; whatever is drawn on top there receives it.</summary>
     public void Click(Node node) => Click(CenterOf(node));
 
-    public static Vector2 CenterOf(Node node)
-    {
-        var r = node.LocalRect;
-        var p = node.TransformPoint(new Vector3(r.Center, 0));
-        return new Vector2(p.X, p.Y);
-    }
+    public static Vector2 CenterOf(Node node) => InputSystem.CenterOf(node);
 
     public void PressBack()
     {
         World.Input.QueueKeyDown(Key.Escape);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses and releases a key within one frame, with <paramref name="modifiers"/> held around it (pressed before
+    /// it, released after), then runs that frame: a quick tap, all of it between two frames.
+    /// </summary>
+    public void TapKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        var input = World.Input;
+        if ((modifiers & KeyModifiers.Shift) != 0) input.QueueKeyDown(Key.Shift);
+        if ((modifiers & KeyModifiers.Control) != 0) input.QueueKeyDown(Key.Control);
+        if ((modifiers & KeyModifiers.Alt) != 0) input.QueueKeyDown(Key.Alt);
+        input.QueueKeyDown(key);
+        input.QueueKeyUp(key);
+        if ((modifiers & KeyModifiers.Shift) != 0) input.QueueKeyUp(Key.Shift);
+        if ((modifiers & KeyModifiers.Control) != 0) input.QueueKeyUp(Key.Control);
+        if ((modifiers & KeyModifiers.Alt) != 0) input.QueueKeyUp(Key.Alt);
         Step();
     }
 

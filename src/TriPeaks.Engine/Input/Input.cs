@@ -8,6 +8,9 @@ public static class Input
     /// <summary>True in the one frame in which the key went down.</summary>
     public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
 
+    /// <summary>True in the one frame in which the key went down with exactly these modifier keys held.</summary>
+    public static bool GetKeyDown(Key key, KeyModifiers modifiers) => World.Current.Input.GetKeyDown(key, modifiers);
+
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => World.Current.Input.GetKey(key);
 

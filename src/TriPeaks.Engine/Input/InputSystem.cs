@@ -7,6 +7,8 @@ namespace TriPeaks.Engine.Input;
 /// <summary>
 /// Pointer and key input. Hosts queue presses, releases and keys in design units; the input step of the frame
 /// hit-tests them from the top of the drawn order and delivers clicks (a press and a release over the same handler).
+/// Keys are events too: a key pressed and released between two frames still went down once in the next frame, with
+/// the modifier keys that were held at that moment of the queue.
 /// </summary>
 public sealed class InputSystem
 {
@@ -22,14 +24,18 @@ public sealed class InputSystem
     private readonly World _world;
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _processing = new();
-    private readonly bool[] _keysDown = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
+    private readonly KeyModifiers[] _downModifiers = new KeyModifiers[KeyCount];
     private readonly List<IPointerClickHandler> _handlers = new();
     private readonly PointerEventData _eventData = new();
     private readonly List<Node> _targets = new();
     private long _targetsVersion = -1;
     private Node? _pressHandler;
     private Vector2 _pressPosition;
+    private Vector2 _dispatchedPointer;
 
     internal InputSystem(World world) => _world = world;
 
@@ -37,6 +43,12 @@ public sealed class InputSystem
     public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True in a frame in which the pointer moved or one of its buttons went down or up.</summary>
+    public bool PointerUsed { get; private set; }
+
+    /// <summary>The modifier keys held now.</summary>
+    public KeyModifiers Modifiers => HeldModifiers();
 
     public void QueuePointerDown(Vector2 designPoint) => _queue.Add(new InputEvent { Kind = EventKind.Down, Position = designPoint });
 
@@ -48,8 +60,14 @@ public sealed class InputSystem
 
     public void SetPointerPosition(Vector2 designPoint) => PointerPosition = designPoint;
 
-    /// <summary>True in the one frame in which the key went down.</summary>
+    /// <summary>True in the one frame in which the key went down, whatever modifier keys were held.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>
+    /// True in the one frame in which the key went down with exactly <paramref name="modifiers"/> held: Tab is not
+    /// Shift+Tab, Z is not Ctrl+Z.
+    /// </summary>
+    public bool GetKeyDown(Key key, KeyModifiers modifiers) => _keysDown[(int)key] && _downModifiers[(int)key] == modifiers;
 
     /// <summary>True from the frame the key went down until the frame it went up.</summary>
     public bool GetKey(Key key) => _keysHeld[(int)key];
@@ -57,6 +75,9 @@ public sealed class InputSystem
     internal void Dispatch()
     {
         Array.Clear(_keysDown);
+        // A host sets the place of a pointer that moved without a button; that counts as using it too.
+        PointerUsed = PointerPosition != _dispatchedPointer;
+        _dispatchedPointer = PointerPosition;
         if (_queue.Count == 0) return;
         _processing.Clear();
         _processing.AddRange(_queue);
@@ -67,6 +88,9 @@ public sealed class InputSystem
             switch (e.Kind)
             {
                 case EventKind.Key:
+                    // The modifiers of the press are those held at this point of the queue, not at the frame's end:
+                    // Ctrl+Z typed between two frames has let go of Ctrl again by then.
+                    _downModifiers[(int)e.Key] = HeldModifiers();
                     _keysDown[(int)e.Key] = true;
                     _keysHeld[(int)e.Key] = true;
                     break;
@@ -74,31 +98,67 @@ public sealed class InputSystem
                     _keysHeld[(int)e.Key] = false;
                     break;
                 case EventKind.Down:
+                    PointerUsed = true;
                     PointerPosition = e.Position;
                     _pressPosition = e.Position;
                     _pressHandler = FindHandlerNode(HitTest(e.Position));
                     break;
                 case EventKind.Up:
+                    PointerUsed = true;
                     PointerPosition = e.Position;
                     var hit = HitTest(e.Position);
                     var handler = FindHandlerNode(hit);
                     var pressed = _pressHandler;
                     _pressHandler = null;
-                    if (handler != null && handler == pressed) Click(handler, hit, e.Position);
+                    if (handler != null && handler == pressed) Click(handler, hit, e.Position, _pressPosition);
                     break;
             }
         }
         _processing.Clear();
+        _dispatchedPointer = PointerPosition;
     }
 
-    private void Click(Node handlerNode, Node? hit, Vector2 position)
+    private KeyModifiers HeldModifiers()
+    {
+        var held = KeyModifiers.None;
+        if (_keysHeld[(int)Key.Shift]) held |= KeyModifiers.Shift;
+        if (_keysHeld[(int)Key.Control]) held |= KeyModifiers.Control;
+        if (_keysHeld[(int)Key.Alt]) held |= KeyModifiers.Alt;
+        return held;
+    }
+
+    /// <summary>
+    /// Clicks the node at once as a press and a release of the pointer at the centre of its rectangle would: the
+    /// click reaches the node's handler only when the pointer would hit it there, so faders, locks and whatever is
+    /// drawn over it apply as they do to a click. The keyboard presses controls this way. True when it was delivered.
+    /// </summary>
+    public bool ClickNode(Node node)
+    {
+        var handler = FindHandlerNode(node);
+        if (handler == null || !node.ActiveInHierarchy) return false;
+        var centre = CenterOf(node);
+        var hit = HitTest(centre);
+        if (FindHandlerNode(hit) != handler) return false;
+        Click(handler, hit, centre, centre);
+        return true;
+    }
+
+    /// <summary>The centre of the node's rectangle in design units.</summary>
+    public static Vector2 CenterOf(Node node)
+    {
+        var r = node.LocalRect;
+        var p = node.TransformPoint(new Vector3(r.Center, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Click(Node handlerNode, Node? hit, Vector2 position, Vector2 pressPosition)
     {
         _handlers.Clear();
         var comps = handlerNode.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IPointerClickHandler h && comps[i].isActiveAndEnabled) _handlers.Add(h);
         _eventData.position = position;
-        _eventData.pressPosition = _pressPosition;
+        _eventData.pressPosition = pressPosition;
         _eventData.pointerPress = handlerNode;
         _eventData.hit = hit;
         for (int i = 0; i < _handlers.Count; i++)

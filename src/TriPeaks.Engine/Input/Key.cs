@@ -1,6 +1,6 @@
 namespace TriPeaks.Engine.Input;
 
-/// <summary>Keys the game reads.</summary>
+/// <summary>Keys the game reads. Shift, Control and Alt are keys too, held or not; see <see cref="KeyModifiers"/>.</summary>
 public enum Key
 {
     Escape,
@@ -10,4 +10,15 @@ public enum Key
     Z,
     H,
     N,
+    D,
+    F2,
+    Tab,
+    Backspace,
+    Left,
+    Right,
+    Up,
+    Down,
+    Shift,
+    Control,
+    Alt,
 }
