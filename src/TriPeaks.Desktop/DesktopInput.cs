@@ -8,21 +8,59 @@ namespace TriPeaks.Desktop;
 /// <summary>
 /// What the player did since the last frame, handed to the world: the window minimised or restored, the pointer
 /// and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads. Owns the raw
-/// button listener where the display offers one, and the state of a press taken from it.
+/// button listener where the display offers one, the state of a press taken from it, and which keys the world has
+/// been told are down.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
-    /// <summary>The keys the game reads, by their Raylib names. Escape is the back key.</summary>
+    /// <summary>The keys the game reads, by their Raylib names. Escape is the back key; both Enters are Enter.</summary>
     private static readonly (KeyboardKey, Key)[] KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.F2, Key.F2),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.N, Key.N),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftAlt, Key.Alt),
+        (KeyboardKey.RightAlt, Key.Alt),
     ];
+
+    /// <summary>Raylib's key codes run up to the last of the right-hand modifiers and the menu key.</summary>
+    private const int KeyCodeCount = (int)KeyboardKey.KeyboardMenu + 1;
+
+    /// <summary>The game's key of each Raylib key code, or -1.</summary>
+    private static readonly int[] KeyOfCode = MakeKeyOfCode();
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    /// <summary>The game's keys it has been told are down, until it is told they are up.</summary>
+    private readonly bool[] _held = new bool[KeyCount];
+
+    /// <summary>This frame: which of the game's keys have a Raylib key down.</summary>
+    private readonly bool[] _down = new bool[KeyCount];
+
+    private static int[] MakeKeyOfCode()
+    {
+        var map = new int[KeyCodeCount];
+        Array.Fill(map, -1);
+        foreach (var (code, key) in KeyMap) map[(int)code] = (int)key;
+        return map;
+    }
 
     /// <summary>The button edges Raylib would lose, where the display offers them; null reads Raylib's.</summary>
     private readonly X11ButtonListener? _buttons;
@@ -81,6 +119,8 @@ internal sealed class DesktopInput : IDisposable
     {
         _primaryHeld = false;
         _minimized = false;
+        Array.Clear(_held);
+        while (Raylib.GetKeyPressed() != 0) { }
         if (_buttons == null)
         {
             if (_buttonsProblem != null)
@@ -110,20 +150,49 @@ internal sealed class DesktopInput : IDisposable
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(point);
         }
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) platform.PlayerSwitchesFullScreen();
+        ReadKeys(input, platform);
+    }
 
+    /// <summary>
+    /// The keys, as events: the presses in the order Raylib queued them, so that a key pressed and let go between two
+    /// frames is pressed once, with the modifiers held before it (Ctrl+Z typed quickly keeps its Ctrl); then a held
+    /// arrow or Tab repeating; then the release of every key no longer down. F11 and Alt+Enter switch full screen and
+    /// Alt+Enter stays the window's: the game does not see it as Enter.
+    /// </summary>
+    private void ReadKeys(InputSystem input, DesktopPlatform platform)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code < 0 || code >= KeyCodeCount || KeyOfCode[code] < 0) continue;
+            var key = (Key)KeyOfCode[code];
+            bool alt = _held[(int)Key.Alt];
+            if (key == Key.F11 || (key == Key.Enter && alt)) platform.PlayerSwitchesFullScreen();
+            if (key == Key.Enter && alt) continue;
+            // Both Shift keys are one Shift to the game: the second goes down without a new press.
+            if (IsModifier(key) && _held[(int)key]) continue;
+            input.QueueKeyDown(key);
+            _held[(int)key] = true;
+        }
+
+        Array.Clear(_down);
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            var (raylibKey, key) = KeyMap[i];
-            // Alt+Enter belongs to the window; the game does not see it as Enter.
-            if (Raylib.IsKeyPressed(raylibKey) && !(key == Key.Enter && alt)) input.QueueKeyDown(key);
-            if (Raylib.IsKeyReleased(raylibKey)) input.QueueKeyUp(key);
+            var (code, key) = KeyMap[i];
+            if (Raylib.IsKeyDown(code)) _down[(int)key] = true;
+            if (IsRepeating(key) && Raylib.IsKeyPressedRepeat(code)) input.QueueKeyDown(key);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) && !alt) input.QueueKeyDown(Key.Enter);
-        if (Raylib.IsKeyReleased(KeyboardKey.KpEnter)) input.QueueKeyUp(Key.Enter);
+        for (int k = 0; k < KeyCount; k++)
+        {
+            if (!_held[k] || _down[k]) continue;
+            _held[k] = false;
+            input.QueueKeyUp((Key)k);
+        }
     }
+
+    private static bool IsModifier(Key key) => key is Key.Shift or Key.Control or Key.Alt;
+
+    /// <summary>Keys that move the focus go on while held, as a desktop's do; the others act once per press.</summary>
+    private static bool IsRepeating(Key key) => key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down;
 
     /// <summary>
     /// The primary button's edges from the display's raw events, which see the whole screen: a press counts only
