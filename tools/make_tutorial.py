@@ -9,7 +9,7 @@ this file and the card pictures.
 
 Output: assets/Tutorial/<page>.png, 960 x 540, for the pages in this order:
   tuto_goal, tuto_play, tuto_wrap, tuto_uncover, tuto_stock, tuto_streak,
-  tuto_bonus, tuto_undo_hint
+  tuto_bonus, tuto_undo_hint, tuto_keys
 
 Run:  /usr/bin/python3 tools/make_tutorial.py
       (needs python3-pil, fonts-dejavu-core; reads assets/Cards and
@@ -621,6 +621,133 @@ def page_undo_hint():
     return pg.finish()
 
 
+KEY_FACE = ((246, 246, 240), (212, 216, 208))
+KEY_LIP = (104, 110, 104)
+KEY_INK = (38, 44, 42)
+FOCUS = (255, 248, 222)
+
+
+def keycap(pg, x, y, w, h=58, label=None, glyph=None, pressed=False):
+    """A key of a keyboard seen from above, centred on (x, y): a light rounded face over a darker lip,
+    marked with `label` (letters and digits only) or a `glyph` drawn by a function of a Pen and the
+    face's centre and size."""
+    S = SS
+    lip = 6 if not pressed else 3
+    top = y - h / 2 + (lip if pressed else 0)
+    x0, x1 = x - w / 2, x + w / 2
+    body = Image.new("L", pg.img.size, 0)
+    ImageDraw.Draw(body).rounded_rectangle((x0 * S, top * S, x1 * S, (y + h / 2 + lip) * S), radius=9 * S, fill=255)
+    sh = ImageChops.offset(body.filter(ImageFilter.GaussianBlur(3 * S)), 0, 3 * S).point(lambda v: v * 45 // 100)
+    pg.img.paste((0, 0, 0, 255), (0, 0), sh)
+    pg.img.paste(KEY_LIP + (255,), (0, 0), body)
+    face = Image.new("L", pg.img.size, 0)
+    ImageDraw.Draw(face).rounded_rectangle((x0 * S, top * S, x1 * S, (top + h) * S), radius=9 * S, fill=255)
+    grad = make_ui.vertical_gradient((round(w * S) + 2, round(h * S) + 2), *KEY_FACE)
+    layer = Image.new("RGBA", pg.img.size, (0, 0, 0, 0))
+    layer.paste(grad, (round(x0 * S), round(top * S)))
+    pg.img.paste(layer, (0, 0), face)
+    cy = top + h / 2
+    if label:
+        pg.text(label, x, cy, h * (0.4 if len(label) == 1 else 0.34), color=KEY_INK)
+    if glyph:
+        pen = pg.pen()
+        glyph(pen, x, cy, h)
+        pg._layer(pen, KEY_INK)
+
+
+def glyph_arrow(direction):
+    """An arrow key's mark: a short shaft with an open head, pointing `direction` degrees (0 right, 90 down)."""
+    def draw(pen, x, y, h):
+        a = math.radians(direction)
+        dx, dy = math.cos(a) * h * 0.2, math.sin(a) * h * 0.2
+        tip = (x + dx, y + dy)
+        pen.line([(x - dx, y - dy), tip], 4.5)
+        pen.chevron(tip, direction, h * 0.17, 4.5)
+    return draw
+
+
+def glyph_tab(pen, x, y, h):
+    """Tab: an arrow running right into a bar."""
+    s = h * 0.22
+    pen.line([(x - s * 1.3, y), (x + s, y)], 4.0)
+    pen.chevron((x + s, y), 0, s * 0.75, 4.0)
+    pen.line([(x + s * 1.35, y - s * 0.8), (x + s * 1.35, y + s * 0.8)], 4.0)
+
+
+def glyph_enter(pen, x, y, h):
+    """Enter: a line down from the top right that turns left into an arrowhead."""
+    s = h * 0.22
+    pen.line([(x + s * 1.2, y - s * 1.0), (x + s * 1.2, y + s * 0.5), (x - s * 1.1, y + s * 0.5)], 4.0)
+    pen.chevron((x - s * 1.1, y + s * 0.5), 180, s * 0.7, 4.0)
+
+
+def glyph_backspace(pen, x, y, h):
+    """Backspace: a tag pointing left with a cross inside."""
+    s = h * 0.2
+    tag = [(x - s * 2.0, y), (x - s, y - s), (x + s * 1.6, y - s), (x + s * 1.6, y + s), (x - s, y + s)]
+    pen.line(tag, 3.4, closed=True)
+    c = x + s * 0.35
+    pen.line([(c - s * 0.45, y - s * 0.45), (c + s * 0.45, y + s * 0.45)], 3.4)
+    pen.line([(c + s * 0.45, y - s * 0.45), (c - s * 0.45, y + s * 0.45)], 3.4)
+
+
+def focus_ring(pg, x, y, w, h=None):
+    """The game's focus ring round a card: a light core between two dark rims, rounded, a little outside."""
+    h = h or w * CARD_RATIO
+    pad = 7
+    pts = rounded_box(x - w / 2 - pad, y - h / 2 - pad, x + w / 2 + pad, y + h / 2 + pad, 14)
+    rim = pg.pen()
+    rim.line(pts, 9, closed=True)
+    pg._layer(rim, (0, 0, 0), 0.7)
+    core = pg.pen()
+    core.line(pts, 4.5, closed=True)
+    pg._layer(core, FOCUS)
+
+
+def page_keys():
+    pg = Page(3109)
+    line = pg.pen()
+    line.line([(PAGE_W / 2 + 20, 60), (PAGE_W / 2 + 20, PAGE_H - 60)], 2)
+    pg._layer(line, (255, 255, 255), 0.16)
+    # the focus among three open cards, moved by the arrows and Tab, played with Enter
+    w = 100
+    ys = 150
+    xs = [128, 250, 372]
+    for x, name in zip(xs, ["spades_Four", "hearts_Nine", "clubs_Jack"]):
+        pg.card(name, x, ys, w)
+    focus_ring(pg, xs[1], ys, w)
+    kw, gap = 60, 8
+    cx, ky = xs[1], 352
+    keycap(pg, cx, ky, kw, glyph=glyph_arrow(-90))
+    for i, d in enumerate((180, 90, 0)):
+        keycap(pg, cx + (i - 1) * (kw + gap), ky + 66, kw, glyph=glyph_arrow(d))
+    keycap(pg, 82, ky + 30, 92, glyph=glyph_tab)
+    keycap(pg, 418, ky + 30, 92, glyph=glyph_enter, pressed=True)
+    pg.arrow((424, ky - 6), (430, ky - 96), (372, ys + 150), (xs[1] + 34, ys + w * CARD_RATIO / 2 + 16),
+             width=7, head=22)
+    # the table's keys, each beside the control it stands for
+    rows = [110, 212, 314, 416]
+    ix = 880
+    keycap(pg, 640, rows[0], 60, label="D")
+    for i in range(3):
+        pg.card("back", ix - i * 1.8, rows[0] - i * 1.8, 58, shadow=1.0 if i == 0 else 0.4)
+    keycap(pg, 560, rows[1], 80, label="Ctrl")
+    keycap(pg, 638, rows[1], 60, label="Z")
+    keycap(pg, 726, rows[1], 92, glyph=glyph_backspace)
+    pg.icon_disc("undo", ix, rows[1], 40)
+    keycap(pg, 640, rows[2], 60, label="H")
+    pg.icon_disc("hint", ix, rows[2], 40)
+    keycap(pg, 606, rows[3], 60, label="N")
+    keycap(pg, 686, rows[3], 72, label="F2")
+    pg.icon_disc("newgame", ix, rows[3], 40)
+    for y in rows:
+        pen = pg.pen()
+        pen.line([(784 if y == rows[1] else 736, y), (ix - 52, y)], 3)
+        pen.chevron((ix - 52, y), 0, 9, 3)
+        pg._layer(pen, ARROW, 0.6)
+    return pg.finish()
+
+
 PAGES = [
     ("tuto_goal", page_goal),
     ("tuto_play", page_play),
@@ -630,6 +757,7 @@ PAGES = [
     ("tuto_streak", page_streak),
     ("tuto_bonus", page_bonus),
     ("tuto_undo_hint", page_undo_hint),
+    ("tuto_keys", page_keys),
 ]
 
 

@@ -19,6 +19,7 @@ Output (relative to the repository root):
   assets/UI/PlainCard.png               a blank card, 240 x 336: what a card
                                         whose own picture cannot be loaded is
                                         drawn on, its rank written at run time
+  assets/UI/FocusCorner.png             the keyboard focus ring's corner, 64 x 64
 
 Run:  /usr/bin/python3 tools/make_ui.py
       (needs python3-pil, fonts-dejavu-core; reads assets/Cards and
@@ -969,6 +970,33 @@ def make_toggle(on):
     return img.resize((w, h), LANCZOS)
 
 
+# The keyboard's focus ring, in canvas units: its outer corner radius, its width, and the dark rim on both
+# sides of its light core (the game draws the straight edges itself with the same numbers).
+FOCUS_RADIUS, FOCUS_WIDTH, FOCUS_RIM = 22.0, 10.0, 2.5
+FOCUS_PX = 64
+
+
+def make_focus_corner():
+    """The focus ring's top-left corner: a quarter ring round the picture's lower right corner, a white core
+    between two dark rims, meant to be tinted (the rims stay dark)."""
+    s = SMALL_SS
+    S = FOCUS_PX * s
+    k = S / FOCUS_RADIUS
+
+    def disc(radius):
+        m = Image.new("L", (S, S), 0)
+        r = radius * k
+        ImageDraw.Draw(m).ellipse((S - r, S - r, S + r, S + r), fill=255)
+        return m
+
+    ring = ImageChops.subtract(disc(FOCUS_RADIUS), disc(FOCUS_RADIUS - FOCUS_WIDTH))
+    core = ImageChops.subtract(disc(FOCUS_RADIUS - FOCUS_RIM), disc(FOCUS_RADIUS - FOCUS_WIDTH + FOCUS_RIM))
+    img = Image.new("RGBA", (S, S), (0, 0, 0, 0))
+    img.putalpha(ring.point(lambda v: round(v * 0.7)))
+    img.paste((255, 255, 255, 255), (0, 0), core)
+    return img.resize((FOCUS_PX, FOCUS_PX), LANCZOS)
+
+
 # --------------------------------------------------------------------------
 # Output
 
@@ -1004,6 +1032,7 @@ def write_small():
     save(make_toggle(True), "UI", "Toggle_on.png")
     save(make_toggle(False), "UI", "Toggle_off.png")
     save(make_cards.finish_card(make_cards.card_canvas()), "UI", "PlainCard.png")
+    save(make_focus_corner(), "UI", "FocusCorner.png", bleed=False)
 
 
 def main():

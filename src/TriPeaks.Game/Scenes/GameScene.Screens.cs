@@ -27,7 +27,7 @@ public static partial class GameScene
 
     /// <summary>The tutorial's pages in order: each key names its picture and its title; "_desc" its text.</summary>
     public static readonly string[] TutorialPages =
-        ["tuto_goal", "tuto_play", "tuto_wrap", "tuto_uncover", "tuto_stock", "tuto_streak", "tuto_bonus", "tuto_undo_hint"];
+        ["tuto_goal", "tuto_play", "tuto_wrap", "tuto_uncover", "tuto_stock", "tuto_streak", "tuto_bonus", "tuto_undo_hint", "tuto_keys"];
 
     /// <summary>The three table backgrounds, one node each; the settings cycle through them.</summary>
     private static BackgroundManager BuildBackgrounds(Node canvas)
@@ -79,12 +79,13 @@ public static partial class GameScene
         panel.buttons = buttons.ToArray();
 
         Picture("Title", root, L.TitleArtPosition, L.TitleArtSize, "Logo/Title");
-        TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, () =>
+        var play = TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, () =>
         {
             ui.OnButtonStartGame();
             // The start screen is no popup: the play control puts it away itself.
             hud.OnBack();
         }, L.PlayFontSize);
+        play.AddComponent<DefaultFocus>();
 
         string[] icons = ["settings", "stats", "help", "signin", "quit"];
         string[] keys = ["lo_settings", "lo_statistics", "lo_howtoplay", "lo_signin", "lo_quit"];
@@ -262,7 +263,9 @@ public static partial class GameScene
         var (root, card) = Popup(name, screen, size);
         var message = Text("Message", card, new Vector2(0f, 70f), new Vector2(size.X - 120f, 200f), messageKey, L.BodyFontSize + 4f, L.TextColor);
         TextButton("ConfirmButton", card, new Vector2(-170f, -130f), L.MediumButton, confirmKey, confirmTint ?? L.PrimaryTint, confirm);
-        TextButton("CancelButton", card, new Vector2(170f, -130f), L.MediumButton, cancelKey, L.SecondaryTint, ui.RemovePopup);
+        // The keyboard starts on the way back: a confirmation is never one key away.
+        TextButton("CancelButton", card, new Vector2(170f, -130f), L.MediumButton, cancelKey, L.SecondaryTint, ui.RemovePopup)
+            .AddComponent<DefaultFocus>();
         root.SetActive(false);
         return (root, card, message);
     }
@@ -307,6 +310,7 @@ public static partial class GameScene
         float y = size.Y / 2f - 190f;
         var sound = Row(card, "Sound", "lo_sound", y, size);
         panel.toggleSound = Switch(sound, "SoundSwitch", panel.OnButtonSound, "sound_off", "sound_on");
+        panel.toggleSound.node.AddComponent<DefaultFocus>();
 
         y -= L.RowHeight + L.RowGap;
         var full = Row(card, "Fullscreen", "lo_fullscreen", y, size);
@@ -533,7 +537,9 @@ public static partial class GameScene
         var desc = Text("PageText", card, L.TutorialDescPosition, L.TutorialDescSize, TutorialPages[0] + TutoPanel.DESCRIPTION_SUFFIX, L.BodyFontSize - 2f, L.TextColor);
         panel.localeDesc = desc.node.GetComponent<LocalizedText>();
         panel.btnPrev = IconButton("PrevButton", card, new Vector2(-260f, L.TutorialNavY), L.IconButton, "prev", panel.OnButtonPrevPage).GetComponent<Button>();
-        panel.btnNext = IconButton("NextButton", card, new Vector2(260f, L.TutorialNavY), L.IconButton, "next", panel.OnButtonNextPage).GetComponent<Button>();
+        var next = IconButton("NextButton", card, new Vector2(260f, L.TutorialNavY), L.IconButton, "next", panel.OnButtonNextPage);
+        next.AddComponent<DefaultFocus>();
+        panel.btnNext = next.GetComponent<Button>();
         panel.txtPage = Text("PageCount", card, new Vector2(0f, L.TutorialNavY), new Vector2(200f, 70f), null, L.BodyFontSize, L.MutedText);
         root.SetActive(false);
         return panel;

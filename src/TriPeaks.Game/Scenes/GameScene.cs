@@ -128,6 +128,8 @@ public static partial class GameScene
             if (analyst.Analysis is { } found) demonstration.Begin(found);
         });
 
+        // The focus ring goes round the controls of every popup: over all of them.
+        BuildKeyboard(canvas, buttons, menu);
         // Last, so that it shows over every popup.
         BuildNoticeBar(canvas);
 

@@ -118,6 +118,23 @@ public static partial class TableLayout
         public static readonly Vector2 TutorialDescSize = new(1180f, 120f);
         public const float TutorialNavY = -390f;
 
+        // ---------------------------------------------------------------- the keyboard's focus ring
+
+        /// <summary>
+        /// The ring's outer corner radius, width and the dark rim on each side of its light core: the numbers the
+        /// corner picture UI/FocusCorner was drawn with (tools/make_ui.py), so that the straight edges meet it.
+        /// </summary>
+        public const float FocusRadius = 22f;
+        public const float FocusWidth = 10f;
+        public const float FocusRim = 2.5f;
+
+        /// <summary>Between the focused control's edge and the ring; small, as cards of a row lie only 6 units apart.</summary>
+        public const float FocusGap = 4f;
+
+        /// <summary>The ring's core: a warm white that stands out on the felt, the dark panels and the gold buttons.</summary>
+        public static readonly Color FocusColor = new(1f, 0.97f, 0.86f, 1f);
+        public static readonly Color FocusRimColor = new(0f, 0f, 0f, 0.7f);
+
         // ---------------------------------------------------------------- languages
 
         public static readonly Vector2 LanguageCell = new(340f, 104f);

@@ -23,6 +23,9 @@ public static class AdNetwork
     /// <summary>Starts the network; <paramref name="onInitialized"/> hears in a later frame. Asking again answers again.</summary>
     public static void Initialize(Action<AdNetworkStatus>? onInitialized) => AdNetworkRuntime.Current.Initialize(onInitialized);
 
+    /// <summary>Whether a full-window card covers the game now; the keyboard leaves the game alone meanwhile.</summary>
+    public static bool CoversWindow => AdNetworkRuntime.Current.FullScreenHolder is IFullScreenCard;
+
     /// <summary>
     /// Closes the full-window card that covers the game, if one does, as the back key closes an advertisement on
     /// a phone; true when it did. The game underneath then keeps the key.
