@@ -3,15 +3,20 @@ using System.Runtime.InteropServices;
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>
-/// Presses and releases mouse buttons and moves the pointer through the X server's test extension, on a
-/// connection of its own, as a real mouse would: the events reach every client that listens, the game's window
-/// among them. <see cref="Problem"/> says why that cannot be done here.
+/// Presses and releases mouse buttons and keys and moves the pointer through the X server's test extension, on a
+/// connection of its own, as a real mouse and keyboard would: the events reach every client that listens, the
+/// game's window among them. It can also take the keyboard's focus away from every window, as another program
+/// would. <see cref="Problem"/> says why that cannot be done here.
 /// </summary>
 internal sealed unsafe class FakeButtons : IDisposable
 {
     private readonly nint _x11, _xtst, _display;
     private readonly delegate* unmanaged<nint, uint, int, nuint, int> _button;
     private readonly delegate* unmanaged<nint, int, int, int, nuint, int> _motion;
+    private readonly delegate* unmanaged<nint, uint, int, nuint, int> _key;
+    private readonly delegate* unmanaged<nint, nuint, byte> _keycode;
+    private readonly delegate* unmanaged<nint, nuint, int, nuint, int> _setFocus;
+    private readonly delegate* unmanaged<nint, nuint*, int*, int> _getFocus;
     private readonly delegate* unmanaged<nint, int, int> _sync;
     private readonly delegate* unmanaged<nint, int> _close;
 
@@ -22,6 +27,10 @@ internal sealed unsafe class FakeButtons : IDisposable
         _display = display;
         _button = (delegate* unmanaged<nint, uint, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeButtonEvent");
         _motion = (delegate* unmanaged<nint, int, int, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeMotionEvent");
+        _key = (delegate* unmanaged<nint, uint, int, nuint, int>)NativeLibrary.GetExport(xtst, "XTestFakeKeyEvent");
+        _keycode = (delegate* unmanaged<nint, nuint, byte>)NativeLibrary.GetExport(x11, "XKeysymToKeycode");
+        _setFocus = (delegate* unmanaged<nint, nuint, int, nuint, int>)NativeLibrary.GetExport(x11, "XSetInputFocus");
+        _getFocus = (delegate* unmanaged<nint, nuint*, int*, int>)NativeLibrary.GetExport(x11, "XGetInputFocus");
         _sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         _close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
     }
@@ -89,6 +98,39 @@ internal sealed unsafe class FakeButtons : IDisposable
     public void MoveTo(int x, int y)
     {
         _motion(_display, -1, x, y, 0);
+        _sync(_display, 0);
+    }
+
+    /// <summary>Presses the key of an X key symbol (XK_d is 0x64), holds it for <paramref name="held"/>, and lets it go.</summary>
+    public void TapKey(uint keysym, TimeSpan held)
+    {
+        uint code = _keycode(_display, keysym);
+        if (code == 0) throw new InvalidOperationException($"The X server has no key for the symbol 0x{keysym:x}.");
+        _key(_display, code, 1, 0);
+        _sync(_display, 0);
+        Thread.Sleep(held);
+        _key(_display, code, 0, 0);
+        _sync(_display, 0);
+    }
+
+    /// <summary>The window that has the keyboard's focus now, with how it reverts, for <see cref="GiveFocus"/>.</summary>
+    public (nuint Window, int RevertTo) Focus
+    {
+        get
+        {
+            nuint window;
+            int revert;
+            _getFocus(_display, &window, &revert);
+            return (window, revert);
+        }
+    }
+
+    /// <summary>Takes the keyboard's focus from every window: keys then go nowhere, as when another program has it.</summary>
+    public void DropFocus() => GiveFocus((0, 0));
+
+    public void GiveFocus((nuint Window, int RevertTo) focus)
+    {
+        _setFocus(_display, focus.Window, focus.RevertTo, 0);
         _sync(_display, 0);
     }
 
