@@ -214,6 +214,29 @@ public sealed class KeyboardScreensTests
     }
 
     [Fact]
+    public void The_result_takes_the_keys_once_its_controls_come_and_starts_on_a_new_game()
+    {
+        using var h = Dealt();
+        Keys(h, "Tab");
+        h.Board.FinishGame(true);
+        var result = h.ResultPanel;
+        h.StepUntil(() => result.node.ActiveInHierarchy, what: "the result");
+
+        // Before its controls come, the result has nothing to press, and the table's keys do not reach under it.
+        Keys(h, "N Enter D");
+        Assert.Null(Keyboard(h).Focused);
+        Assert.True(result.node.ActiveInHierarchy);
+
+        h.StepUntil(() => result.goMenu!.ActiveInHierarchy && result.Fader.BlocksRaycasts, what: "the result's controls");
+        h.Host.Step();
+        Assert.Same(result.goMenu!.Find("ResultNewGameButton"), Keyboard(h).Focused);
+        Keys(h, "Enter");
+        h.WaitForDeal();
+        Assert.False(result.node.ActiveInHierarchy);
+        Assert.Equal(0, h.Statistics.moves);
+    }
+
+    [Fact]
     public void The_tutorial_turns_its_pages_by_keyboard_to_the_page_of_the_keys()
     {
         using var h = new GamePilot(7, deal: false);
