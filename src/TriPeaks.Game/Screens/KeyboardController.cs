@@ -75,7 +75,7 @@ public sealed class KeyboardController : Component
 
         if (!FindScope(out var newScope, out bool table))
         {
-            // A full-window card covers the game: the back key closes it, the other keys wait.
+            // A full-window card or a replay covers the game: the back key ends it, the other keys wait.
             ring?.Hide();
             return;
         }
@@ -160,7 +160,10 @@ public sealed class KeyboardController : Component
 
     // ---------------------------------------------------------------- the screen the keys act on
 
-    /// <summary>The popup in front, else the start screen, else the table; false while a full-window card covers the game.</summary>
+    /// <summary>
+    /// The popup in front, else the start screen, else the table; false while a full-window card covers the game or
+    /// a replay of a winning line plays on the table.
+    /// </summary>
     private static bool FindScope(out Node? found, out bool table)
     {
         found = null;
@@ -169,6 +172,8 @@ public sealed class KeyboardController : Component
         if (ui != null)
         {
             if (Services.Ads.AdNetwork.CoversWindow) return false;
+            // The replay of a winning line plays the table itself; the back key stops it, the other keys wait.
+            if (ui.demonstration != null && ui.demonstration.IsRunning) return false;
             var top = ui.TopPopup;
             if (top != null && top.IsAlive && top.node.ActiveInHierarchy)
             {

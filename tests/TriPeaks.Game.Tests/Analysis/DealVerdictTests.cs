@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
@@ -187,6 +188,11 @@ public class DealVerdictTests
                 g.Host.Click(new Vector2(300f, 300f));
                 break;
             case Ending.BackKey:
+                // The other keys wait while the line plays: no focus ring over the table, nothing pressed.
+                foreach (var key in new[] { Key.Tab, Key.Enter, Key.D, Key.H })
+                    g.Host.TapKey(key);
+                Assert.True(demonstration.IsRunning);
+                Assert.False(g.World.FindObjectOfType<KeyboardController>()!.RingShown);
                 g.Host.PressBack();
                 break;
             case Ending.ItsEnd:
