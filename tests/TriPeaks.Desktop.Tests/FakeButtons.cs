@@ -17,6 +17,8 @@ internal sealed unsafe class FakeButtons : IDisposable
     private readonly delegate* unmanaged<nint, nuint, byte> _keycode;
     private readonly delegate* unmanaged<nint, nuint, int, nuint, int> _setFocus;
     private readonly delegate* unmanaged<nint, nuint*, int*, int> _getFocus;
+    private readonly delegate* unmanaged<nint, nuint> _rootWindow;
+    private readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
     private readonly delegate* unmanaged<nint, int, int> _sync;
     private readonly delegate* unmanaged<nint, int> _close;
 
@@ -31,6 +33,8 @@ internal sealed unsafe class FakeButtons : IDisposable
         _keycode = (delegate* unmanaged<nint, nuint, byte>)NativeLibrary.GetExport(x11, "XKeysymToKeycode");
         _setFocus = (delegate* unmanaged<nint, nuint, int, nuint, int>)NativeLibrary.GetExport(x11, "XSetInputFocus");
         _getFocus = (delegate* unmanaged<nint, nuint*, int*, int>)NativeLibrary.GetExport(x11, "XGetInputFocus");
+        _rootWindow = (delegate* unmanaged<nint, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow");
+        _queryPointer = (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
         _sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         _close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
     }
@@ -127,6 +131,22 @@ internal sealed unsafe class FakeButtons : IDisposable
 
     /// <summary>Takes the keyboard's focus from every window: keys then go nowhere, as when another program has it.</summary>
     public void DropFocus() => GiveFocus((0, 0));
+
+    /// <summary>
+    /// Gives the keyboard's focus to the top window under the pointer, as a click would with a window manager; an
+    /// earlier run may have left it elsewhere. False when the pointer is over no window.
+    /// </summary>
+    public bool FocusWindowUnderPointer()
+    {
+        nuint root, child;
+        int rootX, rootY, x, y;
+        uint mask;
+        _queryPointer(_display, _rootWindow(_display), &root, &child, &rootX, &rootY, &x, &y, &mask);
+        if (child == 0) return false;
+        // Should that window go, the focus goes back to whatever is under the pointer.
+        GiveFocus((child, 1));
+        return true;
+    }
 
     public void GiveFocus((nuint Window, int RevertTo) focus)
     {

@@ -156,15 +156,26 @@ public sealed class TableInputTests
     public void A_key_tapped_for_10_ms_counts_once()
     {
         using var fake = Fake();
+        var focus = fake.Focus;
         bool focused = false;
-        var counts = PlayOnTable("key-tap", (_, _, frame) =>
+        Counts counts;
+        try
         {
-            if (frame < 5) return false;
-            focused = Raylib.IsWindowFocused();
-            // Shorter than a frame: the press and the release come in the same poll of the window's events.
-            fake.TapKey(KeyD, TimeSpan.FromMilliseconds(10));
-            return true;
-        });
+            counts = PlayOnTable("key-tap", (_, _, frame) =>
+            {
+                // The pointer is over the window by now; the keys go where the focus is.
+                if (frame == 2) fake.FocusWindowUnderPointer();
+                if (frame < 6) return false;
+                focused = Raylib.IsWindowFocused();
+                // Shorter than a frame: the press and the release come in the same poll of the window's events.
+                fake.TapKey(KeyD, TimeSpan.FromMilliseconds(10));
+                return true;
+            });
+        }
+        finally
+        {
+            fake.GiveFocus(focus);
+        }
         Assert.True(focused, "the window did not have the keyboard's focus, so no key could reach it");
         Assert.Equal(counts.StockBefore - 1, counts.StockAfter);
         Assert.Equal(1, counts.Moves);
