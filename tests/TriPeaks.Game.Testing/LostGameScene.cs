@@ -9,8 +9,8 @@ namespace TriPeaks.Game.Testing;
 /// <summary>
 /// The game scene with a player who loses quickly, so that the result of a lost game can be looked at in the
 /// window: it deals, turns up the whole stock first and plays what fits only once the stock is gone, and waits
-/// for the result and its word on the deal. Its second form then asks to be shown how, and leaves the winning
-/// line playing.
+/// for the result and its word on the deal. Its second form then asks to be shown how, and holds the replay
+/// still once the winning line has played a few of its own moves, so that a picture taken later shows it.
 /// </summary>
 public static class LostGameScene
 {
@@ -45,7 +45,13 @@ public sealed class LosingPlayer : Component
         var flow = world.FindObjectOfType<UIManager>();
         frame++;
         // Once the replay is asked for, the player only watches: any click would stop it.
-        if (asked || flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
+        if (asked)
+        {
+            var shown = world.FindObjectOfType<LineDemonstration>();
+            if (shown is { IsRunning: true } && shown.Played >= shown.CatchUp + 3 && table.IsIdle) shown.enabled = false;
+            return;
+        }
+        if (flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
         if (flow.tutoPanel is { } tutorial && tutorial.node.ActiveSelf)
         {
             tutorial.node.SetActive(false);

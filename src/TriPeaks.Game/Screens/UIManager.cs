@@ -186,6 +186,8 @@ public class UIManager : Component
             return;
         }
         SoundManager.instance?.PlayReadySound();
+        // A winning line shown to the player has no use for the menu: its place is the replay's caption.
+        if (BoardManager.instance is { IsDemonstration: true }) return;
         cgBottomMenu?.DOFade(1f, MENU_FADE_TIME).OnComplete(_menuShown);
     }
 

@@ -179,6 +179,8 @@ public class DealVerdictTests
         g.StepUntil(() => demonstration.Played > demonstration.CatchUp + 1, timeout: 60, what: "the winning line to start");
         Assert.True(g.Board.IsDemonstration);
         Assert.False(g.ResultPanel.node.ActiveSelf);
+        // The replay's caption takes the menu bar's place; the bar stays away.
+        Assert.Equal(0f, g.MenuBar.Alpha);
         // The moves shown are the player's own up to the last that kept a win, then the line.
         Assert.Equal(analyst.Analysis!.LastWinnable, demonstration.CatchUp);
 
