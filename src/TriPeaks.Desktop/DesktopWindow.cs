@@ -104,9 +104,12 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : refresh > 0 ? refresh : 60);
     }
 
-    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's zoom.</summary>
-    public static Letterbox CurrentLetterbox() =>
-        new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Camera.main?.Zoom ?? 1f);
+    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's view and zoom.</summary>
+    public static Letterbox CurrentLetterbox()
+    {
+        var camera = Camera.main;
+        return new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera?.Zoom ?? 1f, camera?.view ?? Camera.DefaultView);
+    }
 
     /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
     public static float RenderPixelsPerUnit()

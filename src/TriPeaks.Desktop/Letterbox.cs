@@ -4,9 +4,9 @@ using TriPeaks.Engine;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// Where the 1920 × 1080 design canvas sits in the window: scaled to fit, centred, the rest left as bars, and
-/// the camera's zoom about the canvas centre. Design units have y growing upward from the canvas's lower-left
-/// corner; window units have y growing downward.
+/// Where the design canvas sits in the window: the camera's view of it (the 1920 × 1080 canvas unless the game
+/// frames another shape) scaled to fit, centred, the rest left as bars, and the camera's zoom about the view's
+/// centre. Design units have y growing upward; window units have y growing downward.
 /// </summary>
 public readonly struct Letterbox
 {
@@ -22,31 +22,41 @@ public readonly struct Letterbox
     /// <summary>How much larger than the fitted canvas its content is drawn (the main camera's zoom); the bars do not move.</summary>
     public readonly float Zoom;
 
+    /// <summary>The world area fitted to the window, in design units.</summary>
+    public readonly RectF View;
+
     public Letterbox(float windowWidth, float windowHeight, float zoom = 1f)
+        : this(windowWidth, windowHeight, zoom, new RectF(0f, 0f, DesignWidth, DesignHeight))
     {
-        Zoom = zoom > 0f && float.IsFinite(zoom) ? zoom : 1f;
-        windowWidth = MathF.Max(windowWidth, 1f);
-        windowHeight = MathF.Max(windowHeight, 1f);
-        Scale = MathF.Min(windowWidth / DesignWidth, windowHeight / DesignHeight);
-        OffsetX = (windowWidth - DesignWidth * Scale) * 0.5f;
-        OffsetY = (windowHeight - DesignHeight * Scale) * 0.5f;
     }
 
-    public float CanvasWidth => DesignWidth * Scale;
+    public Letterbox(float windowWidth, float windowHeight, float zoom, RectF view)
+    {
+        Zoom = zoom > 0f && float.IsFinite(zoom) ? zoom : 1f;
+        View = view.Width > 0f && view.Height > 0f ? view : new RectF(0f, 0f, DesignWidth, DesignHeight);
+        windowWidth = MathF.Max(windowWidth, 1f);
+        windowHeight = MathF.Max(windowHeight, 1f);
+        Scale = MathF.Min(windowWidth / View.Width, windowHeight / View.Height);
+        OffsetX = (windowWidth - View.Width * Scale) * 0.5f;
+        OffsetY = (windowHeight - View.Height * Scale) * 0.5f;
+    }
 
-    public float CanvasHeight => DesignHeight * Scale;
+    public float CanvasWidth => View.Width * Scale;
 
-    /// <summary>Design units to window units: zoom about the canvas centre, scale, flip y, move into place.</summary>
+    public float CanvasHeight => View.Height * Scale;
+
+    /// <summary>Design units to window units: zoom about the view's centre, scale, flip y, move into place.</summary>
     public Affine2 DesignToWindow
     {
         get
         {
             float s = Scale * Zoom;
-            float cx = DesignWidth * 0.5f, cy = DesignHeight * 0.5f;
-            // x' = OffsetX + Scale·(cx + (x − cx)·Zoom); y' = OffsetY + Scale·(DesignHeight − (cy + (y − cy)·Zoom)).
+            float cx = View.Width * 0.5f, cy = View.Height * 0.5f;
+            // With u = x − View.X and v = y − View.Y:
+            // x' = OffsetX + Scale·(cx + (u − cx)·Zoom); y' = OffsetY + Scale·(View.Height − (cy + (v − cy)·Zoom)).
             return new Affine2(s, 0f, 0f, -s,
-                OffsetX + Scale * cx * (1f - Zoom),
-                OffsetY + Scale * (DesignHeight - cy * (1f - Zoom)));
+                OffsetX + Scale * cx * (1f - Zoom) - s * View.X,
+                OffsetY + Scale * (View.Height - cy * (1f - Zoom)) + s * View.Y);
         }
     }
 
@@ -55,8 +65,8 @@ public readonly struct Letterbox
     /// <summary>A window point in design units; points over the bars lie outside the canvas.</summary>
     public Vector2 ToDesign(Vector2 window)
     {
-        float cx = DesignWidth * 0.5f, cy = DesignHeight * 0.5f;
-        float x = (window.X - OffsetX) / Scale, y = DesignHeight - (window.Y - OffsetY) / Scale;
-        return new Vector2(cx + (x - cx) / Zoom, cy + (y - cy) / Zoom);
+        float cx = View.Width * 0.5f, cy = View.Height * 0.5f;
+        float u = (window.X - OffsetX) / Scale, v = View.Height - (window.Y - OffsetY) / Scale;
+        return new Vector2(View.X + cx + (u - cx) / Zoom, View.Y + cy + (v - cy) / Zoom);
     }
 }

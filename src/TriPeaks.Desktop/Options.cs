@@ -10,6 +10,8 @@ public sealed class Options
         Usage: TriPeaks.Desktop [options]
 
           --windowed          start in a window instead of full screen
+          --size WxH          open the window W by H window units (with --windowed),
+                              e.g. --size 800x1200 for a tall window
           --data-dir DIR      keep preferences.json and game.log in DIR
                               (default: the user's configuration folder, tripeaks)
           --scene NAME        start the registered scene NAME
@@ -22,6 +24,11 @@ public sealed class Options
 
     /// <summary>Start in a window rather than borderless full screen.</summary>
     public bool Windowed { get; init; }
+
+    /// <summary>The window's size asked for with --size; 0 by 0 fits it to the monitor.</summary>
+    public int Width { get; init; }
+
+    public int Height { get; init; }
 
     public string? DataDirectory { get; init; }
 
@@ -42,7 +49,7 @@ public sealed class Options
     {
         bool windowed = false, stats = false, help = false;
         string? dataDir = null, scene = null, screenshot = null;
-        int frames = 0;
+        int frames = 0, width = 0, height = 0;
         options = new Options();
         error = "";
 
@@ -108,6 +115,14 @@ public sealed class Options
                         return false;
                     }
                     break;
+                case "--size":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (!TryParseSize(value, out width, out height))
+                    {
+                        error = $"option --size needs a width and a height such as 800x1200, not \"{value}\"";
+                        return false;
+                    }
+                    break;
                 case "--screenshot":
                     if (!TakeValue(out value, out reason)) { error = reason; return false; }
                     if (value.Length == 0) { error = "option --screenshot needs a file name"; return false; }
@@ -122,6 +137,8 @@ public sealed class Options
         options = new Options
         {
             Windowed = windowed,
+            Width = width,
+            Height = height,
             DataDirectory = dataDir,
             Scene = scene,
             Frames = frames,
@@ -131,4 +148,22 @@ public sealed class Options
         };
         return true;
     }
+
+    /// <summary>Reads "WxH" (or "W×H"): two whole numbers from <see cref="MinSide"/> to <see cref="MaxSide"/>.</summary>
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X', '×']);
+        if (x <= 0 || x == value.Length - 1) return false;
+        if (!int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return false;
+        if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide) return false;
+        width = w;
+        height = h;
+        return true;
+    }
+
+    /// <summary>The smallest and largest side --size takes, in window units.</summary>
+    public const int MinSide = 200, MaxSide = 16384;
 }

@@ -63,7 +63,7 @@ public static class Program
         try
         {
             CrashHandling.Listen();
-            using var host = DesktopHost.Open(options.Windowed);
+            using var host = DesktopHost.Open(options.Windowed, options.Width, options.Height);
             DesktopHost.RunResult result;
             try
             {

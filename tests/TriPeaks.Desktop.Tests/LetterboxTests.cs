@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Engine;
 
 namespace TriPeaks.Desktop.Tests;
 
@@ -50,5 +51,31 @@ public sealed class LetterboxTests
         var zoomed = new Letterbox(1920, 1080, 2f);
         Assert.Equal(plain.ToWindow(new Vector2(960f, 540f)), zoomed.ToWindow(new Vector2(960f, 540f)));
         Assert.Equal(new Vector2(1920f, 540f), zoomed.ToWindow(new Vector2(1440f, 540f)));
+    }
+
+    [Fact]
+    public void A_tall_view_fills_a_tall_window_and_maps_points_both_ways()
+    {
+        // A 2 : 3 view around the canvas centre, as the game frames a tall table.
+        var view = new RectF(160f, -660f, 1600f, 2400f);
+        var box = new Letterbox(800, 1200, 1f, view);
+        Assert.Equal(0.5f, box.Scale, 5);
+        Assert.Equal(0f, box.OffsetX, 3);
+        Assert.Equal(0f, box.OffsetY, 3);
+        Assert.Equal(new Vector2(0f, 1200f), box.ToWindow(new Vector2(160f, -660f)));
+        Assert.Equal(new Vector2(800f, 0f), box.ToWindow(new Vector2(1760f, 1740f)));
+
+        // In a wider window bars show beside it; zoomed, the view's centre stays put; points round-trip.
+        foreach (float zoom in new[] { 1f, 1.5f })
+        {
+            var wide = new Letterbox(1000, 1200, zoom, view);
+            Assert.Equal(new Vector2(500f, 600f), wide.ToWindow(new Vector2(960f, 540f)));
+            foreach (var design in new[] { new Vector2(160f, -660f), new Vector2(1000f, 1500f), new Vector2(1760f, 1740f) })
+            {
+                var back = wide.ToDesign(wide.ToWindow(design));
+                Assert.Equal(design.X, back.X, 2);
+                Assert.Equal(design.Y, back.Y, 2);
+            }
+        }
     }
 }

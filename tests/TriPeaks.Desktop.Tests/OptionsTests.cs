@@ -6,9 +6,10 @@ public sealed class OptionsTests
     public void Every_option_is_read()
     {
         Assert.True(Options.TryParse(
-            ["--windowed", "--data-dir", "/tmp/x", "--scene", "demo", "--frames", "600", "--screenshot", "a.png", "--stats"],
+            ["--windowed", "--size", "800x1200", "--data-dir", "/tmp/x", "--scene", "demo", "--frames", "600", "--screenshot", "a.png", "--stats"],
             out var o, out _));
         Assert.True(o.Windowed);
+        Assert.Equal((800, 1200), (o.Width, o.Height));
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("demo", o.Scene);
         Assert.Equal(600, o.Frames);
@@ -22,6 +23,7 @@ public sealed class OptionsTests
     {
         Assert.True(Options.TryParse([], out var o, out _));
         Assert.False(o.Windowed);
+        Assert.Equal((0, 0), (o.Width, o.Height));
         Assert.Null(o.Scene);
         Assert.Equal(0, o.Frames);
         Assert.Null(o.Screenshot);
@@ -44,6 +46,10 @@ public sealed class OptionsTests
     [InlineData("option --scene needs a value", "--scene", "--windowed")]
     [InlineData("option --windowed takes no value", "--windowed=yes")]
     [InlineData("unexpected argument \"demo\"", "demo")]
+    [InlineData("option --size needs a width and a height such as 800x1200, not \"800\"", "--size", "800")]
+    [InlineData("option --size needs a width and a height such as 800x1200, not \"800x\"", "--size=800x")]
+    [InlineData("option --size needs a width and a height such as 800x1200, not \"10x1200\"", "--size", "10x1200")]
+    [InlineData("option --size needs a width and a height such as 800x1200, not \"-800x1200\"", "--size=-800x1200")]
     public void A_wrong_command_line_is_refused_with_its_reason(string reason, params string[] args)
     {
         Assert.False(Options.TryParse(args, out _, out string error));

@@ -71,6 +71,19 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Moves a world move's whole path by <paramref name="delta"/>: where it ends, where it started and so where it
+    /// is now, keeping its progress and its callback. For a move whose destination was itself moved on the way.
+    /// Other kinds of animation are left as they are.
+    /// </summary>
+    public void ShiftBy(Vector3 delta)
+    {
+        if (Kind != TweenKind.Move || !IsActive) return;
+        To += delta;
+        // A move still in its delay reads its start when the delay ends, from wherever the node is then.
+        if (StartRead) From += delta;
+    }
+
     /// <summary>Stops the animation where it is; no callback runs.</summary>
     public void Kill() => Killed = true;
 }

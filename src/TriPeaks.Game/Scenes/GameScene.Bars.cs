@@ -20,6 +20,7 @@ public static partial class GameScene
     {
         float y = TableLayout.TopBarTop - TableLayout.TopBarHeight / 2f;
         var bar = Child("TopBar", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.TopBarHeight));
+        AlongEdge(bar, top: true);
         bar.Tag = "TopUI";
         bar.AddComponent<Canvas>();
         var backdrop = bar.AddComponent<Image>();
@@ -75,11 +76,12 @@ public static partial class GameScene
     {
         float y = TableLayout.Bottom + TableLayout.MenuBarHeight / 2f;
         var bar = Child("MenuBar", screen, new Vector2(0f, y), new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
+        AlongEdge(bar, top: false);
         var backdrop = bar.AddComponent<Image>();
         backdrop.color = TableLayout.BarColor;
         backdrop.RaycastTarget = false;
 
-        var controls = Child("BottomMenu", bar, Vector2.Zero, new Vector2(TableLayout.CanvasSize.X, TableLayout.MenuBarHeight));
+        var controls = Stretched("BottomMenu", bar);
         var fader = controls.AddComponent<GroupFader>();
         fader.Alpha = 0f;
         fader.BlocksRaycasts = false;
@@ -92,7 +94,22 @@ public static partial class GameScene
             Hint = MenuButton(controls, "HintButton", "lo_hint", TableLayout.MenuButtonX[2]),
             NewGame = MenuButton(controls, "NewGameButton", "lo_newgame", TableLayout.MenuButtonX[0]),
         };
+        // The icons keep to the bar's left end and new game to its right end; undo and hint stay in the middle.
+        AnchorAt(buttons.Home, new Vector2(0f, 0.5f));
+        AnchorAt(buttons.Pause, new Vector2(0f, 0.5f));
+        AnchorAt(buttons.Settings, new Vector2(0f, 0.5f));
+        AnchorAt(buttons.NewGame, new Vector2(1f, 0.5f));
         return fader;
+    }
+
+    /// <summary>Stretches a bar across its parent's width, tied to the top or the bottom edge where it sits now.</summary>
+    private static void AlongEdge(Node bar, bool top)
+    {
+        float edge = top ? 1f : 0f;
+        AnchorAt(bar, new Vector2(0.5f, edge));
+        bar.AnchorMin = new Vector2(0f, edge);
+        bar.AnchorMax = new Vector2(1f, edge);
+        bar.SizeDelta = new Vector2(0f, bar.SizeDelta.Y);
     }
 
     private static Node MenuButton(Node bar, string name, string key, float x)

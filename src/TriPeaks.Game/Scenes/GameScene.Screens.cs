@@ -32,7 +32,8 @@ public static partial class GameScene
     /// <summary>The three table backgrounds, one node each; the settings cycle through them.</summary>
     private static BackgroundManager BuildBackgrounds(Node canvas)
     {
-        var holder = Stretched("Backgrounds", canvas);
+        // Cropped to the canvas in the pictures' own shape, whatever the window's shape.
+        var holder = Child("Backgrounds", canvas, Vector2.Zero, TableLayout.CoverSizeOf(TableShape.Landscape));
         var manager = holder.AddComponent<BackgroundManager>();
         for (int i = 0; i < 3; i++)
         {
@@ -64,12 +65,13 @@ public static partial class GameScene
 
     // ---------------------------------------------------------------- start screen
 
-    private static StartPanel BuildStartScreen(Node screen, UIManager ui, Node[] gameButtons)
+    private static StartPanel BuildStartScreen(Node screen, UIManager ui, Node[] gameButtons, out Node feltNode)
     {
         var root = Stretched("StartPanel", screen);
         root.AddComponent<GroupFader>();
         // Its own felt covers the table and the bars: the start screen stands alone.
-        var backdrop = Stretched("Backdrop", root);
+        var backdrop = Child("Backdrop", root, Vector2.Zero, TableLayout.CoverSizeOf(TableShape.Landscape));
+        feltNode = backdrop;
         var felt = backdrop.AddComponent<Image>();
         felt.sprite = Resources.Load<Sprite>("Logo/Splash");
         var hud = root.AddComponent<IHUD>();
@@ -97,6 +99,8 @@ public static partial class GameScene
         panel.goRateme = TextButton("RateButton", root, L.RatePosition, L.WideButton, "lo_rate", L.SecondaryTint, panel.OnButtonRate);
         panel.aosMarketUrl = StoreAddress;
         var version = Text("Version", root, L.VersionPosition, L.VersionSize, null, L.SmallFontSize, L.MutedText, TextAlign.MiddleRight);
+        // In the lower right corner of the canvas, whatever its shape.
+        AnchorAt(version.node, new Vector2(1f, 0f));
         version.node.AddComponent<VersionShower>().txtVersion = version;
         root.Tag = "StartScreen";
         _startTiles = tiles;
@@ -211,6 +215,7 @@ public static partial class GameScene
     private static Node BuildConfetti(Node parent)
     {
         var node = Child("Confetti", parent, new Vector2(0f, TableLayout.CanvasSize.Y / 2f + 20f), new Vector2(TableLayout.CanvasSize.X, 10f));
+        AnchorAt(node, new Vector2(0.5f, 1f));
         Color[] colours = [new(1f, 0.82f, 0.3f, 1f), new(0.95f, 0.35f, 0.35f, 1f), new(0.4f, 0.8f, 0.45f, 1f), new(0.35f, 0.6f, 1f, 1f), new(0.9f, 0.5f, 0.95f, 1f)];
         for (int i = 0; i < colours.Length; i++)
         {
@@ -241,12 +246,20 @@ public static partial class GameScene
     private static NoticeBar BuildNoticeBar(Node canvas)
     {
         var node = Child("NoticeBar", canvas, L.NoticePosition, L.NoticeSize);
+        // Across the top of the canvas, whatever its width, with the same margins.
+        AnchorAt(node, new Vector2(0.5f, 1f));
+        node.AnchorMin = new Vector2(0f, 1f);
+        node.AnchorMax = new Vector2(1f, 1f);
+        node.SizeDelta = new Vector2(L.NoticeSize.X - TableLayout.CanvasSize.X, L.NoticeSize.Y);
         node.AddComponent<GroupFader>();
         var face = node.AddComponent<Image>();
         face.color = L.NoticeColor;
         face.CornerRadius = 18f;
         var bar = node.AddComponent<NoticeBar>();
         var message = Text("Message", node, Vector2.Zero, L.NoticeSize - new Vector2(60f, 10f), null, L.SmallFontSize, L.TextColor);
+        message.node.AnchorMin = Vector2.Zero;
+        message.node.AnchorMax = Vector2.One;
+        message.node.SizeDelta = new Vector2(-60f, -10f);
         message.wrap = true;
         message.minFontSize = 16f;
         bar.message = message;

@@ -16,7 +16,7 @@ namespace TriPeaks.Game.Scenes;
 // The game scene, by area: the table: the board with its peaks and positions, the stock, the waste and the bonus pictures.
 public static partial class GameScene
 {
-    private static void BuildBoard(Node deck, out TableauBonus[] bonusGroups)
+    private static BoardManager BuildBoard(Node deck, ShapeFitter fitter, out TableauBonus[] bonusGroups)
     {
         var boardNode = Stretched("Board", deck);
         boardNode.AddComponent<GroupFader>();
@@ -50,8 +50,13 @@ public static partial class GameScene
         }
         board.tableaus = positions;
 
-        BuildStock(boardNode);
-        BuildWaste(boardNode);
+        fitter.board = board;
+        fitter.tableaus = new Node[positions.Length];
+        for (int index = 0; index < positions.Length; index++)
+            fitter.tableaus[index] = positions[index].node;
+        fitter.stockNodes = BuildStock(boardNode);
+        fitter.wasteNodes = BuildWaste(boardNode);
+        return board;
     }
 
     private static Tableau BuildPosition(Node parent, int index)
@@ -69,9 +74,10 @@ public static partial class GameScene
         return tableau;
     }
 
-    private static void BuildStock(Node boardNode)
+    /// <summary>The stock and its outline, which sit together.</summary>
+    private static Node[] BuildStock(Node boardNode)
     {
-        PileOutline("StockOutline", boardNode, TableLayout.StockPosition);
+        var outline = PileOutline("StockOutline", boardNode, TableLayout.StockPosition);
         var node = Child("Stock", boardNode, TableLayout.StockPosition, TableLayout.CardSize);
         var picture = node.AddComponent<Image>();
         picture.sprite = Resources.Load<Sprite>(Card.BackPicturePath);
@@ -85,11 +91,13 @@ public static partial class GameScene
         var count = countNode.AddComponent<StockCount>();
         count.label = TableLabel(countNode, TableLayout.StockCountFontSize, TableLayout.StockCountColor, TextAlign.MiddleRight);
         count.stock = stock;
+        return [outline, node, countNode];
     }
 
-    private static void BuildWaste(Node boardNode)
+    /// <summary>The waste, its outline and its flash, which sit together.</summary>
+    private static Node[] BuildWaste(Node boardNode)
     {
-        PileOutline("WasteOutline", boardNode, TableLayout.WastePosition);
+        var outline = PileOutline("WasteOutline", boardNode, TableLayout.WastePosition);
         var node = Child("Waste", boardNode, TableLayout.WastePosition, TableLayout.CardSize);
         node.AddComponent<GroupFader>();
         var waste = node.AddComponent<Waste>();
@@ -119,6 +127,7 @@ public static partial class GameScene
         streak.fader = streakFader;
         streak.waste = waste;
         waste.streakLabel = streak;
+        return [outline, node, highlight, streakNode];
     }
 
     /// <summary>The points each play scores, rising from the card over everything on the table.</summary>
@@ -155,13 +164,14 @@ public static partial class GameScene
         return label;
     }
 
-    private static void PileOutline(string name, Node parent, Vector2 position)
+    private static Node PileOutline(string name, Node parent, Vector2 position)
     {
         var node = Child(name, parent, position, TableLayout.CardSize);
         var outline = node.AddComponent<Image>();
         outline.color = TableLayout.PileOutline;
         outline.CornerRadius = TableLayout.PileCornerRadius;
         outline.RaycastTarget = false;
+        return node;
     }
 
     /// <summary>One bonus picture per peak, drawn above the cards; the group moves it over the cleared position.</summary>

@@ -53,7 +53,7 @@ public static partial class GameScene
             world.RegisterTemplate(AdManager.TemplatePath, AdManagerPrefab.Build);
 
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        var view = camera.AddComponent<Camera>();
         scene.AddRoot(camera);
 
         var canvas = new Node("Canvas");
@@ -62,8 +62,11 @@ public static partial class GameScene
         canvas.AddComponent<Canvas>();
         // Reads its scale factor from this node, the canvas, when it wakes.
         canvas.AddComponent<BehaviourSettings>();
+        // Sizes the canvas for the window's shape when it wakes, before anything below it looks at the table.
+        var fitter = canvas.AddComponent<ShapeFitter>();
+        fitter.camera = view;
 
-        BuildBackgrounds(canvas);
+        var backgrounds = BuildBackgrounds(canvas);
 
         // Everything a new deal resets lies below the flow controller: it sends "ResetState" down from here.
         var screen = Stretched("GameScreen", canvas);
@@ -74,7 +77,7 @@ public static partial class GameScene
         deckFader.Alpha = 0f;
         deckFader.BlocksRaycasts = false;
 
-        BuildBoard(deck, out var bonusGroups);
+        BuildBoard(deck, fitter, out var bonusGroups);
         BuildBonusPictures(deck, bonusGroups);
 
         // Lifted, dealt-from-stock and returning cards travel here, drawn above the whole table.
@@ -97,7 +100,7 @@ public static partial class GameScene
 
         // Over the table, under the screens: the dimmer, then the start screen, then the popups.
         BuildDimmer(screen);
-        var start = BuildStartScreen(screen, ui, buttons.All);
+        var start = BuildStartScreen(screen, ui, buttons.All, out var felt);
         var result = BuildResultPanel(screen, ui, analyst);
         var settings = BuildSettingsPanel(screen, ui, out _, out _);
         var statistics = BuildStatisticsPanel(screen, ui);
@@ -132,6 +135,7 @@ public static partial class GameScene
         BuildKeyboard(canvas, buttons, menu);
         // Last, so that it shows over every popup.
         BuildNoticeBar(canvas);
+        fitter.covers = [backgrounds.node, felt];
 
         scene.AddRoot(canvas);
     }

@@ -29,6 +29,18 @@ internal static class SceneNodes
         return node;
     }
 
+    /// <summary>
+    /// Ties a child to the point <paramref name="anchor"/> of its parent's rectangle (0 to 1 on each axis) where it
+    /// sits now, so that it keeps its distance from that edge or corner when the parent changes size.
+    /// </summary>
+    public static void AnchorAt(Node node, Vector2 anchor)
+    {
+        var at = node.LocalPosition;
+        node.AnchorMin = anchor;
+        node.AnchorMax = anchor;
+        node.LocalPosition = at;
+    }
+
     /// <summary>A child covering its parent: groups that only order and reset what lies below them.</summary>
     public static Node Stretched(string name, Node parent)
     {

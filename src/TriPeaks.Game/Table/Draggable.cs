@@ -41,6 +41,7 @@ public abstract class Draggable : Component
     private float shakeOriginX;
     private Action? _finishCardMoving;
     private Tween? shakeTween;
+    private Tween? moveTween;
     private bool moving;
 
     /// <summary>True from the start of a move until the card has landed.</summary>
@@ -154,7 +155,7 @@ public abstract class Draggable : Component
         moving = true;
         PointerInput = true;
         parentToReturnTo.SendMessage("LockZone", time * 0.9f, SendMessageOptions.DontRequireReceiver);
-        node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
+        moveTween = node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
         if (previousParent != null && previousParent != parentToReturnTo)
         {
             var waste = previousParent.GetComponent<Waste>();
@@ -166,9 +167,19 @@ public abstract class Draggable : Component
         }
     }
 
+    /// <summary>
+    /// Keeps a card in flight bound for its destination when the table is laid out anew under it: the whole flight
+    /// moves by <paramref name="delta"/>, as far as the destination moved.
+    /// </summary>
+    public void FollowDestination(Vector3 delta)
+    {
+        if (moving && moveTween != null) moveTween.ShiftBy(delta);
+    }
+
     private void OnMoveFinished()
     {
         moving = false;
+        moveTween = null;
         var destination = parentToReturnTo!;
         var zone = destination.GetComponent<DropZone>();
         if (zone != null) zone.AssignNewChild(node);
@@ -353,6 +364,7 @@ public abstract class Draggable : Component
         isShaking = false;
         shakeTween = null;
         EndRefusal();
+        moveTween = null;
     }
 
     private void RestorePosition()

@@ -120,6 +120,39 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_shifted_move_carries_its_whole_path_and_keeps_its_progress_and_callback()
+    {
+        int done = 0;
+        var move = _node.DOMove(new Vector3(160f, 50f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(() => done++);
+        _w.Step(15);
+        Assert.Equal(130f, _node.Position.X, 3);
+
+        // Halfway there, the destination moves 100 up: the node moves with it and goes on from there.
+        move.ShiftBy(new Vector3(0f, 100f, 0f));
+        _w.Step(1);
+        Assert.Equal(100f + 60f * 16f / 30f, _node.Position.X, 3);
+        Assert.Equal(150f, _node.Position.Y, 3);
+        _w.Step(14);
+        Assert.Equal(new Vector2(160f, 150f), _node.World2());
+        Assert.Equal(1, done);
+
+        // A move still waiting out its delay ends where it was shifted to, starting from wherever the node is then.
+        var late = _node.DOMove(new Vector3(0f, 0f, 0f), 0.25f).SetDelay(0.25f).OnComplete(() => done++);
+        late.ShiftBy(new Vector3(10f, -5f, 0f));
+        _w.Step(31);
+        Assert.Equal(new Vector2(10f, -5f), _node.World2());
+        Assert.Equal(2, done);
+
+        // Other kinds of animation and finished moves are left alone.
+        var scale = _node.DOScale(2f, 0.1f);
+        scale.ShiftBy(Vector3.One);
+        move.ShiftBy(Vector3.One);
+        _w.Step(10);
+        Assert.Equal(new Vector3(2f, 2f, 2f), _node.LocalScale);
+        Assert.Equal(new Vector2(10f, -5f), _node.World2());
+    }
+
+    [Fact]
     public void A_delayed_animation_reads_its_start_value_when_its_delay_ends()
     {
         // The two halves of a card turn: 0 → 90, then 90 → 180 starting where the first half left it.

@@ -113,8 +113,11 @@ public sealed class BannerTests
         var bar = AdScene.WorldRect(s.World.FindWithTag("TopUI")!);
         Assert.True(strip.Max.Y - strip.Min.Y > 1f, "the banner has no height");
         Assert.True(strip.Min.Y >= bar.Max.Y - 0.01f, $"the banner reaches down to {strip.Min.Y}, into the top bar at {bar.Max.Y}");
-        Assert.Equal(0f, strip.Min.X, 0.01f);
-        Assert.Equal(Engine.UI.Canvas.DesignWidth, strip.Max.X, 0.01f);
+        // Across the canvas the window shows: the wide one, or the tall one in a tall window.
+        var view = Engine.UI.Camera.main!.view;
+        Assert.Equal(view.X, strip.Min.X, 0.01f);
+        Assert.Equal(view.XMax, strip.Max.X, 0.01f);
+        Assert.Equal(view.YMax, strip.Max.Y, 0.01f);
 
         foreach (var position in BoardManager.instance!.tableaus)
         {

@@ -81,7 +81,23 @@ internal sealed class AdNetworkRuntime : Component
         SizeDelta = Vector2.Zero,
     };
 
-    protected override void Awake() => _world = World.Current;
+    protected override void Awake()
+    {
+        _world = World.Current;
+        FollowView();
+    }
+
+    /// <summary>The layers cover what the camera frames, so a banner keeps to the canvas's edge whatever its shape.</summary>
+    protected override void Update() => FollowView();
+
+    private void FollowView()
+    {
+        var view = Camera.main?.view ?? Camera.DefaultView;
+        var size = new Vector2(view.Width, view.Height);
+        if (node.SizeDelta == size) return;
+        node.SizeDelta = size;
+        node.AnchoredPosition = new Vector2(view.X + view.Width / 2f, view.Y + view.Height / 2f);
+    }
 
     protected override void OnDestroy()
     {

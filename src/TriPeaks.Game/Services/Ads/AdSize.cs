@@ -55,14 +55,16 @@ public readonly record struct AdSize
     }
 
     /// <summary>
-    /// How wide the design canvas is drawn in the window: the renderer fits the whole 16:9 canvas, so a window wider
-    /// than 16:9 leaves bars beside it and a taller one leaves them above and below.
+    /// How wide the design canvas is drawn in the window: the renderer fits the whole of the camera's view of it
+    /// (16:9 unless the game frames a tall table), so a window wider than the view leaves bars beside it and a
+    /// taller one leaves them above and below.
     /// </summary>
     public static int CanvasWidthInPixels()
     {
         long width = Screen.width, height = Screen.height;
         if (width <= 0 || height <= 0) return 0;
-        long fitted = height * (long)Canvas.DesignWidth / (long)Canvas.DesignHeight;
+        var view = Camera.main?.view ?? Camera.DefaultView;
+        long fitted = (long)(height * (double)view.Width / view.Height);
         return (int)Math.Min(width, fitted);
     }
 }

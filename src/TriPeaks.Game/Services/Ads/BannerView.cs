@@ -86,7 +86,7 @@ public sealed class BannerView : IFullScreenCard
         _response = response;
         RemoveStrip();
         // The strip spans the canvas, so its pixel height becomes design units in the proportion of the widths.
-        float height = _width > 0 ? _height * Canvas.DesignWidth / _width : 0f;
+        float height = _width > 0 ? _height * (Camera.main?.view ?? Camera.DefaultView).Width / _width : 0f;
         if (height > 0f && _network.IsAlive)
             _strip = PromotionViews.BuildStrip(_network.BannerLayer, promotion, height, _position, OnStripClicked);
         Raise(Event.Loaded);

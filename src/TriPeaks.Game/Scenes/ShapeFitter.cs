@@ -1,0 +1,100 @@
+using System.Numerics;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+using TriPeaks.Game.Table;
+
+namespace TriPeaks.Game.Scenes;
+
+/// <summary>
+/// Fits the game scene to the window's shape: the wide table in a landscape window, the tall one in a window
+/// narrower than 4 : 5 (see <see cref="TableLayout.ShapeFor"/>). It owns the canvas's size, the camera's view of
+/// it and where the table positions, the stock and the waste sit; the bars, the panels and the labels along the
+/// edges are anchored to the canvas and follow it by themselves. A change of shape lays the table out anew at
+/// once: the cards at rest go with their positions and a card in flight lands where its destination now lies.
+/// </summary>
+public sealed class ShapeFitter : Component
+{
+    public Camera camera = null!;
+    public BoardManager board = null!;
+
+    /// <summary>The 28 table positions, in deal order.</summary>
+    public Node[] tableaus = [];
+
+    /// <summary>The stock and what sits with it (its outline).</summary>
+    public Node[] stockNodes = [];
+
+    /// <summary>The waste and what sits with it (its outline, its flash).</summary>
+    public Node[] wasteNodes = [];
+
+    /// <summary>Pictures that cover the whole canvas in their own shape, cropped rather than stretched.</summary>
+    public Node[] covers = [];
+
+    private TableShape shape;
+    private bool laidOut;
+
+    // Cards in flight while the table is laid out anew, with where their destinations lay before.
+    private readonly List<Draggable> inFlight = new(Constants.CARDS_IN_DECK);
+    private readonly List<Vector3> boundFor = new(Constants.CARDS_IN_DECK);
+
+    /// <summary>The shape laid out now.</summary>
+    public TableShape Shape => shape;
+
+    protected override void Awake() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        var wanted = TableLayout.ShapeFor(Screen.width, Screen.height);
+        if (laidOut && wanted == shape) return;
+        LayOut(wanted);
+    }
+
+    /// <summary>Lays the scene out in <paramref name="to"/>, whatever is laid out now.</summary>
+    public void LayOut(TableShape to)
+    {
+        shape = to;
+        laidOut = true;
+        RememberFlights();
+
+        node.SizeDelta = TableLayout.CanvasSizeOf(to);
+        if (camera != null) camera.view = TableLayout.ViewOf(to);
+        for (int i = 0; i < tableaus.Length; i++)
+            tableaus[i].AnchoredPosition = TableLayout.PositionOf(to, i);
+        for (int i = 0; i < stockNodes.Length; i++)
+            stockNodes[i].AnchoredPosition = TableLayout.StockPositionOf(to);
+        for (int i = 0; i < wasteNodes.Length; i++)
+            wasteNodes[i].AnchoredPosition = TableLayout.WastePositionOf(to);
+        for (int i = 0; i < covers.Length; i++)
+            covers[i].SizeDelta = TableLayout.CoverSizeOf(to);
+
+        RetargetFlights();
+    }
+
+    private void RememberFlights()
+    {
+        inFlight.Clear();
+        boundFor.Clear();
+        if (board == null) return;
+        var pool = board.cardsPool;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var card = pool[i].GetComponent<Draggable>();
+            if (card == null || !card.IsMoving || card.parentToReturnTo == null) continue;
+            inFlight.Add(card);
+            boundFor.Add(card.parentToReturnTo.Position);
+        }
+    }
+
+    private void RetargetFlights()
+    {
+        for (int i = 0; i < inFlight.Count; i++)
+        {
+            var card = inFlight[i];
+            if (card.parentToReturnTo != null) card.FollowDestination(card.parentToReturnTo.Position - boundFor[i]);
+        }
+        inFlight.Clear();
+        boundFor.Clear();
+    }
+}
