@@ -11,8 +11,8 @@ using TriPeaks.Testing;
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>
-/// The game in a tall window of 800 × 1200, in a Latin and a Japanese language: the start screen, the table, a
-/// popup and the result panel are saved as pictures, and the table's bottom row must be drawn as wide as the
+/// The game in a tall window of 800 × 1200, in a Latin and a Japanese language: the start screen, the table, three
+/// popups and the result panel are saved as pictures, and the table's bottom row must be drawn as wide as the
 /// window allows, its cards where the game says they are.
 /// </summary>
 public sealed class PortraitWindowTests
@@ -40,7 +40,9 @@ public sealed class PortraitWindowTests
             [40] = folder.PathOf("0-start.png"),
             [200] = folder.PathOf("1-table.png"),
             [250] = folder.PathOf("2-pause.png"),
-            [500] = folder.PathOf("3-result.png"),
+            [300] = folder.PathOf("3-settings.png"),
+            [350] = folder.PathOf("4-tutorial.png"),
+            [600] = folder.PathOf("5-result.png"),
         };
         TableShape shape = TableShape.Landscape;
         RectF view = default;
@@ -54,7 +56,7 @@ public sealed class PortraitWindowTests
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = GameScene.Name,
                 DataDirectory = folder.PathOf("data"),
-                Frames = 505,
+                Frames = 605,
                 ScreenshotsAt = shots,
                 BeforeFrame = (world, f) =>
                 {
@@ -77,6 +79,14 @@ public sealed class PortraitWindowTests
                             Named(world, "StopPanel").SetActive(true);
                             break;
                         case 260:
+                            while (flow.listPanel.Count > 0) flow.RemovePopup();
+                            Named(world, "SettingPanel").SetActive(true);
+                            break;
+                        case 310:
+                            while (flow.listPanel.Count > 0) flow.RemovePopup();
+                            flow.tutoPanel!.node.SetActive(true);
+                            break;
+                        case 360:
                             while (flow.listPanel.Count > 0) flow.RemovePopup();
                             BoardManager.instance!.FinishGame(true);
                             break;

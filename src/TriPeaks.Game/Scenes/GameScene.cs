@@ -136,7 +136,37 @@ public static partial class GameScene
         // Last, so that it shows over every popup.
         BuildNoticeBar(canvas);
         fitter.covers = [backgrounds.node, felt];
+        fitter.panels = PopupCards(screen);
+        fitter.startContent = StartContent(start.node, felt);
 
         scene.AddRoot(canvas);
+    }
+
+    /// <summary>The cards of the popups (each popup lies right below the screen) and their edges.</summary>
+    private static Node[] PopupCards(Node screen)
+    {
+        var cards = new List<Node>();
+        for (int i = 0; i < screen.ChildCount; i++)
+        {
+            var popup = screen.GetChild(i);
+            if (popup.Find("Edge") is { } edge && popup.Find("Card") is { } card)
+            {
+                cards.Add(edge);
+                cards.Add(card);
+            }
+        }
+        return [.. cards];
+    }
+
+    /// <summary>The start screen's title and controls: everything on it but its felt and the version in its corner.</summary>
+    private static Node[] StartContent(Node start, Node felt)
+    {
+        var content = new List<Node>();
+        for (int i = 0; i < start.ChildCount; i++)
+        {
+            var child = start.GetChild(i);
+            if (child != felt && child.Name != "Version") content.Add(child);
+        }
+        return [.. content];
     }
 }

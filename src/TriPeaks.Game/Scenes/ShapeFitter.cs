@@ -30,7 +30,17 @@ public sealed class ShapeFitter : Component
     /// <summary>Pictures that cover the whole canvas in their own shape, cropped rather than stretched.</summary>
     public Node[] covers = [];
 
+    /// <summary>
+    /// Popups' edges and cards, in pairs (an edge, then the card it frames), enlarged about their centre on the tall
+    /// table by as much as the edge fits across it.
+    /// </summary>
+    public Node[] panels = [];
+
+    /// <summary>The start screen's title and controls, enlarged together about the canvas centre on the tall table.</summary>
+    public Node[] startContent = [];
+
     private TableShape shape;
+    private Vector2[]? startPlaces;
     private bool laidOut;
 
     // Cards in flight while the table is laid out anew, with where their destinations lay before.
@@ -68,9 +78,35 @@ public sealed class ShapeFitter : Component
             wasteNodes[i].AnchoredPosition = TableLayout.WastePositionOf(to);
         for (int i = 0; i < covers.Length; i++)
             covers[i].SizeDelta = TableLayout.CoverSizeOf(to);
+        for (int i = 0; i + 1 < panels.Length; i += 2)
+        {
+            float scale = TableLayout.PanelScaleOf(to, panels[i].Size.X);
+            SetScale(panels[i], scale);
+            SetScale(panels[i + 1], scale);
+        }
+        EnlargeStart(to);
 
         RetargetFlights();
     }
+
+    private void EnlargeStart(TableShape to)
+    {
+        // Their places as built are the wide table's; the tall one spreads them out as much as it enlarges them.
+        if (startPlaces == null)
+        {
+            startPlaces = new Vector2[startContent.Length];
+            for (int i = 0; i < startContent.Length; i++)
+                startPlaces[i] = startContent[i].AnchoredPosition;
+        }
+        float scale = to == TableShape.Portrait ? TableLayout.PortraitEnlargement : 1f;
+        for (int i = 0; i < startContent.Length; i++)
+        {
+            SetScale(startContent[i], scale);
+            startContent[i].AnchoredPosition = startPlaces[i] * scale;
+        }
+    }
+
+    private static void SetScale(Node n, float scale) => n.LocalScale = new Vector3(scale, scale, 1f);
 
     private void RememberFlights()
     {

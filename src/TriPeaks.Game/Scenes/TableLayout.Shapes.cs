@@ -21,6 +21,20 @@ public static partial class TableLayout
     public static readonly Vector2 PortraitStockPosition = new(-125f, -330f);
     public static readonly Vector2 PortraitWastePosition = new(125f, -330f);
 
+    /// <summary>
+    /// How much larger the panels and the start screen are drawn on the tall table, where the window's width
+    /// would otherwise leave their text small; a panel too wide for that keeps this margin to each side instead.
+    /// </summary>
+    public const float PortraitEnlargement = 1.3f;
+    public const float PortraitSideMargin = 32f;
+
+    /// <summary>The scale a panel <paramref name="width"/> units wide is drawn at in this shape.</summary>
+    public static float PanelScaleOf(TableShape shape, float width)
+    {
+        if (shape != TableShape.Portrait || width <= 0f) return 1f;
+        return MathF.Max(1f, MathF.Min(PortraitEnlargement, (PortraitCanvasSize.X - 2f * PortraitSideMargin) / width));
+    }
+
     /// <summary>The table pictures' own shape; they cover the canvas without being stretched.</summary>
     public static readonly Vector2 PictureSize = new(1920f, 1080f);
 

@@ -154,6 +154,57 @@ public class WindowShapeTests
             Assert.True(Inside(Rect(h.Named(name)), menuBar), $"{name} is off the menu bar");
     }
 
+    /// <summary>A node's rectangle in world units, through its own scale and its parents'.</summary>
+    private static RectF Drawn(Node n)
+    {
+        var r = n.LocalRect;
+        var a = n.TransformPoint(new Vector3(r.X, r.Y, 0f));
+        var b = n.TransformPoint(new Vector3(r.XMax, r.YMax, 0f));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>
+    /// The popups and the start screen are drawn larger in a tall window, as far as its width allows, centred and
+    /// framed as before; and a tap lands on a control where it is drawn, also on its enlarged part.
+    /// </summary>
+    [Theory]
+    [InlineData(1600, 900, 1f)]
+    [InlineData(800, 1200, TableLayout.PortraitEnlargement)]
+    public void Panels_fit_the_canvas_and_take_taps_where_they_are_drawn(int width, int height, float enlargement)
+    {
+        using var h = Pilot(width, height, deal: false);
+        var view = Camera.main!.view;
+        var panels = h.Root.GetComponent<ShapeFitter>()!.panels;
+        Assert.NotEmpty(panels);
+        for (int i = 0; i < panels.Length; i += 2)
+        {
+            RectF edge = Drawn(panels[i]), card = Drawn(panels[i + 1]);
+            string name = panels[i].Parent!.Name;
+            Assert.True(Inside(edge, view with { X = view.X + 30f, Width = view.Width - 60f }), $"{name} runs off the canvas: {edge}");
+            Assert.Equal(view.X + view.Width / 2f, edge.X + edge.Width / 2f, 0.01f);
+            // The frame shows evenly round the card.
+            Assert.Equal(edge.Width - card.Width, edge.Height - card.Height, 0.01f);
+            Assert.True(edge.Width > card.Width, $"{name}'s frame is hidden");
+            float expected = MathF.Min(enlargement, (view.Width - 2f * TableLayout.PortraitSideMargin) / panels[i].Size.X);
+            Assert.Equal(MathF.Max(1f, expected), panels[i].LocalScale.X, 0.001f);
+        }
+
+        // Near the right end of the play control, beyond where it would end at its built size.
+        h.PassFirstTutorial();
+        var play = Drawn(h.PlayButton);
+        Assert.Equal(enlargement * h.PlayButton.Size.X, play.Width, 0.01f);
+        h.Host.Click(new Vector2(play.XMax - 8f, play.Y + play.Height / 2f));
+        h.WaitForDeal();
+
+        var pause = h.Named("StopPanel");
+        pause.SetActive(true);
+        h.Host.Advance(0.5);
+        var resume = Drawn(h.Named("ResumeButton"));
+        h.Host.Click(new Vector2(resume.XMax - 8f, resume.Y + resume.Height / 2f));
+        h.Host.Advance(0.5);
+        Assert.False(pause.ActiveSelf, "the pause popup did not close");
+    }
+
     [Fact]
     public void A_resize_at_rest_keeps_every_card_in_its_place_and_taps_follow()
     {
