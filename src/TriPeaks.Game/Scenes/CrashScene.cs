@@ -47,13 +47,15 @@ public static class CrashScene
     {
         GameStatics.Reset();
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        var view = camera.AddComponent<Camera>();
         scene.AddRoot(camera);
 
         var canvas = new Node("Canvas");
         canvas.SizeDelta = TableLayout.CanvasSize;
         canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
         canvas.AddComponent<Canvas>();
+        // A tall window shows the message across its width, as it showed the game.
+        canvas.AddComponent<ShapeFitter>().camera = view;
         Stretched("Backdrop", canvas).AddComponent<Image>().color = L.PanelColor;
 
         var message = Child("Message", canvas, new Vector2(0f, 80f), new Vector2(1500f, 420f)).AddComponent<Label>();

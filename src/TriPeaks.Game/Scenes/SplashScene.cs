@@ -27,15 +27,18 @@ public static class SplashScene
     {
         GameStatics.Reset();
         var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        var view = camera.AddComponent<Camera>();
         scene.AddRoot(camera);
 
         var canvas = new Node("Canvas");
         canvas.SizeDelta = TableLayout.CanvasSize;
         canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
         canvas.AddComponent<Canvas>();
+        // The same shape as the game scene that follows: a tall window shows the splash as it will show the start screen.
+        var fitter = canvas.AddComponent<ShapeFitter>();
+        fitter.camera = view;
 
-        var background = Stretched("Splash", canvas);
+        var background = Child("Splash", canvas, Vector2.Zero, TableLayout.CoverSizeOf(TableShape.Landscape));
         var felt = background.AddComponent<Image>();
         felt.sprite = Resources.Load<Sprite>("Logo/Splash");
         felt.RaycastTarget = false;
@@ -49,6 +52,8 @@ public static class SplashScene
         fader.Alpha = 0f;
         // The title comes in over the first half second; the splash's wait runs on regardless.
         title.AddComponent<SplashFadeIn>();
+        fitter.covers = [background];
+        fitter.startContent = [title];
 
         var logo = new Node("Logo", canvas);
         logo.AddComponent<Logo>();

@@ -274,5 +274,25 @@ public class WindowShapeTests
         Assert.Equal(TableLayout.WastePositionOf(TableLayout.ShapeFor(toWidth, toHeight)) + TableLayout.CanvasSize / 2f, Flat(h.Waste.node));
     }
 
+    /// <summary>Every scene the window shows frames the canvas of the window's shape, so none is a strip in a tall window.</summary>
+    [Theory]
+    [InlineData(SplashScene.Name)]
+    [InlineData(GameScene.Name)]
+    [InlineData(CrashScene.Name)]
+    public void Every_scene_fills_a_tall_window(string scene)
+    {
+        using var host = new TriPeaks.Engine.Hosting.HeadlessHost();
+        host.SetScreenSize(800, 1200);
+        SplashScene.Register(host.World);
+        host.World.Scenes.Register(CrashScene.Name, CrashScene.Build);
+        host.LoadScene(scene);
+        host.Step();
+
+        var view = Camera.main!.view;
+        Assert.Equal(TableLayout.ViewOf(TableShape.Portrait), view);
+        var canvas = host.World.FindObjectOfType<ShapeFitter>()!.node;
+        Assert.Equal(view, Rect(canvas));
+    }
+
     private static Vector2 Flat(Node n) => new(n.Position.X, n.Position.Y);
 }
