@@ -53,6 +53,9 @@ public sealed class DesktopHost : IDisposable
         /// <summary>Runs before each frame's tick with the number of frames drawn so far (tests feed input here).</summary>
         public Action<World, int>? BeforeFrame { get; init; }
 
+        /// <summary>Keeps the window's size as it was opened (a size asked for on the command line) rather than the one saved last time.</summary>
+        public bool KeepWindowSize { get; init; }
+
         /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
         public int? WarmUpFrames { get; init; }
     }
@@ -95,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
         run.Scenes.RegisterInto(world.Scenes);
-        WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
+        if (!run.KeepWindowSize) WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
         world.Scenes.LoadNow(run.Scene);
 
         var stats = new FrameStats(WarmUpFrames(run));

@@ -74,6 +74,7 @@ public static class Program
                     DataDirectory = options.DataDirectory,
                     Frames = options.Frames,
                     Screenshot = options.Screenshot,
+                    KeepWindowSize = options.Width > 0,
                 });
             }
             catch (Exception fault) when (CrashHandling.Report(fault))
@@ -119,6 +120,7 @@ public static class Program
                 DataDirectory = options.DataDirectory,
                 Frames = options.Frames,
                 Screenshot = options.Screenshot,
+                KeepWindowSize = options.Width > 0,
             });
         }
         catch (Exception e) when (Faults.IsRecoverable(e))

@@ -7,7 +7,7 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>The window opens where and as large as the player left it, and a broken record of it is ignored.</summary>
 public sealed class WindowPlaceTests
 {
-    private static DesktopHost.RunResult RunDemo(string data, Action<int>? beforeFrame = null) =>
+    private static DesktopHost.RunResult RunDemo(string data, Action<int>? beforeFrame = null, bool keepSize = false) =>
         TestWindow.Host.Run(new DesktopHost.RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
@@ -15,6 +15,7 @@ public sealed class WindowPlaceTests
             DataDirectory = data,
             Frames = 6,
             BeforeFrame = (_, f) => beforeFrame?.Invoke(f),
+            KeepWindowSize = keepSize,
         });
 
     [DisplayFact]
@@ -33,6 +34,11 @@ public sealed class WindowPlaceTests
             int width = 0, height = 0;
             RunDemo(data, f => { if (f == 2) { width = Raylib.GetScreenWidth(); height = Raylib.GetScreenHeight(); } });
             Assert.Equal((900, 620), (width, height));
+
+            // A size asked for on the command line wins over the one left last time.
+            Raylib.SetWindowSize(TestWindow.Width, TestWindow.Height);
+            RunDemo(data, f => { if (f == 2) { width = Raylib.GetScreenWidth(); height = Raylib.GetScreenHeight(); } }, keepSize: true);
+            Assert.Equal((TestWindow.Width, TestWindow.Height), (width, height));
 
             // A record that cannot be read changes nothing.
             File.WriteAllText(Path.Combine(data, WindowPlace.FileName), "{\"x\":");
