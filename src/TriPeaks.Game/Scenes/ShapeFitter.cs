@@ -21,10 +21,10 @@ public sealed class ShapeFitter : Component
     /// <summary>The 28 table positions, in deal order.</summary>
     public Node[] tableaus = [];
 
-    /// <summary>The stock and what sits with it (its outline).</summary>
+    /// <summary>The stock and what sits with it (its outline, anything beside it), moved along with the stock.</summary>
     public Node[] stockNodes = [];
 
-    /// <summary>The waste and what sits with it (its outline, its flash).</summary>
+    /// <summary>The waste and what sits with it (its outline, its flash, anything beside it), moved along with the waste.</summary>
     public Node[] wasteNodes = [];
 
     /// <summary>Pictures that cover the whole canvas in their own shape, cropped rather than stretched.</summary>
@@ -40,7 +40,7 @@ public sealed class ShapeFitter : Component
     public Node[] startContent = [];
 
     private TableShape shape;
-    private Vector2[]? startPlaces;
+    private Vector2[]? startPlaces, stockPlaces, wastePlaces;
     private bool laidOut;
 
     // Cards in flight while the table is laid out anew, with where their destinations lay before.
@@ -72,10 +72,15 @@ public sealed class ShapeFitter : Component
         if (camera != null) camera.view = TableLayout.ViewOf(to);
         for (int i = 0; i < tableaus.Length; i++)
             tableaus[i].AnchoredPosition = TableLayout.PositionOf(to, i);
+        // Built on the wide table; each keeps its distance from its pile on the tall one.
+        stockPlaces ??= PlacesOf(stockNodes);
+        wastePlaces ??= PlacesOf(wasteNodes);
+        var stockShift = TableLayout.StockPositionOf(to) - TableLayout.StockPosition;
+        var wasteShift = TableLayout.WastePositionOf(to) - TableLayout.WastePosition;
         for (int i = 0; i < stockNodes.Length; i++)
-            stockNodes[i].AnchoredPosition = TableLayout.StockPositionOf(to);
+            stockNodes[i].AnchoredPosition = stockPlaces[i] + stockShift;
         for (int i = 0; i < wasteNodes.Length; i++)
-            wasteNodes[i].AnchoredPosition = TableLayout.WastePositionOf(to);
+            wasteNodes[i].AnchoredPosition = wastePlaces[i] + wasteShift;
         for (int i = 0; i < covers.Length; i++)
             covers[i].SizeDelta = TableLayout.CoverSizeOf(to);
         for (int i = 0; i + 1 < panels.Length; i += 2)
@@ -92,18 +97,21 @@ public sealed class ShapeFitter : Component
     private void EnlargeStart(TableShape to)
     {
         // Their places as built are the wide table's; the tall one spreads them out as much as it enlarges them.
-        if (startPlaces == null)
-        {
-            startPlaces = new Vector2[startContent.Length];
-            for (int i = 0; i < startContent.Length; i++)
-                startPlaces[i] = startContent[i].AnchoredPosition;
-        }
+        startPlaces ??= PlacesOf(startContent);
         float scale = to == TableShape.Portrait ? TableLayout.PortraitEnlargement : 1f;
         for (int i = 0; i < startContent.Length; i++)
         {
             SetScale(startContent[i], scale);
             startContent[i].AnchoredPosition = startPlaces[i] * scale;
         }
+    }
+
+    private static Vector2[] PlacesOf(Node[] nodes)
+    {
+        var places = new Vector2[nodes.Length];
+        for (int i = 0; i < nodes.Length; i++)
+            places[i] = nodes[i].AnchoredPosition;
+        return places;
     }
 
     private static void SetScale(Node n, float scale) => n.LocalScale = new Vector3(scale, scale, 1f);
