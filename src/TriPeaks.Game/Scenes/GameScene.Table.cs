@@ -74,7 +74,7 @@ public static partial class GameScene
         return tableau;
     }
 
-    /// <summary>The stock and its outline, which sit together.</summary>
+    /// <summary>The stock, its outline and its count, which sit together.</summary>
     private static Node[] BuildStock(Node boardNode)
     {
         var outline = PileOutline("StockOutline", boardNode, TableLayout.StockPosition);
@@ -94,7 +94,7 @@ public static partial class GameScene
         return [outline, node, countNode];
     }
 
-    /// <summary>The waste, its outline and its flash, which sit together.</summary>
+    /// <summary>The waste, its outline, its flash and the streak beside it, which sit together.</summary>
     private static Node[] BuildWaste(Node boardNode)
     {
         var outline = PileOutline("WasteOutline", boardNode, TableLayout.WastePosition);

@@ -72,7 +72,7 @@ public class WindowShapeTests
         { "NewGameButton", 1660f, 48f, 210f, 72f },
         { "NoticeBar", 960f, 950f, 1880f, 76f },
         { "Backgrounds", 960f, 540f, 1920f, 1080f },
-        { "Backdrop", 960f, 540f, 1920f, 1080f },
+        { "StartPanel/Backdrop", 960f, 540f, 1920f, 1080f },
         { "Version", 1760f, 35f, 260f, 40f },
         { "Confetti", 960f, 1100f, 1920f, 10f },
     };
@@ -84,7 +84,10 @@ public class WindowShapeTests
         using var h = Pilot(1600, 900, deal: false);
         void Check(string when)
         {
-            var n = name == "Canvas" ? h.Root : h.Named(name);
+            int slash = name.IndexOf('/');
+            var n = name == "Canvas" ? h.Root
+                : slash < 0 ? h.Named(name)
+                : h.Named(name[..slash]).Find(name[(slash + 1)..])!;
             Assert.True(new Vector2(x, y) == new Vector2(n.Position.X, n.Position.Y), $"{name} sits at {n.Position} {when}");
             Assert.True(new Vector2(width, height) == n.Size, $"{name} is {n.Size} {when}");
         }
@@ -218,6 +221,11 @@ public class WindowShapeTests
             h.WaitForIdle();
         }
         var before = h.Cards.ToDictionary(c => c, c => (c.node.Parent, c.node.LocalPosition, c.node.SiblingIndex, c.isReversed));
+        // The labels beside the piles keep their distance from them.
+        var count = h.Named("StockCount");
+        var streak = h.Named("Streak");
+        var countOffset = Flat(count) - Flat(h.Stock.node);
+        var streakOffset = Flat(streak) - Flat(h.Waste.node);
 
         Resize(h.World, 800, 1200);
         h.Host.Step();
@@ -225,6 +233,8 @@ public class WindowShapeTests
         h.WaitForIdle();
         foreach (var c in h.Cards)
             Assert.Equal(before[c], (c.node.Parent, c.node.LocalPosition, c.node.SiblingIndex, c.isReversed));
+        Assert.Equal(countOffset, Flat(count) - Flat(h.Stock.node));
+        Assert.Equal(streakOffset, Flat(streak) - Flat(h.Waste.node));
 
         // The cards are where the tall table puts their containers, and a tap where one is drawn plays it.
         for (int i = 0; i < h.Positions.Count; i++)
