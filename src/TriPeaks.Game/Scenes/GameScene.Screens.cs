@@ -203,6 +203,8 @@ public static partial class GameScene
         // Clear, yet it takes the pointer: the table under it is seen, never touched.
         root.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
         var band = Child("CaptionBand", root, L.DemonstrationCaptionPosition, L.DemonstrationCaptionSize);
+        // Kept at the foot of the window in a tall one too, where the menu bar would be.
+        AnchorAt(band, new Vector2(0.5f, 0f));
         var bandImage = band.AddComponent<Image>();
         bandImage.color = L.Backdrop;
         bandImage.CornerRadius = 18f;

@@ -106,8 +106,8 @@ public static partial class TableLayout
         public const float ResultMenuY = -345f;
 
         // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
-        public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 70f);
-        public static readonly Vector2 DemonstrationCaptionSize = new(900f, 90f);
+        public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 58f);
+        public static readonly Vector2 DemonstrationCaptionSize = new(900f, 84f);
 
         // ---------------------------------------------------------------- tutorial
 

@@ -152,6 +152,12 @@ public class WindowShapeTests
         foreach (var card in peaks)
             foreach (var pile in piles)
                 Assert.False(Overlap(card, pile), $"{card} overlaps the pile {pile}");
+        // The caption of a winning line's replay lies at the foot of the window, clear of the cards.
+        var caption = Rect(h.Named("CaptionBand"));
+        Assert.True(Inside(caption, view), $"the replay's caption {caption} lies off the canvas {view}");
+        Assert.Equal(view.Y, menuBar.Y, 0.01f);
+        foreach (var card in peaks.Concat(piles))
+            Assert.False(Overlap(card, caption), $"{card} overlaps the replay's caption {caption}");
         // The menu controls fit on their bar.
         foreach (var name in new[] { "HomeButton", "PauseButton", "SettingsButton", "UndoButton", "HintButton", "NewGameButton" })
             Assert.True(Inside(Rect(h.Named(name)), menuBar), $"{name} is off the menu bar");
