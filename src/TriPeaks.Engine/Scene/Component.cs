@@ -27,6 +27,9 @@ public abstract class Component
     /// <summary>The component's slot in the lifecycle's update list, or -1 while it is not updated.</summary>
     internal int UpdateIndex { get; set; } = -1;
 
+    /// <summary>How many delayed calls of this component the scheduler holds, so that a component without any costs it no search.</summary>
+    internal int PendingInvokes { get; set; }
+
     /// <summary>The message router's number for the component's type, or -1 before its first message.</summary>
     internal int MessageTypeId { get; set; } = -1;
 

@@ -6,6 +6,12 @@ namespace TriPeaks.Engine.Timing;
 /// Delayed calls of components' own methods by name, in game time. Due calls of a frame run in order of
 /// due time, ties in the order they were scheduled; calls made while the step runs wait for the next frame.
 /// </summary>
+/// <remarks>
+/// The pending calls are a binary min-heap on (due time, order made), so a frame costs a look at the top when
+/// nothing is due and O(log n) per call that is; thousands of waiting calls cost nothing until they come due.
+/// Cancelling marks and rebuilds (O(n)), as a search by name has to look at every entry anyway; a component
+/// with no pending call skips even that.
+/// </remarks>
 public sealed class Scheduler
 {
     private struct Entry
@@ -19,12 +25,19 @@ public sealed class Scheduler
     }
 
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
+    private Entry[] _heap = new Entry[16];
+    private int _count;
+
+    /// <summary>Calls popped in this step that were made during it: they go back after the step.</summary>
+    private readonly List<Entry> _deferred = new();
     private long _seq;
 
     internal Scheduler(World world) => _world = world;
 
-    public int PendingCount => _entries.Count;
+    public int PendingCount => _count;
+
+    /// <summary>The game time of the earliest pending call, or positive infinity when none is pending.</summary>
+    public double NextDue => _count > 0 ? _heap[0].Due : double.PositiveInfinity;
 
     internal void Schedule(Component c, string name, float delay, float rate)
     {
@@ -36,33 +49,103 @@ public sealed class Scheduler
             return;
         }
         if (!c.IsAlive) return;
-        Insert(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
+        Push(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
-    private void Insert(Entry e)
+    private static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Seq < b.Seq);
+
+    private void Push(Entry e)
     {
-        // Keep the list ordered by (due, seq); pending calls are few, so a linear search is cheapest.
-        int i = _entries.Count;
-        while (i > 0 && (_entries[i - 1].Due > e.Due || (_entries[i - 1].Due == e.Due && _entries[i - 1].Seq > e.Seq))) i--;
-        _entries.Insert(i, e);
+        if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        e.Target.PendingInvokes++;
+        int i = _count++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (!Before(e, _heap[parent])) break;
+            _heap[i] = _heap[parent];
+            i = parent;
+        }
+        _heap[i] = e;
+    }
+
+    private Entry Pop()
+    {
+        var top = _heap[0];
+        top.Target.PendingInvokes--;
+        _count--;
+        if (_count > 0)
+        {
+            var last = _heap[_count];
+            _heap[_count] = default;
+            SiftDown(0, last);
+        }
+        else _heap[0] = default;
+        return top;
+    }
+
+    private void SiftDown(int i, Entry e)
+    {
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= _count) break;
+            if (child + 1 < _count && Before(_heap[child + 1], _heap[child])) child++;
+            if (!Before(_heap[child], e)) break;
+            _heap[i] = _heap[child];
+            i = child;
+        }
+        _heap[i] = e;
     }
 
     internal void Cancel(Component c, string name)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-            if (_entries[i].Target == c && _entries[i].Name == name) _entries.RemoveAt(i);
+        if (c.PendingInvokes == 0) return;
+        RemoveWhere(c, name);
     }
 
     internal void CancelAll(Component c)
     {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-            if (_entries[i].Target == c) _entries.RemoveAt(i);
+        if (c.PendingInvokes == 0) return;
+        RemoveWhere(c, null);
+    }
+
+    /// <summary>Drops the component's calls (of that name, or all), keeps the rest in place and restores the heap order.</summary>
+    private void RemoveWhere(Component c, string? name)
+    {
+        // Calls set aside by the running step are still pending: a due call may cancel one.
+        for (int i = _deferred.Count - 1; i >= 0; i--)
+        {
+            var d = _deferred[i];
+            if (d.Target != c || (name != null && d.Name != name)) continue;
+            c.PendingInvokes--;
+            _deferred.RemoveAt(i);
+        }
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var e = _heap[r];
+            if (e.Target == c && (name == null || e.Name == name))
+            {
+                c.PendingInvokes--;
+                continue;
+            }
+            _heap[w++] = e;
+        }
+        if (w == _count) return;
+        Array.Clear(_heap, w, _count - w);
+        _count = w;
+        for (int i = (_count >> 1) - 1; i >= 0; i--) SiftDown(i, _heap[i]);
     }
 
     internal bool IsPending(Component c, string? name)
     {
-        for (int i = 0; i < _entries.Count; i++)
-            if (_entries[i].Target == c && (name == null || _entries[i].Name == name)) return true;
+        if (c.PendingInvokes == 0) return false;
+        if (name == null) return true;
+        for (int i = 0; i < _count; i++)
+            if (_heap[i].Target == c && _heap[i].Name == name) return true;
+        for (int i = 0; i < _deferred.Count; i++)
+            if (_deferred[i].Target == c && _deferred[i].Name == name) return true;
         return false;
     }
 
@@ -71,27 +154,32 @@ public sealed class Scheduler
     {
         double now = _world.TimeState.GameSeconds + TimeState.Tolerance;
         long lastSeq = _seq;
-        while (true)
+        while (_count > 0 && _heap[0].Due <= now)
         {
-            int idx = -1;
-            for (int i = 0; i < _entries.Count; i++)
+            var entry = Pop();
+            if (entry.Seq > lastSeq)
             {
-                var e = _entries[i];
-                if (e.Due > now) break;
-                if (e.Seq <= lastSeq) { idx = i; break; }
+                // Made during this step (a call with no delay, or a repeat that is already due again): next frame.
+                entry.Target.PendingInvokes++;
+                _deferred.Add(entry);
+                continue;
             }
-            if (idx < 0) return;
-            var entry = _entries[idx];
-            _entries.RemoveAt(idx);
             if (!entry.Target.IsAlive) continue;
             if (entry.Rate > 0f)
             {
                 entry.Due += entry.Rate;
                 entry.Seq = ++_seq;
-                Insert(entry);
+                Push(entry);
             }
             try { entry.Call(entry.Target, Messages.NoArg.Value); }
             catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(entry.Target, entry.Name, ex); }
         }
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            var e = _deferred[i];
+            e.Target.PendingInvokes--;
+            Push(e);
+        }
+        _deferred.Clear();
     }
 }

@@ -186,4 +186,84 @@ public sealed class DelayedCallTests : IDisposable
         Assert.Contains(_w.Errors, l => l.Contains("Missing", StringComparison.Ordinal));
         Assert.False(c.IsInvoking("Missing"));
     }
+
+    private sealed class Numbered : Component
+    {
+        public List<int> Ran { get; set; } = null!;
+        public int Number { get; set; }
+
+        private void Go() => Ran.Add(Number);
+    }
+
+    [Fact]
+    public void Hundreds_of_pending_calls_run_by_due_time_then_order_made_and_cancelled_ones_never()
+    {
+        // Frames of a third of a second, the longest the loop takes: most calls of a frame come due together.
+        using var coarse = new TestWorld(step: 1.0 / 3.0);
+        var ran = new List<int>();
+        var expected = new List<(float Delay, int Number)>();
+        var random = new Random(7);
+        var callers = new List<Numbered>();
+        for (int i = 0; i < 400; i++)
+        {
+            var c = coarse.Root("n" + i).AddComponent<Numbered>();
+            c.Ran = ran;
+            c.Number = i;
+            // Few distinct delays, so that many calls tie and their order made must decide.
+            float delay = random.Next(0, 12) * 0.5f;
+            c.Invoke("Go", delay);
+            callers.Add(c);
+            expected.Add((delay, i));
+        }
+        for (int i = 0; i < 400; i += 7)
+        {
+            callers[i].CancelInvoke("Go");
+            expected.RemoveAll(e => e.Number == i);
+        }
+        Assert.Equal(expected.Count, coarse.World.Scheduler.PendingCount);
+
+        coarse.Step(20);
+
+        Assert.Equal(expected.OrderBy(e => e.Delay).ThenBy(e => e.Number).Select(e => e.Number), ran);
+        Assert.Equal(0, coarse.World.Scheduler.PendingCount);
+    }
+
+    private sealed class Chain : Component
+    {
+        public Journal Journal { get; set; } = null!;
+
+        private void First()
+        {
+            Journal.Add($"First@{Time.frameCount}");
+            Invoke("Later", 0f);
+            Journal.Add($"pending {IsInvoking("Later")}");
+        }
+
+        private void Second()
+        {
+            Journal.Add($"Second@{Time.frameCount}");
+            CancelInvoke("Later");
+        }
+
+        private void Third() => Journal.Add($"Third@{Time.frameCount}");
+
+        private void Later() => Journal.Add($"Later@{Time.frameCount}");
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "First@1", "pending True", "Third@1", "Later@2" })]
+    [InlineData(true, new[] { "First@1", "pending True", "Second@1", "Third@1" })]
+    public void A_call_made_by_a_due_call_waits_for_the_next_frame_and_a_later_due_call_can_still_cancel_it(bool cancel, string[] lines)
+    {
+        var c = _w.Root("chain").AddComponent<Chain>();
+        c.Journal = _w.Journal;
+        c.Invoke("First", 0f);
+        if (cancel) c.Invoke("Second", 0f);
+        c.Invoke("Third", 0f);
+
+        _w.Step(3);
+
+        Assert.Equal(lines, _w.Journal.Lines);
+        Assert.False(c.IsInvoking());
+    }
 }
