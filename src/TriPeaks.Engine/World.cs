@@ -284,6 +284,49 @@ public sealed class World : IDisposable
     public void PostToMainThread(Action action)
     {
         lock (_mainThreadLock) _mainThread.Enqueue(action);
+        // A host that rests until something is due must hear of it.
+        Posted?.Invoke();
+    }
+
+    /// <summary>
+    /// Called, on the posting thread, after work was queued with <see cref="PostToMainThread"/>: a resting host
+    /// wakes up for it.
+    /// </summary>
+    public Action? Posted { get; set; }
+
+    /// <summary>Particle effects enabled on active nodes; while one plays or has particles out, every frame has work.</summary>
+    internal List<Particles> Effects { get; } = new();
+
+    /// <summary>
+    /// When this world next has work to do on its own, in seconds of its real clock (<see cref="TimeState.RealSeconds"/>):
+    /// now or earlier when the next frame has work (a running animation or particle effect, a routine that waits a
+    /// frame, a first start, a scene to load, a layout to place, queued input or posted work), else the earliest
+    /// due time of a delayed call or a routine's wait (game time converted at the present time scale), or positive
+    /// infinity when nothing waits on time. Until then a frame would change nothing, so a host may sleep until
+    /// this time or until the player or the window does something, whichever comes first.
+    /// </summary>
+    public double NextWakeTime
+    {
+        get
+        {
+            var ts = TimeState;
+            double now = ts.RealSeconds;
+            if (Tweens.HasRunning || Lifecycle.HasPendingStarts || Scenes.HasPending || Layouts.HasDirty || Input.HasQueued || HasPosted)
+                return now;
+            for (int i = 0; i < Effects.Count; i++)
+                if (Effects[i].IsBusy) return now;
+            double next = Routines.NextResume();
+            double call = ts.GameToReal(Scheduler.NextDue);
+            return Math.Min(next, call);
+        }
+    }
+
+    private bool HasPosted
+    {
+        get
+        {
+            lock (_mainThreadLock) return _mainThread.Count > 0;
+        }
     }
 
     internal void DrainMainThread()

@@ -29,6 +29,9 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>True while any animation runs, waits out its delay or waits to be cleared away.</summary>
+    internal bool HasRunning => _running.Count > 0;
+
     internal Tween Add(Tween t)
     {
         var ts = _world.TimeState;

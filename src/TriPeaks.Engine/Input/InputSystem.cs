@@ -60,6 +60,9 @@ public sealed class InputSystem
 
     public void SetPointerPosition(Vector2 designPoint) => PointerPosition = designPoint;
 
+    /// <summary>True while input waits for the next frame's dispatch.</summary>
+    internal bool HasQueued => _queue.Count > 0;
+
     /// <summary>True in the one frame in which the key went down, whatever modifier keys were held.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 

@@ -14,6 +14,9 @@ public sealed class Lifecycle
 
     public int UpdateCount => _updates.Count - _removedUpdates;
 
+    /// <summary>True while a component waits for its first start.</summary>
+    internal bool HasPendingStarts => _pendingStart.Count > 0;
+
     internal void QueueStart(Component c)
     {
         if (c.StartPending || c.HasStarted) return;

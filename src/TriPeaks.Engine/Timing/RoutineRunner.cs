@@ -107,6 +107,25 @@ public sealed class RoutineRunner
         r.Stopped = true;
     }
 
+    /// <summary>
+    /// When the earliest routine resumes, in seconds of the real clock: now for a routine that waits a frame, its
+    /// wait's end for the others (a game-time wait converted at the present time scale, never while it is 0);
+    /// positive infinity when none runs.
+    /// </summary>
+    internal double NextResume()
+    {
+        var ts = _world.TimeState;
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.Stopped) continue;
+            double at = r.Realtime ? r.ResumeAt : ts.GameToReal(r.ResumeAt);
+            if (at < next) next = at;
+        }
+        return next;
+    }
+
     /// <summary>Resumes the routines whose wait has ended; routines started during this step wait for the next frame.</summary>
     internal void RunDue()
     {

@@ -29,12 +29,30 @@ public sealed class TimeState
     public float FixedDeltaTime { get; set; } = 0.02f;
     public int TargetFrameRate { get; set; } = -1;
 
-    /// <summary>Starts a frame that lasted <paramref name="units"/> time units of real time.</summary>
-    public void BeginFrame(double units)
+    /// <summary>
+    /// The real time at which the game clock reaches <paramref name="gameSeconds"/> if the time scale stays as it
+    /// is; positive infinity while it is 0 (a paused game reaches nothing).
+    /// </summary>
+    public double GameToReal(double gameSeconds)
     {
+        if (gameSeconds <= GameSeconds) return RealSeconds;
+        return TimeScale > 0f ? RealSeconds + (gameSeconds - GameSeconds) / TimeScale : double.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Starts a frame that lasted <paramref name="units"/> time units of real time, of which the host spent
+    /// <paramref name="restedUnits"/> resting on purpose because nothing was due. Only the rest of the frame is
+    /// held to <see cref="MaxFrameSeconds"/>: a stall is not caught up, but time the host chose to sleep through
+    /// passes in full, so that the call it woke for is due.
+    /// </summary>
+    public void BeginFrame(double units, double restedUnits = 0)
+    {
+        restedUnits = Math.Clamp(restedUnits, 0, Math.Max(0, units));
+        double working = units - restedUnits;
+        if (working * _unit > MaxFrameSeconds) working = MaxFrameSeconds / _unit;
+        if (working < 0) working = 0;
+        units = working + restedUnits;
         double seconds = units * _unit;
-        if (seconds > MaxFrameSeconds) { units = MaxFrameSeconds / _unit; seconds = MaxFrameSeconds; }
-        if (seconds < 0) { units = 0; seconds = 0; }
         // The scale is read once here: a change during the frame counts from the next one.
         float scale = TimeScale;
         FrameCount++;

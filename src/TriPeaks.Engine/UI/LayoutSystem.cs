@@ -24,6 +24,9 @@ public sealed class LayoutSystem
 
     public bool IsDirty(ILayoutController layout) => _dirty.Contains(layout);
 
+    /// <summary>True while a layout waits for the next layout step.</summary>
+    internal bool HasDirty => _dirty.Count > 0;
+
     internal void RunDirty()
     {
         // A pass may dirty further layouts (a parent list resizing a child list); a few passes settle them.

@@ -78,6 +78,13 @@ public sealed class Particles : Component
         if (playOnAwake) isPlaying = true;
     }
 
+    /// <summary>Emitting or with particles out: its owner moves it every frame, so a frame always has work.</summary>
+    internal bool IsBusy => isPlaying || _count > 0;
+
+    protected override void OnEnable() => World.Current.Effects.Add(this);
+
+    protected override void OnDisable() => World.Current.Effects.Remove(this);
+
     public void Play() => isPlaying = true;
 
     public void Stop(bool clear = false)
