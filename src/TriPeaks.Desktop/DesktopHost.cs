@@ -21,8 +21,11 @@ public sealed class DesktopHost : IDisposable
     private Textures? _textures;
     private ISoundDevice? _sound;
 
-    /// <summary>The frame rate this run last asked the window for.</summary>
-    private int _frameRate;
+    /// <summary>The frame rate this run last asked for, and its frame time.</summary>
+    private int _frameRate = int.MinValue;
+    private double _frameSeconds = 1.0 / 60.0;
+    private X11Waker? _waker;
+    private string? _wakerProblem;
     private bool _disposed;
 
     private DesktopHost(bool windowed, DesktopInput input)
@@ -44,8 +47,21 @@ public sealed class DesktopHost : IDisposable
         /// <summary>Frames to draw before quitting; 0 runs until the window is closed or the game quits.</summary>
         public int Frames { get; init; }
 
+        /// <summary>Seconds of real time before quitting; 0 for no limit.</summary>
+        public double Seconds { get; init; }
+
+        /// <summary>
+        /// Rest when nothing is due: a frame that would look like the one on screen is not drawn, and the loop
+        /// sleeps until the world's next wake time or until the player or the window does something. Off, every
+        /// frame is drawn at the frame rate (a run of a set number of frames, a test that steps frame by frame).
+        /// </summary>
+        public bool Rests { get; init; }
+
         /// <summary>Where to save the last frame drawn as a PNG picture, if anywhere.</summary>
         public string? Screenshot { get; init; }
+
+        /// <summary>Where to write the last frame drawn as data (see <see cref="FrameExport"/>), if anywhere.</summary>
+        public string? ExportFrame { get; init; }
 
         /// <summary>More frames to save, by the number of frames drawn before them (a tour of several screens in one run).</summary>
         public IReadOnlyDictionary<int, string>? ScreenshotsAt { get; init; }
@@ -58,7 +74,13 @@ public sealed class DesktopHost : IDisposable
 
         /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
         public int? WarmUpFrames { get; init; }
+
+        /// <summary>Moments whose time from the process's start the statistics report: the first frame drawn in which each test holds.</summary>
+        public IReadOnlyList<Milestone>? Milestones { get; init; }
     }
+
+    /// <summary>A moment of a run: the first drawn frame after which <see cref="Reached"/> holds.</summary>
+    public sealed record Milestone(string Name, Func<World, bool> Reached);
 
     /// <summary>How a run ended.</summary>
     public sealed class RunResult
@@ -72,8 +94,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The label fonts, once a run has built them.</summary>
     public Fonts? Fonts => _fonts;
 
+    /// <summary>The pictures on the GPU, once a run has loaded any.</summary>
+    public Textures? Textures => _textures;
+
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
     internal bool HearsRawButtons => _input.HearsRawButtons;
+
+    /// <summary>Whether a resting loop sleeps until an event (true) or polls once a frame without drawing.</summary>
+    internal bool WaitsForEvents => _waker != null;
+
+    /// <summary>How many times a resting loop has gone to sleep in this window.</summary>
+    internal int Rests { get; private set; }
 
     /// <summary>
     /// Opens the window (see <see cref="DesktopWindow.Open"/>) and its input. Throws
@@ -82,7 +113,19 @@ public sealed class DesktopHost : IDisposable
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
         DesktopWindow.Open(windowed, width, height);
-        return new DesktopHost(windowed, DesktopInput.Open());
+        var input = DesktopInput.Open();
+        var host = new DesktopHost(windowed, input);
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(display))
+        {
+            try { host._waker = X11Waker.TryOpen(display, input.RawButtonsFd, out host._wakerProblem); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                host._wakerProblem = e.Message;
+            }
+        }
+        else host._wakerProblem = "no X11 display";
+        return host;
     }
 
     /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
@@ -90,6 +133,11 @@ public sealed class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
+
+        var milestones = run.Milestones ?? [];
+        var names = new string[milestones.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = milestones[i].Name;
+        var stats = new FrameStats(WarmUpFrames(run), names);
 
         using var world = NewWorld(run.DataDirectory);
         // All of the run, its drawing and its disposal too, reads this world and no other.
@@ -100,30 +148,135 @@ public sealed class DesktopHost : IDisposable
         run.Scenes.RegisterInto(world.Scenes);
         if (!run.KeepWindowSize) WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
         world.Scenes.LoadNow(run.Scene);
+        if (run.Rests && _waker == null && _wakerProblem != null)
+            world.Log.Info($"At rest the loop looks for input once a frame ({_wakerProblem}).");
+        var waker = run.Rests ? _waker : null;
+        world.Posted = waker == null ? null : waker.WakeNow;
 
-        var stats = new FrameStats(WarmUpFrames(run));
         var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log, run.ScreenshotsAt);
         var observers = new FrameObservers(stats, screenshot);
         _input.Start(world);
-        _frameRate = int.MinValue;
+        long runStart = Stopwatch.GetTimestamp();
+        long deadline = run.Seconds > 0 ? runStart + (long)(run.Seconds * Stopwatch.Frequency) : long.MaxValue;
+        DrawList? lastDrawn = null;
 
-        var frame = Frame.First(Stopwatch.GetTimestamp());
+        var frame = Frame.First(runStart);
+        bool mustDraw = true;
         while (true)
         {
             observers.BeginFrame(frame);
             if (Raylib.WindowShouldClose()) Close(world, renderer, observers, frame);
-            if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
+            if ((run.Frames > 0 && frame.Index >= run.Frames) || frame.Start >= deadline) world.RequestQuit();
             _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, frame.Index);
-            if (!GameLoop.Tick(world, frame.Elapsed)) break;
+            if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
             observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
-            Draw(world, renderer, observers, frame);
-            frame = frame.Next(Stopwatch.GetTimestamp());
+
+            renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
+            bool draw = !run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized();
+            double frameSeconds = FrameSeconds(world);
+            double rested = 0;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                renderer.Submit();
+                Rlgl.DrawRenderBatchActive();
+                observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
+                Raylib.SwapScreenBuffer();
+                long swapped = Stopwatch.GetTimestamp();
+                observers.AfterSwap(frame, swapped);
+                ReachMilestones(world, stats, milestones, swapped);
+                lastDrawn = renderer.Frame;
+                Pace(frame.Start, frameSeconds);
+                Raylib.PollInputEvents();
+                mustDraw = false;
+            }
+            else
+            {
+                observers.NotDrawn(frame, Stopwatch.GetTimestamp());
+                rested = Rest(world, frame, frameSeconds, waker, deadline, out mustDraw);
+            }
+            frame = frame.Next(Stopwatch.GetTimestamp(), draw, rested);
         }
 
+        if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
+        world.Posted = null;
         screenshot.RunEnded();
         WindowPlace.Current()?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
+    }
+
+    private static void ReachMilestones(World world, FrameStats stats, IReadOnlyList<Milestone> milestones, long now)
+    {
+        for (int i = 0; i < milestones.Count; i++)
+        {
+            var m = milestones[i];
+            if (!stats.Reached(m.Name) && m.Reached(world)) stats.Reach(m.Name, now);
+        }
+    }
+
+    private double FrameSeconds(World world)
+    {
+        // The game may ask for another frame rate in any tick.
+        int frameRate = world.TimeState.TargetFrameRate;
+        if (frameRate != _frameRate)
+        {
+            _frameRate = frameRate;
+            _frameSeconds = DesktopWindow.FrameSeconds(frameRate);
+        }
+        return _frameSeconds;
+    }
+
+    /// <summary>Sleeps out what is left of the frame's time, so the loop runs at the frame rate and no faster.</summary>
+    private static void Pace(long frameStart, double frameSeconds)
+    {
+        double left = frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0.0005) Raylib.WaitTime(left);
+    }
+
+    /// <summary>
+    /// After a frame that changed nothing on the screen: when the world has work in the next frame (an animation
+    /// that does not show yet), waits out the frame as if it had been drawn; otherwise sleeps until the world's
+    /// next wake time, input, a post from another thread or a window event, whichever comes first. Returns the
+    /// seconds slept beyond a frame's time, which pass in full for the world. <paramref name="mustDraw"/> asks
+    /// for the next frame to be drawn whatever it shows: the window woke for an event that may have spoiled the
+    /// picture (it was uncovered), not for input.
+    /// </summary>
+    private double Rest(World world, in Frame frame, double frameSeconds, X11Waker? waker, long runDeadline, out bool mustDraw)
+    {
+        mustDraw = false;
+        double sinceStart = Stopwatch.GetElapsedTime(frame.Start).TotalSeconds;
+        double wakeIn = world.NextWakeTime - (world.TimeState.RealSeconds + sinceStart);
+        if (wakeIn <= frameSeconds - sinceStart)
+        {
+            Pace(frame.Start, frameSeconds);
+            Raylib.PollInputEvents();
+            return 0;
+        }
+
+        long begun = Stopwatch.GetTimestamp();
+        long wakeAt = double.IsPositiveInfinity(wakeIn) ? long.MaxValue : begun + (long)(wakeIn * Stopwatch.Frequency);
+        wakeAt = Math.Min(wakeAt, runDeadline);
+        Rests++;
+        if (waker != null)
+        {
+            var mouse = Raylib.GetMousePosition();
+            waker.Arm(wakeAt);
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            waker.Disarm();
+            mustDraw = !waker.Fired && Raylib.GetMousePosition() == mouse;
+        }
+        else
+        {
+            // Without a way to end a wait early, look for input once a frame; a tick that changes nothing is cheap.
+            double left = wakeAt == long.MaxValue ? frameSeconds : Math.Min(frameSeconds, Stopwatch.GetElapsedTime(begun, wakeAt).TotalSeconds);
+            if (left > 0.0005) Raylib.WaitTime(left);
+            Raylib.PollInputEvents();
+        }
+        // The first frame's worth of the wait is the frame's own time; the rest is rest.
+        return Math.Max(0, Stopwatch.GetElapsedTime(frame.Start).TotalSeconds - frameSeconds);
     }
 
     /// <summary>A world that plays through the audio device, or says once, in its log, that it is silent.</summary>
@@ -171,14 +324,14 @@ public sealed class DesktopHost : IDisposable
         world.RequestQuit();
     }
 
-    private void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    /// <summary>Draws the frame on screen once more, for an observer that keeps the closing picture.</summary>
+    private static void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        // The game may ask for another frame rate in any tick.
-        int frameRate = world.TimeState.TargetFrameRate;
-        if (frameRate != _frameRate) DesktopWindow.SetFrameRate(_frameRate = frameRate);
+        renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
         Raylib.BeginDrawing();
-        renderer.Draw(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-        observers.AfterDraw(frame, Stopwatch.GetTimestamp());
+        renderer.Submit();
+        Rlgl.DrawRenderBatchActive();
+        observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
         Raylib.EndDrawing();
     }
 
@@ -189,6 +342,7 @@ public sealed class DesktopHost : IDisposable
         _fonts?.Dispose();
         _textures?.Dispose();
         (_sound as IDisposable)?.Dispose();
+        _waker?.Dispose();
         _input.Dispose();
         Raylib.CloseWindow();
     }

@@ -80,6 +80,9 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
     public bool HearsRawButtons => _buttons != null;
 
+    /// <summary>The raw button listener's connection, which a resting loop watches for clicks; -1 without one.</summary>
+    public int RawButtonsFd => _buttons?.ConnectionFd ?? -1;
+
     /// <summary>
     /// Input for the open window. On X11 it listens for the button edges that come and go between two frames (a
     /// tap on a touchpad); elsewhere, or when the display cannot give them, Raylib's buttons serve.

@@ -14,8 +14,11 @@ public static class DesktopWindow
     /// <summary>The window's size when none is asked for, before it is fitted to the monitor.</summary>
     public const int DefaultWidth = 1600, DefaultHeight = 900;
 
-    private const ConfigFlags Flags =
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+    /// <summary>
+    /// No multisampling: it would cost every pixel of every frame four samples for the edges of the few cards that
+    /// are tilted or turning, and those pictures carry a clear border that smooths their edges by filtering alone.
+    /// </summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
 
     /// <summary>
     /// The reason no window can be opened here, found without opening one: on Linux and the BSDs, no X11 display
@@ -63,7 +66,7 @@ public static class DesktopWindow
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
-            // Some drivers offer no multisampled or high-density surface; a plain one still plays.
+            // Some drivers offer no high-density surface; a plain one still plays.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             Raylib.InitWindow(width, height, Title);
         }
@@ -96,12 +99,14 @@ public static class DesktopWindow
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
     }
 
-    /// <summary>Sets the frame rate to aim for: the game's own, else the monitor's.</summary>
-    public static void SetFrameRate(int framesPerSecond)
+    /// <summary>
+    /// Seconds per frame to aim for: the game's own frame rate, else the monitor's. The loop paces itself by it,
+    /// which also caps a display without vertical sync.
+    /// </summary>
+    public static double FrameSeconds(int framesPerSecond)
     {
-        // Without a frame rate of its own the game runs at the monitor's; it also caps a display without vertical sync.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : refresh > 0 ? refresh : 60);
+        return 1.0 / (framesPerSecond > 0 ? framesPerSecond : refresh > 0 ? refresh : 60);
     }
 
     /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's view and zoom.</summary>

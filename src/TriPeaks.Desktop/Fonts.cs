@@ -48,6 +48,9 @@ public sealed class Fonts : IDisposable
 
     public FontFace For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>Goes up whenever an atlas is made, so that a frame drawn before it is not taken as current.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>
     /// Builds both faces from assets/Fonts for the characters in use (see <see cref="CharactersInUse"/>). Needs an
     /// open window (the atlases are textures).
@@ -225,6 +228,7 @@ public sealed class Fonts : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
         Raylib.UnloadImage(image);
 
         var metrics = new FontAtlas.Glyph[total];

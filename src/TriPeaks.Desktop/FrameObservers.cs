@@ -17,9 +17,19 @@ internal sealed class FrameObservers : IFrameObserver
         foreach (var o in _observers) o.AfterUpdate(frame, now);
     }
 
-    public void AfterDraw(in Frame frame, long now)
+    public void AfterDraw(in Frame frame, DrawList drawn, long now)
     {
-        foreach (var o in _observers) o.AfterDraw(frame, now);
+        foreach (var o in _observers) o.AfterDraw(frame, drawn, now);
+    }
+
+    public void AfterSwap(in Frame frame, long now)
+    {
+        foreach (var o in _observers) o.AfterSwap(frame, now);
+    }
+
+    public void NotDrawn(in Frame frame, long now)
+    {
+        foreach (var o in _observers) o.NotDrawn(frame, now);
     }
 
     /// <summary>True when any of them wants the closing frame; each is asked.</summary>

@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// What <c>--stats</c> prints at exit, gathered by following the run's frames: frames drawn, median and
-/// 99th-percentile frame times, bytes allocated per frame after the warm-up, and the peak working set.
-/// Recording a frame allocates nothing.
+/// What <c>--stats</c> prints at exit, gathered by following the run's frames: frames drawn and ticks that
+/// changed nothing, frame times, the work of a drawn frame split into update, draw submission and buffer swap,
+/// the process's CPU time per frame (every thread: the driver's too), the draw calls, texture binds and quads
+/// of a frame, bytes allocated per frame after the warm-up, the peak working set, and how long after the
+/// process started the first frame and the other milestones of the run came. Recording a frame allocates nothing.
 /// </summary>
 public sealed class FrameStats : IFrameObserver
 {
@@ -17,28 +20,95 @@ public sealed class FrameStats : IFrameObserver
     private readonly int[] _interval = new int[Buckets];
     private readonly int[] _work = new int[Buckets];
     private readonly int[] _update = new int[Buckets];
+    private readonly int[] _draw = new int[Buckets];
+    private readonly int[] _swap = new int[Buckets];
     private readonly int _warmUpFrames;
+    private readonly long _processStart;
+    private readonly string[] _milestoneNames;
+    private readonly long[] _milestoneAt;
+
     private long _allocatedAtWarmUp = -1;
-    private long _allocatedAtEnd;
+    private long _allocated;
     private long _allocatedDrawing;
+    // Where the present stretch of the loop's own work began (observers' work, a screenshot's, is left out).
+    private long _allocationMark = -1;
+    private TimeSpan _cpuAtWarmUp, _cpuAtEnd;
+    private long _wallAtWarmUp, _wallAtEnd;
+    private long _steadyQuads, _steadyBinds, _steadyCalls, _steadyBatches;
+    private int _steadyDrawn;
+    private int _maxCalls;
+    private double _rested;
 
     // The current frame's marks, between its hooks.
-    private long _updateEnd;
+    private long _updateEnd, _drawEnd;
     private long _allocatedBeforeDraw;
+    private bool _drawnThisFrame;
 
-    /// <param name="warmUpFrames">Frames to leave out of the allocation figure (loading, first layouts, JIT).</param>
-    public FrameStats(int warmUpFrames) => _warmUpFrames = Math.Max(1, warmUpFrames);
+    /// <param name="warmUpFrames">Ticks to leave out of the steady figures (loading, first layouts, JIT).</param>
+    /// <param name="milestones">Names of the moments the host marks with <see cref="Reach"/>, besides the first frame.</param>
+    /// <param name="processStart">When the process started, as a Stopwatch timestamp; read from the system when null.</param>
+    public FrameStats(int warmUpFrames, IReadOnlyList<string>? milestones = null, long? processStart = null)
+    {
+        _warmUpFrames = Math.Max(1, warmUpFrames);
+        _processStart = processStart ?? ProcessStart();
+        _milestoneNames = ["first frame", .. milestones ?? []];
+        _milestoneAt = new long[_milestoneNames.Length];
+    }
 
+    /// <summary>Frames drawn.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Frames counted in the allocation figure.</summary>
+    /// <summary>Ticks of the world: frames drawn and frames that changed nothing on the screen.</summary>
+    public int Ticks { get; private set; }
+
+    /// <summary>Ticks counted in the steady figures.</summary>
     public int SteadyFrames { get; private set; }
 
-    /// <summary>Bytes allocated on the frame thread per frame after the warm-up; -1 when the run was too short.</summary>
-    public double BytesPerFrame => SteadyFrames > 0 ? (double)(_allocatedAtEnd - _allocatedAtWarmUp) / SteadyFrames : -1;
+    /// <summary>Bytes allocated on the frame thread per tick after the warm-up; -1 when the run was too short.</summary>
+    public double BytesPerFrame => SteadyFrames > 0 ? (double)_allocated / SteadyFrames : -1;
 
     /// <summary>The share of <see cref="BytesPerFrame"/> allocated while drawing (the rest is the game loop's).</summary>
     public double DrawingBytesPerFrame => SteadyFrames > 0 ? (double)_allocatedDrawing / SteadyFrames : -1;
+
+    /// <summary>CPU seconds of the whole process per frame drawn after the warm-up; -1 when none was.</summary>
+    public double CpuSecondsPerFrame => _steadyDrawn > 0 ? (_cpuAtEnd - _cpuAtWarmUp).TotalSeconds / _steadyDrawn : -1;
+
+    /// <summary>The process's CPU time after the warm-up as a share of one core's time over the same span.</summary>
+    public double CpuShareOfOneCore
+    {
+        get
+        {
+            double wall = Stopwatch.GetElapsedTime(_wallAtWarmUp, _wallAtEnd).TotalSeconds;
+            return _wallAtWarmUp > 0 && wall > 0 ? (_cpuAtEnd - _cpuAtWarmUp).TotalSeconds / wall : -1;
+        }
+    }
+
+    /// <summary>Mean draw calls per frame drawn after the warm-up.</summary>
+    public double DrawCallsPerFrame => _steadyDrawn > 0 ? (double)_steadyCalls / _steadyDrawn : -1;
+
+    /// <summary>Seconds from the process's start to a milestone; -1 when it was not reached.</summary>
+    public double SecondsToMilestone(string name)
+    {
+        int i = Array.IndexOf(_milestoneNames, name);
+        return i >= 0 && _milestoneAt[i] != 0 ? Stopwatch.GetElapsedTime(_processStart, _milestoneAt[i]).TotalSeconds : -1;
+    }
+
+    public bool Reached(string name)
+    {
+        int i = Array.IndexOf(_milestoneNames, name);
+        return i >= 0 && _milestoneAt[i] != 0;
+    }
+
+    /// <summary>Marks a milestone (its first time only), at <paramref name="now"/>.</summary>
+    public void Reach(string name, long now)
+    {
+        for (int i = 0; i < _milestoneNames.Length; i++)
+            if (ReferenceEquals(_milestoneNames[i], name) || _milestoneNames[i] == name)
+            {
+                if (_milestoneAt[i] == 0) _milestoneAt[i] = now;
+                return;
+            }
+    }
 
     public double IntervalPercentile(double p) => Percentile(_interval, p);
 
@@ -46,27 +116,64 @@ public sealed class FrameStats : IFrameObserver
 
     public double UpdatePercentile(double p) => Percentile(_update, p);
 
+    public double DrawPercentile(double p) => Percentile(_draw, p);
+
+    public double SwapPercentile(double p) => Percentile(_swap, p);
+
     /// <summary>The lines printed at exit.</summary>
     public string Report()
     {
         var ci = CultureInfo.InvariantCulture;
         using var proc = Process.GetCurrentProcess();
         proc.Refresh();
-        string bytes = SteadyFrames > 0
-            ? string.Format(ci, "{0:0.##} (of which drawing {3:0.##}; over {1} frames after {2} warm-up frames)", BytesPerFrame, SteadyFrames, _warmUpFrames, DrawingBytesPerFrame)
-            : "not measured (run more than " + _warmUpFrames.ToString(ci) + " frames)";
-        return string.Join(Environment.NewLine,
-            "frames drawn: " + Frames.ToString(ci),
-            string.Format(ci, "frame time: median {0:0.000} ms, 99th percentile {1:0.000} ms", IntervalPercentile(0.5) * 1e3, IntervalPercentile(0.99) * 1e3),
-            string.Format(ci, "work per frame (update and draw): median {0:0.000} ms, 99th percentile {1:0.000} ms", WorkPercentile(0.5) * 1e3, WorkPercentile(0.99) * 1e3),
-            string.Format(ci, "of which update (game loop tick): median {0:0.000} ms, 99th percentile {1:0.000} ms", UpdatePercentile(0.5) * 1e3, UpdatePercentile(0.99) * 1e3),
-            "bytes allocated per frame: " + bytes,
-            string.Format(ci, "peak working set: {0:0.0} MiB", proc.PeakWorkingSet64 / (1024.0 * 1024.0)));
+        var text = new StringBuilder();
+        void Line(string format, params object[] args) => text.AppendLine(string.Format(ci, format, args));
+        string Ms(int[] h) => string.Format(ci, "median {0:0.000} ms, 99th percentile {1:0.000} ms", Percentile(h, 0.5) * 1e3, Percentile(h, 0.99) * 1e3);
+
+        Line("frames drawn: {0} of {1} ticks ({2} changed nothing on the screen and were not drawn); rested {3:0.0} s", Frames, Ticks, Ticks - Frames, _rested);
+        Line("frame time (between frames drawn): {0}", Ms(_interval));
+        Line("work per frame drawn (update, draw and swap): {0}", Ms(_work));
+        Line("  update (game loop tick): {0}", Ms(_update));
+        Line("  draw submission (record the frame, send it to the driver): {0}", Ms(_draw));
+        Line("  swap (the driver finishes the frame and shows it): {0}", Ms(_swap));
+        if (SteadyFrames > 0)
+        {
+            string perFrame = _steadyDrawn > 0 ? string.Format(ci, "{0:0.00} ms per frame drawn, ", CpuSecondsPerFrame * 1e3) : "";
+            Line("CPU of the process, all threads: {0}{1:0.0}% of one core (over {2:0.0} s after the warm-up)",
+                perFrame, CpuShareOfOneCore * 100, Stopwatch.GetElapsedTime(_wallAtWarmUp, _wallAtEnd).TotalSeconds);
+            if (_steadyDrawn > 0)
+                Line("draw cost per frame: {0:0.#} quads, {1:0.#} texture binds, {2:0.#} draw calls (at most {3}), {4:0.#} batches",
+                    (double)_steadyQuads / _steadyDrawn, (double)_steadyBinds / _steadyDrawn, DrawCallsPerFrame, _maxCalls, (double)_steadyBatches / _steadyDrawn);
+            Line("bytes allocated per frame: {0:0.##} (of which drawing {3:0.##}; over {1} ticks after {2} warm-up ticks)",
+                BytesPerFrame, SteadyFrames, _warmUpFrames, DrawingBytesPerFrame);
+        }
+        else text.AppendLine("bytes allocated per frame: not measured (run more than " + _warmUpFrames.ToString(ci) + " frames)");
+        Line("peak working set: {0:0.0} MiB", proc.PeakWorkingSet64 / (1024.0 * 1024.0));
+        var startUp = new StringBuilder("start-up (from the process's start):");
+        for (int i = 0; i < _milestoneNames.Length; i++)
+        {
+            double s = SecondsToMilestone(_milestoneNames[i]);
+            startUp.Append(i == 0 ? " " : "; ").Append(_milestoneNames[i]).Append(' ')
+                .Append(s >= 0 ? string.Format(ci, "{0:0} ms", s * 1e3) : "not reached");
+        }
+        text.Append(startUp);
+        return text.ToString();
     }
 
     void IFrameObserver.BeginFrame(in Frame frame)
     {
-        if (Frames == _warmUpFrames) _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+        _drawnThisFrame = false;
+        _rested += frame.Rested;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_allocationMark >= 0) _allocated += now - _allocationMark;
+        _allocationMark = -1;
+        if (Ticks == _warmUpFrames && _allocatedAtWarmUp < 0)
+        {
+            _cpuAtWarmUp = Environment.CpuUsage.TotalTime;
+            _wallAtWarmUp = Stopwatch.GetTimestamp();
+            _allocatedAtWarmUp = now = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (_allocatedAtWarmUp >= 0) _allocationMark = now;
     }
 
     void IFrameObserver.AfterUpdate(in Frame frame, long now)
@@ -77,24 +184,62 @@ public sealed class FrameStats : IFrameObserver
 
     bool IFrameObserver.WindowClosing(in Frame frame) => false;
 
-    /// <summary>
-    /// Records a drawn frame: the time from the previous frame's start, the time spent updating and drawing, the
-    /// update's share of it, and what drawing allocated (counted, like the total, only after the warm-up).
-    /// </summary>
-    void IFrameObserver.AfterDraw(in Frame frame, long now)
+    /// <summary>Records what the drawing cost and allocated (counted, like the total, only after the warm-up).</summary>
+    void IFrameObserver.AfterDraw(in Frame frame, DrawList drawn, long now)
     {
         // A picture drawn again for the player's close is no frame of its own.
         if (frame.Closing) return;
-        if (_allocatedAtWarmUp >= 0) _allocatedDrawing += GC.GetAllocatedBytesForCurrentThread() - _allocatedBeforeDraw;
+        _drawEnd = now;
+        _drawnThisFrame = true;
+        if (_allocatedAtWarmUp < 0) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedDrawing += allocated - _allocatedBeforeDraw;
+        if (_allocationMark >= 0) _allocated += allocated - _allocationMark;
+        _allocationMark = -1;
+        drawn.Cost(out int binds, out int calls, out int batches);
+        _steadyQuads += drawn.Count;
+        _steadyBinds += binds;
+        _steadyCalls += calls;
+        _steadyBatches += batches;
+        _maxCalls = Math.Max(_maxCalls, calls);
+        _steadyDrawn++;
+    }
+
+    /// <summary>Records a drawn frame: the time from the previous one drawn, and the time of each of its parts.</summary>
+    void IFrameObserver.AfterSwap(in Frame frame, long now)
+    {
+        if (frame.Closing || !_drawnThisFrame) return;
         Frames++;
-        if (Frames > 1) Add(_interval, frame.Elapsed); // the first frame has no previous one
+        if (Frames == 1) _milestoneAt[0] = now;
+        if (Frames > 1) Add(_interval, frame.Index == frame.Ticks ? frame.Elapsed : Stopwatch.GetElapsedTime(_lastDrawnStart, frame.Start).TotalSeconds);
+        _lastDrawnStart = frame.Start;
         Add(_work, Stopwatch.GetElapsedTime(frame.Start, now).TotalSeconds);
         Add(_update, Stopwatch.GetElapsedTime(frame.Start, _updateEnd).TotalSeconds);
-        if (_allocatedAtWarmUp >= 0)
-        {
-            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-            SteadyFrames = Frames - _warmUpFrames;
-        }
+        Add(_draw, Stopwatch.GetElapsedTime(_updateEnd, _drawEnd).TotalSeconds);
+        Add(_swap, Stopwatch.GetElapsedTime(_drawEnd, now).TotalSeconds);
+        EndTick();
+        // The swap and what follows it up to the next frame are the loop's again.
+        if (_allocatedAtWarmUp >= 0) _allocationMark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    void IFrameObserver.NotDrawn(in Frame frame, long now) => EndTick();
+
+    private long _lastDrawnStart;
+
+    private void EndTick()
+    {
+        Ticks++;
+        if (_allocatedAtWarmUp < 0) return;
+        _cpuAtEnd = Environment.CpuUsage.TotalTime;
+        _wallAtEnd = Stopwatch.GetTimestamp();
+        SteadyFrames = Ticks - _warmUpFrames;
+    }
+
+    private static long ProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        var age = DateTime.Now - self.StartTime;
+        return Stopwatch.GetTimestamp() - (long)(age.TotalSeconds * Stopwatch.Frequency);
     }
 
     private static void Add(int[] histogram, double seconds)

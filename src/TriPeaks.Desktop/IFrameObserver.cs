@@ -13,10 +13,16 @@ internal interface IFrameObserver
     void AfterUpdate(in Frame frame, long now);
 
     /// <summary>
-    /// The frame is drawn, at <paramref name="now"/>, and not yet shown: the buffer swap that follows waits for
-    /// the display, so it is no part of the frame's work.
+    /// The frame <paramref name="drawn"/> is sent to the GPU, at <paramref name="now"/>, and not yet shown: the buffer
+    /// swap follows.
     /// </summary>
-    void AfterDraw(in Frame frame, long now);
+    void AfterDraw(in Frame frame, DrawList drawn, long now);
+
+    /// <summary>The frame is on its way to the screen: the buffer swap returned at <paramref name="now"/>.</summary>
+    void AfterSwap(in Frame frame, long now);
+
+    /// <summary>The frame changed nothing on the screen, so it was not drawn; the loop rests or paces after it.</summary>
+    void NotDrawn(in Frame frame, long now);
 
     /// <summary>
     /// The player closed the window. True asks for the frame on screen to be drawn once more before the world

@@ -15,10 +15,14 @@ public sealed class Options
           --data-dir DIR      keep preferences.json and game.log in DIR
                               (default: the user's configuration folder, tripeaks)
           --scene NAME        start the registered scene NAME
-          --frames N          exit after drawing N frames
+          --frames N          draw N frames, one after another, then exit
+          --seconds S         exit after S seconds (the game rests when idle)
           --screenshot FILE   save the last frame drawn as a PNG picture
-          --stats             at exit, print frames drawn, frame times, bytes
-                              allocated per frame and peak working set
+          --export-frame FILE write the last frame drawn as data: its quads,
+                              textures and colours (for the bare-loop bench)
+          --stats             at exit, print frame times and their parts, CPU
+                              per frame, draw calls, allocations, memory and
+                              start-up times
           --help              print this text
         """;
 
@@ -38,7 +42,12 @@ public sealed class Options
     /// <summary>Frames to draw before exiting; 0 runs until the player quits.</summary>
     public int Frames { get; init; }
 
+    /// <summary>Seconds of real time before exiting; 0 runs until the player quits.</summary>
+    public double Seconds { get; init; }
+
     public string? Screenshot { get; init; }
+
+    public string? ExportFrame { get; init; }
 
     public bool Stats { get; init; }
 
@@ -48,8 +57,9 @@ public sealed class Options
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
         bool windowed = false, stats = false, help = false;
-        string? dataDir = null, scene = null, screenshot = null;
+        string? dataDir = null, scene = null, screenshot = null, export = null;
         int frames = 0, width = 0, height = 0;
+        double seconds = 0;
         options = new Options();
         error = "";
 
@@ -123,6 +133,19 @@ public sealed class Options
                         return false;
                     }
                     break;
+                case "--seconds":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                    {
+                        error = $"option --seconds needs a positive number, not \"{value}\"";
+                        return false;
+                    }
+                    break;
+                case "--export-frame":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (value.Length == 0) { error = "option --export-frame needs a file name"; return false; }
+                    export = value;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(out value, out reason)) { error = reason; return false; }
                     if (value.Length == 0) { error = "option --screenshot needs a file name"; return false; }
@@ -142,7 +165,9 @@ public sealed class Options
             DataDirectory = dataDir,
             Scene = scene,
             Frames = frames,
+            Seconds = seconds,
             Screenshot = screenshot,
+            ExportFrame = export,
             Stats = stats,
             Help = help,
         };

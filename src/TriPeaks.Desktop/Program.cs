@@ -1,6 +1,7 @@
 using TriPeaks.Desktop.Demo;
 using TriPeaks.Engine;
 using TriPeaks.Game.Scenes;
+using TriPeaks.Game.Screens;
 using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Desktop;
@@ -31,6 +32,17 @@ public static class Program
         // The message a stopped game leaves.
         scenes.Add(CrashScene.Name, CrashScene.Build, [.. GameScene.Texts]);
         return scenes;
+    }
+
+    /// <summary>The moment the game's start screen is first on the screen.</summary>
+    public static DesktopHost.Milestone StartScreenShown()
+    {
+        StartPanel? panel = null;
+        return new DesktopHost.Milestone("start screen", world =>
+        {
+            if (panel is not { IsAlive: true }) panel = world.FindObjectOfType<StartPanel>();
+            return panel is { IsAlive: true } p && p.node.ActiveInHierarchy && p.Fader.Alpha > 0f;
+        });
     }
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -73,8 +85,13 @@ public static class Program
                     Scene = scene,
                     DataDirectory = options.DataDirectory,
                     Frames = options.Frames,
+                    Seconds = options.Seconds,
+                    // A run of a set number of frames draws them back to back, so that their times mean something.
+                    Rests = options.Frames == 0,
                     Screenshot = options.Screenshot,
                     KeepWindowSize = options.Width > 0,
+                    ExportFrame = options.ExportFrame,
+                    Milestones = [StartScreenShown()],
                 });
             }
             catch (Exception fault) when (CrashHandling.Report(fault))

@@ -31,6 +31,11 @@ public sealed class Renderer
     private float _renderPixelsPerUnit = 1f;
     private uint _white;
 
+    // The frame being recorded and the one on screen.
+    private DrawList _next = new(), _shown = new();
+    private bool _drawnOnce;
+    private int _drawnGeneration, _drawnFontGeneration;
+
     static Renderer()
     {
         for (int i = 0; i <= CornerSegments; i++)
@@ -50,41 +55,115 @@ public sealed class Renderer
     /// <summary>The colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
     public static readonly Raylib_cs.Color LetterboxColor = new(12, 14, 18, 255);
 
-    /// <summary>Quads sent in the last frame.</summary>
-    public int QuadCount { get; private set; }
+    /// <summary>Quads in the last frame recorded.</summary>
+    public int QuadCount => _next.Count;
 
     /// <summary>Labels laid out anew in the last frame (0 in a steady frame).</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>The frame recorded last, drawn or not.</summary>
+    public DrawList Frame => _next;
+
     /// <summary>
-    /// Draws the frame between BeginDrawing and EndDrawing. <paramref name="box"/> is in window units;
+    /// True when the frame recorded last differs from the one on screen (or nothing has been drawn yet, or a
+    /// texture was made since): only then is it worth drawing.
+    /// </summary>
+    public bool Changed => !_drawnOnce || _textures.Generation != _drawnGeneration || _fonts.Generation != _drawnFontGeneration
+        || !_next.SameAs(_shown);
+
+    /// <summary>
+    /// Records the frame: what <see cref="Submit"/> will draw. <paramref name="box"/> is in window units;
     /// <paramref name="renderPixelsPerUnit"/> is the framebuffer's pixels per window unit (above 1 on a dense screen).
     /// </summary>
-    public void Draw(World world, Letterbox box, float renderPixelsPerUnit)
+    public void Record(World world, Letterbox box, float renderPixelsPerUnit)
     {
         _view = box.DesignToWindow;
         _renderPixelsPerUnit = renderPixelsPerUnit;
         _white = Rlgl.GetTextureIdDefault();
-        QuadCount = 0;
         LayoutCount = 0;
+        var list = _next;
+        list.Clear();
+        list.WindowWidth = Raylib.GetScreenWidth();
+        list.WindowHeight = Raylib.GetScreenHeight();
+        list.ScissorX = (int)MathF.Round(box.OffsetX);
+        list.ScissorY = (int)MathF.Round(box.OffsetY);
+        list.ScissorWidth = (int)MathF.Round(box.CanvasWidth);
+        list.ScissorHeight = (int)MathF.Round(box.CanvasHeight);
 
-        Raylib.ClearBackground(LetterboxColor);
-        // Mirrored nodes (negative scale) wind their quads the other way; nothing here is a back face.
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.BeginScissorMode((int)MathF.Round(box.OffsetX), (int)MathF.Round(box.OffsetY),
-            (int)MathF.Round(box.CanvasWidth), (int)MathF.Round(box.CanvasHeight));
-        // Behind the canvas: the main camera's background colour.
+        // Behind the canvas: the main camera's background colour. An opaque picture over the whole canvas drops it.
         var background = Camera.main?.backgroundColor ?? Color.black;
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-            new Raylib_cs.Color(ToByte(background.r), ToByte(background.g), ToByte(background.b), (byte)255));
+        var (br, bg, bb, _) = Premultiply(background with { a = 1f }, 1f);
+        var full = new Affine2(1f, 0f, 0f, 1f, 0f, 0f);
+        Quad(_white, full, list.ScissorX, list.ScissorY, list.ScissorX + list.ScissorWidth, list.ScissorY + list.ScissorHeight,
+            0f, 0f, 1f, 1f, br, bg, bb, 255, opaque: true);
 
         var scenes = world.Scenes;
         if (scenes.ActiveScene is { } active) DrawScene(active);
         DrawScene(scenes.Persistent);
+    }
 
+    /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>
+    public void Submit()
+    {
+        var list = _next;
+        Raylib.ClearBackground(LetterboxColor);
+        // Mirrored nodes (negative scale) wind their quads the other way; nothing here is a back face.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginScissorMode(list.ScissorX, list.ScissorY, list.ScissorWidth, list.ScissorHeight);
+        Replay(list);
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+
+        (_shown, _next) = (_next, _shown);
+        _drawnOnce = true;
+        _drawnGeneration = _textures.Generation;
+        _drawnFontGeneration = _fonts.Generation;
+    }
+
+    /// <summary>
+    /// Sends a recorded frame through Raylib's batch: one call per run of quads on one texture, blending off for
+    /// the quads that cover what is below them. The bare loop of the benchmarks replays frames the same way.
+    /// </summary>
+    public static void Replay(DrawList list)
+    {
+        var corners = list.Corners;
+        var paints = list.Paints;
+        int opaque = 0;
+        int i = 0;
+        while (i < paints.Length)
+        {
+            if (paints[i].Opaque != opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                opaque = paints[i].Opaque;
+                if (opaque != 0) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+            }
+            uint texture = paints[i].Texture;
+            int end = i + 1;
+            while (end < paints.Length && paints[end].Texture == texture && paints[end].Opaque == opaque) end++;
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int q = i; q < end; q++)
+            {
+                // A full batch is sent here and the run goes on in the next one, on the same texture.
+                Rlgl.CheckRenderBatchLimit(4);
+                uint c = paints[q].Color;
+                Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                for (int k = 0; k < 4; k++)
+                {
+                    ref readonly var v = ref corners[4 * q + k];
+                    Rlgl.TexCoord2f(v.U, v.V);
+                    Rlgl.Vertex2f(v.X, v.Y);
+                }
+            }
+            Rlgl.End();
+            i = end;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (opaque != 0) Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawScene(SceneGraph scene)
@@ -142,14 +221,37 @@ public sealed class Renderer
                 x0 = (r.Width - w) * 0.5f;
                 y0 = (r.Height - h) * 0.5f;
             }
-            Quad(entry.Texture.Id, box, x0, y0, x0 + w, y0 + h, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
+            int at = _next.Count;
+            Quad(entry.Texture.Id, box, x0, y0, x0 + w, y0 + h, entry.U0, entry.V0, entry.U1, entry.V1, cr, cg, cb, ca);
+            if (entry.Opaque && ca == 255) CoverIfFull(at, box, x0, y0, x0 + w, y0 + h);
             return;
         }
 
     Plain:
         float radius = MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
         if (radius > 0f) RoundedRect(box, r.Width, r.Height, radius, cr, cg, cb, ca);
-        else Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
+        else
+        {
+            int at = _next.Count;
+            Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
+            if (ca == 255) CoverIfFull(at, box, 0f, 0f, r.Width, r.Height);
+        }
+    }
+
+    /// <summary>
+    /// An opaque, upright quad over the whole canvas hides everything drawn before it: that is dropped, and the
+    /// quad itself is drawn without blending (a full-screen read of the frame less).
+    /// </summary>
+    private void CoverIfFull(int index, in Affine2 m, float x0, float y0, float x1, float y1)
+    {
+        if (m.b != 0f || m.c != 0f) return;
+        float ax = m.a * x0 + m.tx, bx = m.a * x1 + m.tx, ay = m.d * y0 + m.ty, by = m.d * y1 + m.ty;
+        var list = _next;
+        // Half a pixel of slack: a background scaled to the canvas may land a rounding short of the box.
+        if (MathF.Min(ax, bx) > list.ScissorX + 0.5f || MathF.Max(ax, bx) < list.ScissorX + list.ScissorWidth - 0.5f) return;
+        if (MathF.Min(ay, by) > list.ScissorY + 0.5f || MathF.Max(ay, by) < list.ScissorY + list.ScissorHeight - 0.5f) return;
+        list.DropBefore(index);
+        list.MarkOpaque(0);
     }
 
     private void DrawLabel(Node node, Label label, float alpha)
@@ -250,39 +352,33 @@ public sealed class Renderer
 
     private void Triangle(in Affine2 m, float x0, float y0, float x1, float y1, float x2, float y2, byte r, byte g, byte b, byte a)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_white);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Vertex(m, x0, y0, 0f, 0f);
-        Vertex(m, x1, y1, 0f, 1f);
-        Vertex(m, x2, y2, 1f, 1f);
-        Vertex(m, x2, y2, 1f, 0f);
-        Rlgl.End();
-        QuadCount++;
+        var c = _next.Add(_white, Pack(r, g, b, a));
+        Vertex(ref c[0], m, x0, y0, 0f, 0f);
+        Vertex(ref c[1], m, x1, y1, 0f, 1f);
+        Vertex(ref c[2], m, x2, y2, 1f, 1f);
+        Vertex(ref c[3], m, x2, y2, 1f, 0f);
     }
 
     /// <summary>A textured quad over box-space (x0, y0)–(x1, y1), y downward, put through <paramref name="m"/>.</summary>
     private void Quad(uint texture, in Affine2 m, float x0, float y0, float x1, float y1,
-        float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a)
+        float u0, float v0, float u1, float v1, byte r, byte g, byte b, byte a, bool opaque = false)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Vertex(m, x0, y0, u0, v0);
-        Vertex(m, x0, y1, u0, v1);
-        Vertex(m, x1, y1, u1, v1);
-        Vertex(m, x1, y0, u1, v0);
-        Rlgl.End();
-        QuadCount++;
+        var c = _next.Add(texture, Pack(r, g, b, a), opaque);
+        Vertex(ref c[0], m, x0, y0, u0, v0);
+        Vertex(ref c[1], m, x0, y1, u0, v1);
+        Vertex(ref c[2], m, x1, y1, u1, v1);
+        Vertex(ref c[3], m, x1, y0, u1, v0);
     }
 
+    private static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Vertex(in Affine2 m, float x, float y, float u, float v)
+    private static void Vertex(ref DrawList.Corner corner, in Affine2 m, float x, float y, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(m.a * x + m.c * y + m.tx, m.b * x + m.d * y + m.ty);
+        corner.X = m.a * x + m.c * y + m.tx;
+        corner.Y = m.b * x + m.d * y + m.ty;
+        corner.U = u;
+        corner.V = v;
     }
 
     private static (byte, byte, byte, byte) Premultiply(Color c, float alpha)

@@ -39,7 +39,11 @@ internal sealed class ScreenshotTaker : IFrameObserver
 
     bool IFrameObserver.WindowClosing(in Frame frame) => AwaitsClose;
 
-    void IFrameObserver.AfterDraw(in Frame frame, long now)
+    void IFrameObserver.AfterSwap(in Frame frame, long now) { }
+
+    void IFrameObserver.NotDrawn(in Frame frame, long now) { }
+
+    void IFrameObserver.AfterDraw(in Frame frame, DrawList drawn, long now)
     {
         if (_at != null && _at.TryGetValue(frame.Index, out string? extra) && Capture(System.IO.Path.GetFullPath(extra))) SavedOnTheWay++;
         if (Path == null) return;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Raylib_cs;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Platform;
@@ -5,51 +6,139 @@ using TriPeaks.Engine.Platform;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// The GPU textures of the sprites: each picture file loaded once, with premultiplied alpha, mipmaps and
-/// trilinear filtering so that card faces stay smooth when drawn smaller than their pixels, and kept in the
-/// sprite's <see cref="Sprite.NativeTexture"/> so that a frame finds it without a look-up.
+/// The GPU textures of the sprites: each picture file loaded once, with premultiplied alpha and mipmaps so that
+/// pictures stay smooth when drawn smaller than their pixels, and kept in the sprite's
+/// <see cref="Sprite.NativeTexture"/> so that a frame finds it without a look-up. Pictures listed in an atlas
+/// (<c>atlas.json</c> beside them, as the cards have) are regions of one shared texture, so a table of cards is a
+/// single draw call. The pixels leave the process's memory once they are on the GPU.
 /// </summary>
 public sealed class Textures : IDisposable
 {
-    /// <summary>A texture of one file; <see cref="Valid"/> is false when the file could not be loaded.</summary>
+    /// <summary>A picture on the GPU: its texture and region; <see cref="Valid"/> is false when the file could not be loaded.</summary>
     public sealed class Entry
     {
-        internal Entry(Textures owner, Texture2D texture, bool valid)
+        internal Entry(Textures owner, Texture2D texture, bool valid, bool opaque = false, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f)
         {
             Owner = owner;
             Texture = texture;
             Valid = valid;
+            Opaque = opaque;
+            U0 = u0;
+            V0 = v0;
+            U1 = u1;
+            V1 = v1;
         }
 
         internal Textures Owner { get; }
 
         public Texture2D Texture { get; }
         public bool Valid { get; }
+
+        /// <summary>Every pixel is fully opaque: the picture hides what is below it.</summary>
+        public bool Opaque { get; }
+
+        /// <summary>The picture's region of the texture (all of it, unless it is in an atlas).</summary>
+        public float U0 { get; }
+        public float V0 { get; }
+        public float U1 { get; }
+        public float V1 { get; }
     }
 
+    /// <summary>One region of an atlas picture, as the atlas file lists it, in the atlas's pixels.</summary>
+    private readonly record struct Region(string Atlas, int X, int Y, int Width, int Height);
+
     private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _atlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Region> _regions = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _atlasFolders = new(StringComparer.Ordinal);
+
     public Textures(Logger log) => Log = log;
 
     /// <summary>Where load failures are written: the running world's log.</summary>
     public Logger Log { get; set; }
 
-    /// <summary>How many files have been loaded (or tried).</summary>
+    /// <summary>How many pictures have been loaded (or tried).</summary>
     public int Count => _byFile.Count;
+
+    /// <summary>GPU textures made so far: atlases count once, however many pictures they hold.</summary>
+    public int TextureCount { get; private set; }
+
+    /// <summary>Bytes of texture memory in use, mipmaps included.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Goes up whenever a texture is made, so that a frame drawn before it is not taken as current.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>The sprite's texture, loaded on first use.</summary>
     public Entry Get(Sprite sprite)
     {
         if (sprite.NativeTexture is Entry cached && cached.Owner == this) return cached;
-        if (!_byFile.TryGetValue(sprite.FilePath, out var entry))
-        {
-            entry = Load(sprite.FilePath);
-            _byFile.Add(sprite.FilePath, entry);
-        }
+        var entry = Get(sprite.FilePath);
         sprite.NativeTexture = entry;
         return entry;
     }
 
-    private Entry Load(string file)
+    /// <summary>The texture of a picture file, loaded on first use.</summary>
+    public Entry Get(string file)
+    {
+        if (!_byFile.TryGetValue(file, out var entry))
+        {
+            entry = FindInAtlas(file) ?? Load(file);
+            _byFile.Add(file, entry);
+        }
+        return entry;
+    }
+
+    private Entry? FindInAtlas(string file)
+    {
+        string full = Path.GetFullPath(file);
+        // An atlas lists the pictures of its folder and the folders below; the look-up walks up from the file.
+        for (string? dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            ReadAtlasList(dir);
+            if (_regions.TryGetValue(full, out var region)) return AtlasEntry(region);
+            if (Path.GetFileName(dir) is "assets" or "") break;
+        }
+        return null;
+    }
+
+    private void ReadAtlasList(string dir)
+    {
+        if (!_atlasFolders.Add(dir)) return;
+        string list = Path.Combine(dir, "atlas.json");
+        if (!File.Exists(list)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(list));
+            string image = Path.GetFullPath(Path.Combine(dir, doc.RootElement.GetProperty("image").GetString() ?? ""));
+            foreach (var p in doc.RootElement.GetProperty("regions").EnumerateObject())
+            {
+                var r = p.Value;
+                _regions[Path.GetFullPath(Path.Combine(dir, p.Name))] = new Region(image,
+                    r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32());
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"The atlas list {list} cannot be read ({e.Message}); its pictures load one by one.");
+        }
+    }
+
+    private Entry? AtlasEntry(Region region)
+    {
+        if (!_atlases.TryGetValue(region.Atlas, out var texture))
+        {
+            var atlas = Load(region.Atlas);
+            if (!atlas.Valid) return null;
+            texture = atlas.Texture;
+            _atlases.Add(region.Atlas, texture);
+        }
+        float w = texture.Width, h = texture.Height;
+        return new Entry(this, texture, true, false,
+            region.X / w, region.Y / h, (region.X + region.Width) / w, (region.Y + region.Height) / h);
+    }
+
+    private unsafe Entry Load(string file)
     {
         var image = Raylib.LoadImage(file);
         if (!Raylib.IsImageValid(image))
@@ -57,8 +146,10 @@ public sealed class Textures : IDisposable
             Log.Error($"Cannot load picture {file}.");
             return new Entry(this, default, false);
         }
+        bool opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
+        if (!opaque) opaque = AllOpaque(image);
+        if (!opaque) Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
@@ -69,13 +160,28 @@ public sealed class Textures : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Entry(this, texture, true);
+        FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+        TextureCount++;
+        Bytes += (long)texture.Width * texture.Height * 4 * 4 / 3;
+        Generation++;
+        return new Entry(this, texture, true, opaque);
+    }
+
+    private static unsafe bool AllOpaque(Image image)
+    {
+        var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        // Alpha is the highest byte of each little-endian RGBA pixel.
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i] < 0xFF000000u) return false;
+        return true;
     }
 
     public void Dispose()
     {
         foreach (var e in _byFile.Values)
-            if (e.Valid) Raylib.UnloadTexture(e.Texture);
+            if (e.Valid && !_atlases.ContainsValue(e.Texture)) Raylib.UnloadTexture(e.Texture);
+        foreach (var t in _atlases.Values) Raylib.UnloadTexture(t);
         _byFile.Clear();
+        _atlases.Clear();
     }
 }

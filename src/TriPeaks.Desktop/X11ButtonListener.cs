@@ -39,6 +39,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     private readonly delegate* unmanaged<nint, byte*, void> _freeEventData;
     private readonly delegate* unmanaged<nint, byte*, int, int> _getPointerMapping;
     private readonly delegate* unmanaged<nint, int> _closeDisplay;
+    private readonly delegate* unmanaged<nint, int> _connectionNumber;
     private bool _disposed;
 
     private X11ButtonListener(nint x11, nint xi, nint display, int opcode)
@@ -52,6 +53,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         _freeEventData = (delegate* unmanaged<nint, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         _getPointerMapping = (delegate* unmanaged<nint, byte*, int, int>)NativeLibrary.GetExport(x11, "XGetPointerMapping");
         _closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        _connectionNumber = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XConnectionNumber");
     }
 
     /// <summary>
@@ -77,7 +79,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         try
         {
             string[] needed = ["XOpenDisplay", "XCloseDisplay", "XQueryExtension", "XDefaultRootWindow", "XFlush",
-                "XPending", "XNextEvent", "XGetEventData", "XFreeEventData", "XGetPointerMapping"];
+                "XPending", "XNextEvent", "XGetEventData", "XFreeEventData", "XGetPointerMapping", "XConnectionNumber"];
             foreach (string name in needed)
                 if (!NativeLibrary.TryGetExport(x11, name, out _))
                 {
@@ -184,6 +186,9 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         }
         return false;
     }
+
+    /// <summary>The connection's socket, which becomes readable when the server sends an event: a resting loop watches it.</summary>
+    public int ConnectionFd => _disposed ? -1 : _connectionNumber(_display);
 
     /// <summary>
     /// Raw events name the physical button; the window sees it through the pointer mapping. The mapping can change

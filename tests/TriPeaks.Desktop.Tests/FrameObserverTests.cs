@@ -14,6 +14,7 @@ public sealed class FrameObserverTests
     {
         private long _now = Stopwatch.Frequency;
         private Frame? _last;
+        private readonly DrawList _drawn = new();
 
         private static long Ticks(double ms) => (long)(ms * 1e-3 * Stopwatch.Frequency);
 
@@ -24,7 +25,8 @@ public sealed class FrameObserverTests
             GC.KeepAlive(new byte[updateBytes]);
             observer.AfterUpdate(frame, frame.Start + Ticks(updateMs));
             GC.KeepAlive(new byte[drawBytes]);
-            observer.AfterDraw(frame, frame.Start + Ticks(workMs));
+            observer.AfterDraw(frame, _drawn, frame.Start + Ticks(workMs));
+            observer.AfterSwap(frame, frame.Start + Ticks(workMs));
             _last = frame;
             _now = frame.Start + Ticks(lengthMs);
         }
@@ -34,7 +36,8 @@ public sealed class FrameObserverTests
             var frame = _last!.Value.Next(_now) with { Closing = true };
             observer.BeginFrame(frame);
             GC.KeepAlive(new byte[drawBytes]);
-            observer.AfterDraw(frame, frame.Start);
+            observer.AfterDraw(frame, _drawn, frame.Start);
+            observer.AfterSwap(frame, frame.Start);
         }
     }
 
@@ -98,7 +101,7 @@ public sealed class FrameObserverTests
 
         Assert.Equal(wantsClosingFrame, observer.WindowClosing(Frame.First(0)));
         // A frame other than its own is no cue to take it.
-        observer.AfterDraw(Frame.First(0), 0);
+        observer.AfterDraw(Frame.First(0), new DrawList(), 0);
         screenshot.RunEnded();
         Assert.False(screenshot.Saved);
         Assert.Equal(missedWithoutClose, log.Recent.Any(l => l.Contains("No screenshot: the game quit before the window was closed.")));
