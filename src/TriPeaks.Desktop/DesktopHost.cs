@@ -137,7 +137,8 @@ public sealed class DesktopHost : IDisposable
         var milestones = run.Milestones ?? [];
         var names = new string[milestones.Count];
         for (int i = 0; i < names.Length; i++) names[i] = milestones[i].Name;
-        var stats = new FrameStats(WarmUpFrames(run), names);
+        // A timed run may rest through most of its ticks: its warm-up is the first seconds, whatever they drew.
+        var stats = new FrameStats(WarmUpFrames(run), names, warmUpSeconds: run.Seconds > 0 ? Math.Min(5, run.Seconds / 4) : 0);
 
         using var world = NewWorld(run.DataDirectory);
         // All of the run, its drawing and its disposal too, reads this world and no other.
@@ -165,8 +166,9 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             observers.BeginFrame(frame);
-            if (Raylib.WindowShouldClose()) Close(world, renderer, observers, frame);
-            if ((run.Frames > 0 && frame.Index >= run.Frames) || frame.Start >= deadline) world.RequestQuit();
+            // The end of a timed run is a close: a picture waiting for it is taken.
+            if (Raylib.WindowShouldClose() || frame.Start >= deadline) Close(world, renderer, observers, frame);
+            if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
             _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, frame.Index);
             if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
@@ -194,11 +196,13 @@ public sealed class DesktopHost : IDisposable
             else
             {
                 observers.NotDrawn(frame, Stopwatch.GetTimestamp());
-                rested = Rest(world, frame, frameSeconds, waker, deadline, out mustDraw);
+                long until = stats.WarmUpEndsAt > frame.Start ? Math.Min(deadline, stats.WarmUpEndsAt) : deadline;
+                rested = Rest(world, frame, frameSeconds, waker, until, out mustDraw);
             }
             frame = frame.Next(Stopwatch.GetTimestamp(), draw, rested);
         }
 
+        stats.RunEnded();
         if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
         world.Posted = null;
         screenshot.RunEnded();

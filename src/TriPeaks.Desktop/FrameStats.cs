@@ -22,7 +22,8 @@ public sealed class FrameStats : IFrameObserver
     private readonly int[] _update = new int[Buckets];
     private readonly int[] _draw = new int[Buckets];
     private readonly int[] _swap = new int[Buckets];
-    private readonly int _warmUpFrames;
+    private int _warmUpFrames;
+    private readonly double _warmUpSeconds;
     private readonly long _processStart;
     private readonly string[] _milestoneNames;
     private readonly long[] _milestoneAt;
@@ -47,12 +48,28 @@ public sealed class FrameStats : IFrameObserver
     /// <param name="warmUpFrames">Ticks to leave out of the steady figures (loading, first layouts, JIT).</param>
     /// <param name="milestones">Names of the moments the host marks with <see cref="Reach"/>, besides the first frame.</param>
     /// <param name="processStart">When the process started, as a Stopwatch timestamp; read from the system when null.</param>
-    public FrameStats(int warmUpFrames, IReadOnlyList<string>? milestones = null, long? processStart = null)
+    /// <param name="warmUpSeconds">When above 0, the warm-up also ends this long after the first frame began, if that comes first.</param>
+    public FrameStats(int warmUpFrames, IReadOnlyList<string>? milestones = null, long? processStart = null, double warmUpSeconds = 0)
     {
         _warmUpFrames = Math.Max(1, warmUpFrames);
+        _warmUpSeconds = warmUpSeconds;
         _processStart = processStart ?? ProcessStart();
         _milestoneNames = ["first frame", .. milestones ?? []];
         _milestoneAt = new long[_milestoneNames.Length];
+    }
+
+    /// <summary>
+    /// When the warm-up of a timed run ends, as a Stopwatch timestamp (long.MaxValue when it ends by ticks
+    /// alone): a resting loop wakes then, so that the steady figures start there.
+    /// </summary>
+    public long WarmUpEndsAt { get; private set; } = long.MaxValue;
+
+    /// <summary>The run is over: the steady figures end here, though its last tick may have drawn nothing.</summary>
+    public void RunEnded()
+    {
+        if (_allocatedAtWarmUp < 0) return;
+        _cpuAtEnd = Environment.CpuUsage.TotalTime;
+        _wallAtEnd = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Frames drawn.</summary>
@@ -167,6 +184,12 @@ public sealed class FrameStats : IFrameObserver
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (_allocationMark >= 0) _allocated += now - _allocationMark;
         _allocationMark = -1;
+        if (Ticks == 0)
+        {
+
+            if (_warmUpSeconds > 0) WarmUpEndsAt = frame.Start + (long)(_warmUpSeconds * Stopwatch.Frequency);
+        }
+        if (_allocatedAtWarmUp < 0 && Ticks > 0 && frame.Start >= WarmUpEndsAt) _warmUpFrames = Ticks;
         if (Ticks == _warmUpFrames && _allocatedAtWarmUp < 0)
         {
             _cpuAtWarmUp = Environment.CpuUsage.TotalTime;
