@@ -13,10 +13,14 @@ Output (relative to the repository root):
   assets/Backgrounds/Table0..2.png        table backgrounds, 1920 x 1080
   assets/UI/Button.png                    neutral button, 200 x 80
   assets/UI/White.png                     8 x 8 white
+  assets/Cards/atlas.png, atlas.json      every face and the back in one picture,
+                                          each with a clear border of ATLAS_PAD
+                                          pixels (see make_card_atlas)
 
 Run:  /usr/bin/python3 tools/make_cards.py   (needs python3-pil, fonts-dejavu-core)
 """
 
+import json
 import math
 import os
 import random
@@ -696,11 +700,51 @@ def save(img, *rel):
     return path
 
 
+ATLAS_PAD = 4       # clear pixels around each card in the atlas
+ATLAS_COLUMNS = 8
+
+
+def make_card_atlas(cards):
+    """Puts the card pictures into one picture, so the table draws its cards in
+    one call, and lists where each is.  Each card keeps a clear border of
+    ATLAS_PAD pixels (in its edge colours, fully transparent): drawn with
+    filtering, a tilted or turning card's edge then fades out over a pixel of
+    the screen by itself, where without the border it would stop in a hard
+    stair-step.  The game draws the border outside the card's rectangle, so the
+    card keeps its size.  Four pixels leave a clear pixel down to the mipmap
+    level of a quarter size."""
+    cell_w, cell_h = W + 2 * ATLAS_PAD, H + 2 * ATLAS_PAD
+    rows = (len(cards) + ATLAS_COLUMNS - 1) // ATLAS_COLUMNS
+    atlas = Image.new("RGBA", (cell_w * ATLAS_COLUMNS, cell_h * rows), (0, 0, 0, 0))
+    regions = {}
+    for i, (rel, img) in enumerate(cards):
+        x = (i % ATLAS_COLUMNS) * cell_w
+        y = (i // ATLAS_COLUMNS) * cell_h
+        cell = Image.new("RGBA", (cell_w, cell_h), (0, 0, 0, 0))
+        cell.paste(img, (ATLAS_PAD, ATLAS_PAD))
+        # The border takes the colours of the card's edge, at no opacity, so filtering shows no dark rim.
+        atlas.paste(bleed(cell), (x, y))
+        regions[rel] = {"x": x + ATLAS_PAD, "y": y + ATLAS_PAD, "w": W, "h": H, "pad": ATLAS_PAD}
+    path = os.path.join(ASSETS, "Cards", "atlas.png")
+    atlas.save(path, optimize=True)
+    listing = {"image": "atlas.png", "regions": regions}
+    with open(os.path.join(ASSETS, "Cards", "atlas.json"), "w", encoding="utf-8") as f:
+        json.dump(listing, f, indent=1, sort_keys=True)
+        f.write("\n")
+
+
 def main():
+    cards = []
     for suit in SUITS:
         for rank in RANKS:
-            save(make_face(suit, rank), "Cards", suit, "%s_%s.png" % (suit, rank))
-    save(make_back(), "Cards", "covers", "Cover11.png")
+            name = "%s_%s.png" % (suit, rank)
+            face = make_face(suit, rank)
+            save(face, "Cards", suit, name)
+            cards.append((suit + "/" + name, face))
+    back = make_back()
+    save(back, "Cards", "covers", "Cover11.png")
+    cards.append(("covers/Cover11.png", back))
+    make_card_atlas(cards)
     save(make_slot(), "Table", "TableauSlot.png")
     save(make_badge(), "Table", "BonusBadge.png")
     felts = [(38, 112, 58), (30, 74, 132), (118, 30, 44)]

@@ -20,6 +20,10 @@ public sealed class Options
           --screenshot FILE   save the last frame drawn as a PNG picture
           --export-frame FILE write the last frame drawn as data: its quads,
                               textures and colours (for the bare-loop bench)
+          --deal              start a game at once: Play is clicked on the start
+                              screen (and the first-run tutorial closed)
+          --show PANEL        open the panel of that name (after the deal with
+                              --deal), to see what it costs with --stats
           --stats             at exit, print frame times and their parts, CPU
                               per frame, draw calls, allocations, memory and
                               start-up times
@@ -49,6 +53,12 @@ public sealed class Options
 
     public string? ExportFrame { get; init; }
 
+    /// <summary>Start a game at once, as a click on the start screen's Play would.</summary>
+    public bool Deal { get; init; }
+
+    /// <summary>The name of a panel to open once the run is on its screen.</summary>
+    public string? Show { get; init; }
+
     public bool Stats { get; init; }
 
     public bool Help { get; init; }
@@ -56,7 +66,8 @@ public sealed class Options
     /// <summary>Reads <paramref name="args"/>; on failure returns false with a one-line reason in <paramref name="error"/>.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
-        bool windowed = false, stats = false, help = false;
+        bool windowed = false, stats = false, help = false, deal = false;
+        string? show = null;
         string? dataDir = null, scene = null, screenshot = null, export = null;
         int frames = 0, width = 0, height = 0;
         double seconds = 0;
@@ -97,6 +108,15 @@ public sealed class Options
                 case "--windowed":
                     if (!NoValue(out reason)) { error = reason; return false; }
                     windowed = true;
+                    break;
+                case "--deal":
+                    if (!NoValue(out reason)) { error = reason; return false; }
+                    deal = true;
+                    break;
+                case "--show":
+                    if (!TakeValue(out value, out reason)) { error = reason; return false; }
+                    if (value.Length == 0) { error = "option --show needs a panel name"; return false; }
+                    show = value;
                     break;
                 case "--stats":
                     if (!NoValue(out reason)) { error = reason; return false; }
@@ -168,6 +188,8 @@ public sealed class Options
             Seconds = seconds,
             Screenshot = screenshot,
             ExportFrame = export,
+            Deal = deal,
+            Show = show,
             Stats = stats,
             Help = help,
         };

@@ -72,6 +72,7 @@ public static class Program
             return 2;
         }
 
+        var script = options.Deal || options.Show != null ? new ScreenScript(options.Deal, options.Show) : null;
         try
         {
             CrashHandling.Listen();
@@ -92,6 +93,9 @@ public static class Program
                     KeepWindowSize = options.Width > 0,
                     ExportFrame = options.ExportFrame,
                     Milestones = [StartScreenShown()],
+                    BeforeFrame = script == null ? null : script.BeforeFrame,
+                    // A scripted run reaches its screen some seconds in; the steady figures start there.
+                    WarmUpFrames = script != null && options.Frames > 0 ? Math.Min(options.Frames / 2, 360) : null,
                 });
             }
             catch (Exception fault) when (CrashHandling.Report(fault))

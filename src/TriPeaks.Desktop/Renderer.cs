@@ -222,7 +222,9 @@ public sealed class Renderer
                 y0 = (r.Height - h) * 0.5f;
             }
             int at = _next.Count;
-            Quad(entry.Texture.Id, box, x0, y0, x0 + w, y0 + h, entry.U0, entry.V0, entry.U1, entry.V1, cr, cg, cb, ca);
+            // A picture with a clear border: the border lies outside the rectangle, the picture fills it.
+            float gx = w * entry.GrowX, gy = h * entry.GrowY;
+            Quad(entry.Texture.Id, box, x0 - gx, y0 - gy, x0 + w + gx, y0 + h + gy, entry.U0, entry.V0, entry.U1, entry.V1, cr, cg, cb, ca);
             if (entry.Opaque && ca == 255) CoverIfFull(at, box, x0, y0, x0 + w, y0 + h);
             return;
         }

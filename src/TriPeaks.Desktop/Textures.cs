@@ -17,8 +17,11 @@ public sealed class Textures : IDisposable
     /// <summary>A picture on the GPU: its texture and region; <see cref="Valid"/> is false when the file could not be loaded.</summary>
     public sealed class Entry
     {
-        internal Entry(Textures owner, Texture2D texture, bool valid, bool opaque = false, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f)
+        internal Entry(Textures owner, Texture2D texture, bool valid, bool opaque = false, float u0 = 0f, float v0 = 0f, float u1 = 1f, float v1 = 1f,
+            float growX = 0f, float growY = 0f)
         {
+            GrowX = growX;
+            GrowY = growY;
             Owner = owner;
             Texture = texture;
             Valid = valid;
@@ -42,10 +45,17 @@ public sealed class Textures : IDisposable
         public float V0 { get; }
         public float U1 { get; }
         public float V1 { get; }
+
+        /// <summary>
+        /// The clear border around the picture in its region, as a share of the picture's width and height: it is
+        /// drawn outside the picture's rectangle, so that the picture keeps its size and its edges fade out smoothly.
+        /// </summary>
+        public float GrowX { get; }
+        public float GrowY { get; }
     }
 
     /// <summary>One region of an atlas picture, as the atlas file lists it, in the atlas's pixels.</summary>
-    private readonly record struct Region(string Atlas, int X, int Y, int Width, int Height);
+    private readonly record struct Region(string Atlas, int X, int Y, int Width, int Height, int Pad);
 
     private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _atlases = new(StringComparer.Ordinal);
@@ -114,8 +124,9 @@ public sealed class Textures : IDisposable
             foreach (var p in doc.RootElement.GetProperty("regions").EnumerateObject())
             {
                 var r = p.Value;
+                int pad = r.TryGetProperty("pad", out var padValue) ? padValue.GetInt32() : 0;
                 _regions[Path.GetFullPath(Path.Combine(dir, p.Name))] = new Region(image,
-                    r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32());
+                    r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32(), pad);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
@@ -134,8 +145,10 @@ public sealed class Textures : IDisposable
             _atlases.Add(region.Atlas, texture);
         }
         float w = texture.Width, h = texture.Height;
+        int pad = region.Pad;
         return new Entry(this, texture, true, false,
-            region.X / w, region.Y / h, (region.X + region.Width) / w, (region.Y + region.Height) / h);
+            (region.X - pad) / w, (region.Y - pad) / h, (region.X + region.Width + pad) / w, (region.Y + region.Height + pad) / h,
+            (float)pad / region.Width, (float)pad / region.Height);
     }
 
     private unsafe Entry Load(string file)
