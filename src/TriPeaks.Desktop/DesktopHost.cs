@@ -75,9 +75,19 @@ public sealed class DesktopHost : IDisposable
         /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
         public int? WarmUpFrames { get; init; }
 
+        /// <summary>
+        /// What the next screens will show, read from the new world before its first frame: pictures (resource
+        /// paths) and texts whose characters the fonts will need. They are loaded one at a time while the loop
+        /// rests (while the splash shows), so that the next scene's first frame finds them ready.
+        /// </summary>
+        public Func<World, Prefetch>? Prefetch { get; init; }
+
         /// <summary>Moments whose time from the process's start the statistics report: the first frame drawn in which each test holds.</summary>
         public IReadOnlyList<Milestone>? Milestones { get; init; }
     }
+
+    /// <summary>Pictures and texts to have ready before they are shown (see <see cref="RunSettings.Prefetch"/>).</summary>
+    public sealed record Prefetch(IReadOnlyList<string> Pictures, IReadOnlyList<string> Texts);
 
     /// <summary>A moment of a run: the first drawn frame after which <see cref="Reached"/> holds.</summary>
     public sealed record Milestone(string Name, Func<World, bool> Reached);
@@ -154,6 +164,9 @@ public sealed class DesktopHost : IDisposable
         var waker = run.Rests ? _waker : null;
         world.Posted = waker == null ? null : waker.WakeNow;
 
+        var prefetch = run.Prefetch?.Invoke(world);
+        int prefetched = 0;
+
         var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log, run.ScreenshotsAt);
         var observers = new FrameObservers(stats, screenshot);
         _input.Start(world);
@@ -193,6 +206,14 @@ public sealed class DesktopHost : IDisposable
                 Raylib.PollInputEvents();
                 mustDraw = false;
             }
+            else if (prefetch != null && prefetched < prefetch.Pictures.Count + prefetch.Texts.Count)
+            {
+                // Nothing to draw: a good time to load what the next screens will show, one thing per frame.
+                observers.NotDrawn(frame, Stopwatch.GetTimestamp());
+                LoadAhead(world, prefetch, prefetched++);
+                Pace(frame.Start, frameSeconds);
+                Raylib.PollInputEvents();
+            }
             else
             {
                 observers.NotDrawn(frame, Stopwatch.GetTimestamp());
@@ -208,6 +229,17 @@ public sealed class DesktopHost : IDisposable
         screenshot.RunEnded();
         WindowPlace.Current()?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
+    }
+
+    private void LoadAhead(World world, Prefetch prefetch, int i)
+    {
+        if (i < prefetch.Pictures.Count)
+        {
+            if (world.Resources.Load<TriPeaks.Engine.Assets.Sprite>(prefetch.Pictures[i]) is { } sprite) _textures!.Get(sprite);
+            return;
+        }
+        if (world.Resources.Load<TriPeaks.Engine.Assets.TextAsset>(prefetch.Texts[i - prefetch.Pictures.Count]) is { } text)
+            _fonts!.Prepare(text.Text);
     }
 
     private static void ReachMilestones(World world, FrameStats stats, IReadOnlyList<Milestone> milestones, long now)

@@ -2,13 +2,20 @@ namespace TriPeaks.Desktop;
 
 /// <summary>
 /// One weight of the label font (regular or bold): which glyph index draws which character, which file each
-/// glyph came from, and the atlases of the sizes it was rendered at.
+/// glyph came from, and the atlases of the sizes it was rendered at. A face made from font files holds only the
+/// characters asked for so far: a label that shows a character it lacks asks for it (<see cref="Request"/>),
+/// and the atlases are made again with it before the frame is drawn (<see cref="Rebuild"/>), so a language
+/// chosen while the game runs gets its glyphs then and costs no memory before.
 /// </summary>
 public sealed class FontFace : IDisposable
 {
-    private readonly Dictionary<int, int> _index;
-    private readonly string[] _sources;
-    private readonly FontAtlas[] _atlases;
+    private Dictionary<int, int> _index;
+    private string[] _sources;
+    private FontAtlas[] _atlases;
+    private readonly Fonts.Source? _source;
+    private readonly SortedSet<int> _characters = [];
+    private readonly HashSet<int> _pending = [];
+    private readonly HashSet<int> _refused = [];
 
     internal FontFace(string name, Dictionary<int, int> index, string[] sources, int missingGlyph, FontAtlas[] atlasesBySize)
     {
@@ -19,10 +26,23 @@ public sealed class FontFace : IDisposable
         _atlases = atlasesBySize;
     }
 
+    /// <summary>A face made from font files, its atlases first made for <paramref name="characters"/>.</summary>
+    internal FontFace(string name, Fonts.Source source, IEnumerable<int> characters)
+    {
+        Name = name;
+        _source = source;
+        foreach (int cp in characters) if (source.Has(cp)) _characters.Add(cp);
+        (_index, _sources, _atlases, int missing) = source.Build(_characters);
+        MissingGlyph = missing;
+    }
+
     public string Name { get; }
 
     /// <summary>The glyph drawn for a character that no font file has: an empty box, as fonts draw one.</summary>
-    public int MissingGlyph { get; }
+    public int MissingGlyph { get; private set; }
+
+    /// <summary>Goes up each time the glyphs are made again: glyph indices of an older version mean nothing.</summary>
+    public int Version { get; private set; }
 
     /// <summary>How many characters have real glyphs.</summary>
     public int CharacterCount => _index.Count;
@@ -33,6 +53,17 @@ public sealed class FontFace : IDisposable
     /// <summary>The largest atlas, whose metrics lay out the text at every size.</summary>
     public FontAtlas Layout => _atlases[^1];
 
+    /// <summary>Texture bytes of the atlases (their mipmaps included).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var a in _atlases) n += (long)a.Texture.Width * a.Texture.Height * 2 * 4 / 3;
+            return n;
+        }
+    }
+
     /// <summary>The glyph index of a character, or <see cref="MissingGlyph"/>.</summary>
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : MissingGlyph;
 
@@ -40,6 +71,44 @@ public sealed class FontFace : IDisposable
 
     /// <summary>The font file a character's glyph was rendered from, or null when it has none.</summary>
     public string? SourceOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? _sources[i] : null;
+
+    /// <summary>
+    /// Asks for a character the face lacks; true when a font file has it and it will be there after the next
+    /// <see cref="Rebuild"/>. A character no file has is refused once and drawn as the missing glyph.
+    /// </summary>
+    public bool Request(int codepoint)
+    {
+        if (_index.ContainsKey(codepoint) || _source == null) return false;
+        if (_pending.Contains(codepoint)) return true;
+        if (_refused.Contains(codepoint)) return false;
+        if (!_source.Has(codepoint))
+        {
+            _refused.Add(codepoint);
+            _source.Log.Info($"Label font ({Name}): U+{codepoint:X4} has no glyph in any font file and shows as a box.");
+            return false;
+        }
+        _pending.Add(codepoint);
+        return true;
+    }
+
+    /// <summary>Characters asked for and not yet in the atlases.</summary>
+    public bool HasPending => _pending.Count > 0;
+
+    /// <summary>Makes the atlases again with every character asked for; false when nothing was asked.</summary>
+    public bool Rebuild()
+    {
+        if (_pending.Count == 0 || _source == null) return false;
+        foreach (int cp in _pending) _characters.Add(cp);
+        _pending.Clear();
+        var (index, sources, atlases, missing) = _source.Build(_characters);
+        foreach (var a in _atlases) a.Dispose();
+        _index = index;
+        _sources = sources;
+        _atlases = atlases;
+        MissingGlyph = missing;
+        Version++;
+        return true;
+    }
 
     /// <summary>The atlas to draw text at <paramref name="pixelSize"/> screen pixels: the smallest one not smaller, else the largest.</summary>
     public FontAtlas AtlasFor(float pixelSize)

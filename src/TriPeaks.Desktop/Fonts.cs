@@ -5,9 +5,11 @@ using TriPeaks.Engine.Platform;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// The label fonts, built once at start-up: a regular and a bold face, each an atlas per size holding every
-/// character the game can show. A character comes from the Latin-and-Cyrillic file when it has it (Turkish
-/// İ ı ğ ş included) and from the CJK file otherwise (kana, kanji, hangul).
+/// The label fonts: a regular and a bold face, each an atlas per size. An atlas holds the characters shown so
+/// far, from a small start (Latin letters, digits, punctuation, the scenes' fixed texts and the language in
+/// use); a label that shows another character has it added before its frame is drawn. A character comes from
+/// the Latin-and-Cyrillic file when it has it (Turkish İ ı ğ ş included) and from the CJK file otherwise (kana,
+/// kanji, hangul).
 /// </summary>
 public sealed class Fonts : IDisposable
 {
@@ -36,11 +38,61 @@ public sealed class Fonts : IDisposable
         (0xFFFD, 0xFFFD), // replacement character
     ];
 
+    /// <summary>What every atlas starts with: Latin letters, digits and the punctuation numbers and times use.</summary>
+    private static readonly (int First, int Last)[] StartRanges =
+    [
+        (0x0020, 0x007E),
+        (0x00A0, 0x00FF),
+        (0x2000, 0x200A),
+        (0x2010, 0x2027),
+        (0x202F, 0x202F),
+        (0x20AC, 0x20AC),
+        (0x2212, 0x2212),
+        (0xFFFD, 0xFFFD),
+    ];
+
     private Fonts(FontFace regular, FontFace bold)
     {
         Regular = regular;
         Bold = bold;
     }
+
+    /// <summary>The characters every atlas is made with at first.</summary>
+    public static SortedSet<int> StartCharacters(string extraTexts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in StartRanges)
+            for (int cp = first; cp <= last; cp++) set.Add(cp);
+        AddText(set, extraTexts);
+        return set;
+    }
+
+    /// <summary>
+    /// Makes sure the atlases hold every character of <paramref name="text"/> (a language file about to be shown,
+    /// say), making them again at once if they did not; true when they were made again.
+    /// </summary>
+    public bool Prepare(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp < 0x20) continue;
+            Regular.Request(cp);
+            Bold.Request(cp);
+        }
+        return RebuildPending();
+    }
+
+    /// <summary>Adds the characters labels asked for since the last call; true when an atlas was made again.</summary>
+    public bool RebuildPending()
+    {
+        bool rebuilt = Regular.Rebuild() | Bold.Rebuild();
+        if (rebuilt) Generation++;
+        return rebuilt;
+    }
+
+    /// <summary>Texture bytes of every atlas (mipmaps included).</summary>
+    public long Bytes => Regular.Bytes + Bold.Bytes;
 
     public FontFace Regular { get; }
 
@@ -52,7 +104,7 @@ public sealed class Fonts : IDisposable
     public int Generation { get; private set; }
 
     /// <summary>
-    /// Builds both faces from assets/Fonts for the characters in use (see <see cref="CharactersInUse"/>). Needs an
+    /// Makes both faces from assets/Fonts with the start characters (see <see cref="StartCharacters"/>). Needs an
     /// open window (the atlases are textures).
     /// </summary>
     public static Fonts Load(string assetsRoot, string extraTexts, Logger log)
@@ -64,19 +116,10 @@ public sealed class Fonts : IDisposable
         string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
         if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
 
-        var characters = CharactersInUse(assetsRoot, extraTexts, log);
-        // Raylib warns of every glyph taller than the nominal size (tall marks, vertical kana repeats); all are kept.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
-        {
-            var regularFace = BuildFace("regular", cjk == null ? [regular] : [regular, cjk], characters, log);
-            var boldFace = BuildFace("bold", cjk == null ? [bold] : [bold, cjk], characters, log);
-            return new Fonts(regularFace, boldFace);
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+        var characters = StartCharacters(extraTexts);
+        var regularFace = new FontFace("regular", new Source(cjk == null ? [regular] : [regular, cjk], log), characters);
+        var boldFace = new FontFace("bold", new Source(cjk == null ? [bold] : [bold, cjk], log), characters);
+        return new Fonts(regularFace, boldFace);
     }
 
     /// <summary>
@@ -141,48 +184,73 @@ public sealed class Fonts : IDisposable
         return null;
     }
 
-    private static unsafe FontFace BuildFace(string name, string[] files, SortedSet<int> characters, Logger log)
+    /// <summary>The font files of a face, read once, and the making of its atlases for a set of characters.</summary>
+    internal sealed class Source
     {
-        var data = new byte[files.Length][];
-        var infos = new FontFile[files.Length];
-        var lists = new List<int>[files.Length];
-        for (int f = 0; f < files.Length; f++)
-        {
-            data[f] = File.ReadAllBytes(files[f]);
-            infos[f] = FontFile.Read(data[f]);
-            lists[f] = [];
-        }
+        private readonly string[] _files;
+        private readonly byte[][] _data;
+        private readonly FontFile[] _infos;
 
-        var missing = new List<int>();
-        foreach (int cp in characters)
+        public Source(string[] files, Logger log)
         {
-            int f = 0;
-            while (f < files.Length && !infos[f].Codepoints.Contains(cp)) f++;
-            if (f < files.Length) lists[f].Add(cp);
-            else missing.Add(cp);
-        }
-        if (missing.Count > 0)
-        {
-            var sample = string.Join(" ", missing.Take(12).Select(c => $"U+{c:X4}"));
-            log.Info($"Label font ({name}): {missing.Count} character(s) in use have no glyph in any font file and show as boxes: {sample}");
-        }
-
-        var index = new Dictionary<int, int>();
-        var sources = new List<string>();
-        for (int f = 0; f < files.Length; f++)
-            foreach (int cp in lists[f])
+            _files = files;
+            Log = log;
+            _data = new byte[files.Length][];
+            _infos = new FontFile[files.Length];
+            for (int f = 0; f < files.Length; f++)
             {
-                index[cp] = sources.Count;
-                sources.Add(Path.GetFileName(files[f]));
+                _data[f] = File.ReadAllBytes(files[f]);
+                _infos[f] = FontFile.Read(_data[f]);
             }
-        int missingGlyph = sources.Count;
-        sources.Add("(missing glyph)");
-        int total = sources.Count;
+        }
 
-        var atlases = new FontAtlas[AtlasSizes.Length];
-        for (int s = 0; s < AtlasSizes.Length; s++)
-            atlases[s] = BuildAtlas(AtlasSizes[s], files, data, infos, lists, total);
-        return new FontFace(name, index, [.. sources], missingGlyph, atlases);
+        public Logger Log { get; }
+
+        /// <summary>True when one of the files has a glyph for the character.</summary>
+        public bool Has(int codepoint)
+        {
+            foreach (var info in _infos)
+                if (info.Codepoints.Contains(codepoint)) return true;
+            return false;
+        }
+
+        /// <summary>Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it).</summary>
+        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters)
+        {
+            var lists = new List<int>[_files.Length];
+            for (int f = 0; f < _files.Length; f++) lists[f] = [];
+            foreach (int cp in characters)
+            {
+                int f = 0;
+                while (f < _files.Length && !_infos[f].Codepoints.Contains(cp)) f++;
+                if (f < _files.Length) lists[f].Add(cp);
+            }
+            var index = new Dictionary<int, int>();
+            var sources = new List<string>();
+            for (int f = 0; f < _files.Length; f++)
+                foreach (int cp in lists[f])
+                {
+                    index[cp] = sources.Count;
+                    sources.Add(Path.GetFileName(_files[f]));
+                }
+            int missingGlyph = sources.Count;
+            sources.Add("(missing glyph)");
+            int total = sources.Count;
+
+            // Raylib warns of every glyph taller than the nominal size (tall marks, vertical kana repeats); all are kept.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                var atlases = new FontAtlas[AtlasSizes.Length];
+                for (int s = 0; s < AtlasSizes.Length; s++)
+                    atlases[s] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total);
+                return (index, [.. sources], atlases, missingGlyph);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+        }
     }
 
     private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total)

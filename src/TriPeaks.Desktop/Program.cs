@@ -1,5 +1,6 @@
 using TriPeaks.Desktop.Demo;
 using TriPeaks.Engine;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Testing;
@@ -32,6 +33,24 @@ public static class Program
         // The message a stopped game leaves.
         scenes.Add(CrashScene.Name, CrashScene.Build, [.. GameScene.Texts]);
         return scenes;
+    }
+
+    /// <summary>
+    /// What the game scene shows first, loaded while the splash is up: the card atlas, the chosen table, the bars'
+    /// pictures, and the characters of the language in use.
+    /// </summary>
+    public static DesktopHost.Prefetch GameScreens(World world)
+    {
+        var prefs = world.Preferences;
+        string locale = prefs.HasKey(DataManager.KEY_LOCALE)
+            ? prefs.GetString(DataManager.KEY_LOCALE)
+            : DataManager.GetSystemLocale(world.Platform.SystemLanguage);
+        int board = Math.Clamp(prefs.GetInt(DataManager.KEY_BOARD_TYPE), 0, 2);
+        return new DesktopHost.Prefetch(
+            ["Cards/covers/Cover11", "Backgrounds/Table" + board, "Table/TableauSlot", "UI/Button",
+             "UI/Icons/home", "UI/Icons/pause", "UI/Icons/settings", "UI/Icons/play", "UI/Icons/stats", "UI/Icons/help",
+             "UI/Icons/signin", "UI/Icons/quit"],
+            ["locale_" + locale]);
     }
 
     /// <summary>The moment the game's start screen is first on the screen.</summary>
@@ -93,6 +112,7 @@ public static class Program
                     KeepWindowSize = options.Width > 0,
                     ExportFrame = options.ExportFrame,
                     Milestones = [StartScreenShown()],
+                    Prefetch = GameScreens,
                     BeforeFrame = script == null ? null : script.BeforeFrame,
                     // A scripted run reaches its screen some seconds in; the steady figures start there.
                     WarmUpFrames = script != null && options.Frames > 0 ? Math.Min(options.Frames / 2, 360) : null,

@@ -97,9 +97,21 @@ public sealed class Renderer
         Quad(_white, full, list.ScissorX, list.ScissorY, list.ScissorX + list.ScissorWidth, list.ScissorY + list.ScissorHeight,
             0f, 0f, 1f, 1f, br, bg, bb, 255, opaque: true);
 
+
         var scenes = world.Scenes;
         if (scenes.ActiveScene is { } active) DrawScene(active);
         DrawScene(scenes.Persistent);
+
+        // Labels asked for characters the atlases lack: they are added, and the frame is recorded again with them.
+        if (_fonts.RebuildPending())
+        {
+            list.Clear();
+            Quad(_white, full, list.ScissorX, list.ScissorY, list.ScissorX + list.ScissorWidth, list.ScissorY + list.ScissorHeight,
+                0f, 0f, 1f, 1f, br, bg, bb, 255, opaque: true);
+            if (scenes.ActiveScene is { } again) DrawScene(again);
+            DrawScene(scenes.Persistent);
+        }
+
     }
 
     /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>

@@ -58,7 +58,7 @@ public sealed class TextLayout
     public bool Refresh(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap,
         float minSize = 0f)
     {
-        if (ReferenceEquals(face, _face) && size == _size && width == _width && height == _height && align == _align
+        if (ReferenceEquals(face, _face) && face.Version == _faceVersion && size == _size && width == _width && height == _height && align == _align
             && wrap == _wrap && minSize == _minSize
             && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal)))
         {
@@ -66,6 +66,7 @@ public sealed class TextLayout
             return false;
         }
         _face = face;
+        _faceVersion = face.Version;
         _text = text;
         _size = size;
         _width = width;
@@ -85,6 +86,7 @@ public sealed class TextLayout
     }
 
     private float _minSize;
+    private int _faceVersion;
 
     private void Build(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap)
     {
@@ -117,6 +119,8 @@ public sealed class TextLayout
 
             bool space = cp == ' ' || cp == 0x3000;
             int glyph = face.GlyphIndex(cp);
+            // A character the atlas lacks is asked for; the frame is laid out again once it is there.
+            if (glyph == face.MissingGlyph) face.Request(cp);
             float advance = metrics[glyph].Advance * k;
 
             if (!space && !lastWasSpace && count > lineStart && IsBreakBefore(cp))
