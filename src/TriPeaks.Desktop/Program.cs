@@ -115,7 +115,7 @@ public static class Program
                     Prefetch = GameScreens,
                     BeforeFrame = script == null ? null : script.BeforeFrame,
                     // A scripted run reaches its screen some seconds in; the steady figures start there.
-                    WarmUpFrames = script != null && options.Frames > 0 ? Math.Min(options.Frames / 2, 360) : null,
+                    WarmUpFrames = script != null && options.Frames > 0 ? Math.Min(options.Frames / 2, 600) : null,
                 });
             }
             catch (Exception fault) when (CrashHandling.Report(fault))
