@@ -725,9 +725,16 @@ def make_card_atlas(cards):
         # The border takes the colours of the card's edge, at no opacity, so filtering shows no dark rim.
         atlas.paste(bleed(cell), (x, y))
         regions[rel] = {"x": x + ATLAS_PAD, "y": y + ATLAS_PAD, "w": W, "h": H, "pad": ATLAS_PAD}
+    # A white square in a free cell: plain-coloured shapes drawn between cards sample it from this texture, so
+    # they do not break the table's one draw call into several.
+    i = len(cards)
+    wx = (i % ATLAS_COLUMNS) * cell_w + ATLAS_PAD
+    wy = (i // ATLAS_COLUMNS) * cell_h + ATLAS_PAD
+    atlas.paste(Image.new("RGBA", (16, 16), (255, 255, 255, 255)), (wx, wy))
+    white = {"x": wx, "y": wy, "w": 16, "h": 16}
     path = os.path.join(ASSETS, "Cards", "atlas.png")
     atlas.save(path, optimize=True)
-    listing = {"image": "atlas.png", "regions": regions}
+    listing = {"image": "atlas.png", "regions": regions, "white": white}
     with open(os.path.join(ASSETS, "Cards", "atlas.json"), "w", encoding="utf-8") as f:
         json.dump(listing, f, indent=1, sort_keys=True)
         f.write("\n")

@@ -54,9 +54,28 @@ public static class Program
                     float P(int i) => float.Parse(f[4 + i], ci);
                     quads.Add(new Quad
                     {
-                        Texture = uint.Parse(f[1], ci), R = (byte)c, G = (byte)(c >> 8), B = (byte)(c >> 16), A = (byte)(c >> 24), Opaque = f[3] != "0",
-                        X0 = P(0), Y0 = P(1), U0 = P(2), V0 = P(3), X1 = P(4), Y1 = P(5), U1 = P(6), V1 = P(7),
-                        X2 = P(8), Y2 = P(9), U2 = P(10), V2 = P(11), X3 = P(12), Y3 = P(13), U3 = P(14), V3 = P(15),
+                        Texture = uint.Parse(f[1], ci),
+                        R = (byte)c,
+                        G = (byte)(c >> 8),
+                        B = (byte)(c >> 16),
+                        A = (byte)(c >> 24),
+                        Opaque = f[3] != "0",
+                        X0 = P(0),
+                        Y0 = P(1),
+                        U0 = P(2),
+                        V0 = P(3),
+                        X1 = P(4),
+                        Y1 = P(5),
+                        U1 = P(6),
+                        V1 = P(7),
+                        X2 = P(8),
+                        Y2 = P(9),
+                        U2 = P(10),
+                        V2 = P(11),
+                        X3 = P(12),
+                        Y3 = P(13),
+                        U3 = P(14),
+                        V3 = P(15),
                     });
                     break;
             }

@@ -69,6 +69,18 @@ public sealed class DrawList
 
     public void MarkOpaque(int index) => _paints[index].Opaque = 1;
 
+    /// <summary>Draws quad <paramref name="index"/> from one point of another texture (a plain colour from a white block).</summary>
+    public void Retexture(int index, uint texture, float u, float v)
+    {
+        _paints[index].Texture = texture;
+        for (int k = 0; k < 4; k++)
+        {
+            ref var c = ref _corners[4 * index + k];
+            c.U = u;
+            c.V = v;
+        }
+    }
+
     /// <summary>True when the other frame would put the same picture on the screen.</summary>
     public bool SameAs(DrawList other) =>
         Count == other.Count && ScissorX == other.ScissorX && ScissorY == other.ScissorY

@@ -257,6 +257,8 @@ public sealed class Fonts : IDisposable
     {
         // Wide padding keeps neighbours apart in the smaller mipmap levels too.
         int padding = Math.Max(4, size / 10);
+        // One more than the characters and the missing box: a block of solid white for plain-coloured shapes.
+        total++;
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
         int at = 0;
         for (int f = 0; f < files.Length; f++)
@@ -288,6 +290,7 @@ public sealed class Fonts : IDisposable
             Raylib.MemFree(loaded); // the array only: its glyph images now belong to the merged array
         }
         glyphs[at++] = MissingBox(size);
+        glyphs[at++] = SolidBlock();
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
@@ -299,6 +302,10 @@ public sealed class Fonts : IDisposable
         FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
         Raylib.UnloadImage(image);
 
+        var solid = recs[total - 1];
+        Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
+        total--;
+        Raylib.UnloadImage(glyphs[total].Image);
         var metrics = new FontAtlas.Glyph[total];
         for (int i = 0; i < total; i++)
         {
@@ -337,6 +344,19 @@ public sealed class Fonts : IDisposable
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
         var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
         return pixels.IndexOfAnyExcept((byte)0) >= 0;
+    }
+
+    /// <summary>A 16-pixel square of full ink, never drawn as a character.</summary>
+    private static unsafe GlyphInfo SolidBlock()
+    {
+        const int side = 16;
+        var pixels = (byte*)Raylib.MemAlloc(side * side);
+        new Span<byte>(pixels, side * side).Fill(255);
+        return new GlyphInfo
+        {
+            Value = 0,
+            Image = new Image { Data = pixels, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
     }
 
     /// <summary>An outlined box, what a font shows for a character it lacks, so a missing glyph is visible as such.</summary>

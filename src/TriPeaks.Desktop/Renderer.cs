@@ -111,7 +111,41 @@ public sealed class Renderer
             if (scenes.ActiveScene is { } again) DrawScene(again);
             DrawScene(scenes.Persistent);
         }
+        JoinPlainQuads(list);
+    }
 
+    /// <summary>
+    /// A plain-coloured quad (a panel, a button's shape, a particle) next to quads of a texture that holds a block
+    /// of white is drawn from that block instead: the same colour, and no texture switch that would split a
+    /// draw call. The quad before it is asked first, then the one after.
+    /// </summary>
+    private void JoinPlainQuads(DrawList list)
+    {
+        uint before = uint.MaxValue;
+        var paints = list.Paints;
+        for (int i = 0; i < paints.Length; i++)
+        {
+            var paint = paints[i];
+            if (paint.Texture != _white || paint.Opaque != 0)
+            {
+                before = paint.Texture;
+                continue;
+            }
+            uint into = before;
+            if (!Textures.TryWhite(into, out float u, out float v))
+            {
+                into = uint.MaxValue;
+                for (int k = i + 1; k < paints.Length; k++)
+                {
+                    if (paints[k].Texture == _white) continue;
+                    if (paints[k].Opaque == 0) into = paints[k].Texture;
+                    break;
+                }
+                if (!Textures.TryWhite(into, out u, out v)) continue;
+            }
+            list.Retexture(i, into, u, v);
+            before = into;
+        }
     }
 
     /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>

@@ -61,6 +61,25 @@ public sealed class Textures : IDisposable
     private readonly Dictionary<string, Texture2D> _atlases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Region> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _atlasFolders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int X, int Y, int W, int H)> _atlasWhite = new(StringComparer.Ordinal);
+
+    /// <summary>For textures that hold a block of opaque white: a point in it, in texture coordinates, by texture id.</summary>
+    private static readonly Dictionary<uint, (float U, float V)> WhitePoints = new();
+
+    /// <summary>Notes that <paramref name="texture"/> is plain white at (u, v), so a plain colour can be drawn from it.</summary>
+    internal static void RegisterWhite(uint texture, float u, float v) => WhitePoints[texture] = (u, v);
+
+    /// <summary>A point of opaque white in the texture, if it has one: a plain-coloured quad drawn from it needs no texture switch.</summary>
+    public static bool TryWhite(uint texture, out float u, out float v)
+    {
+        if (WhitePoints.TryGetValue(texture, out var p))
+        {
+            (u, v) = p;
+            return true;
+        }
+        u = v = 0f;
+        return false;
+    }
 
     public Textures(Logger log) => Log = log;
 
@@ -121,6 +140,8 @@ public sealed class Textures : IDisposable
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(list));
             string image = Path.GetFullPath(Path.Combine(dir, doc.RootElement.GetProperty("image").GetString() ?? ""));
+            if (doc.RootElement.TryGetProperty("white", out var white))
+                _atlasWhite[image] = (white.GetProperty("x").GetInt32(), white.GetProperty("y").GetInt32(), white.GetProperty("w").GetInt32(), white.GetProperty("h").GetInt32());
             foreach (var p in doc.RootElement.GetProperty("regions").EnumerateObject())
             {
                 var r = p.Value;
@@ -143,6 +164,8 @@ public sealed class Textures : IDisposable
             if (!atlas.Valid) return null;
             texture = atlas.Texture;
             _atlases.Add(region.Atlas, texture);
+            if (_atlasWhite.TryGetValue(region.Atlas, out var white))
+                RegisterWhite(texture.Id, (white.X + white.W * 0.5f) / texture.Width, (white.Y + white.H * 0.5f) / texture.Height);
         }
         float w = texture.Width, h = texture.Height;
         int pad = region.Pad;
@@ -191,6 +214,7 @@ public sealed class Textures : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _atlases.Values) WhitePoints.Remove(t.Id);
         foreach (var e in _byFile.Values)
             if (e.Valid && !_atlases.ContainsValue(e.Texture)) Raylib.UnloadTexture(e.Texture);
         foreach (var t in _atlases.Values) Raylib.UnloadTexture(t);
