@@ -45,6 +45,8 @@ public sealed class BenchTable : IDisposable
         {
             _pilot.WaitForIdle();
             if (board.isGameWon) break;
+            // An advertisement card over the window after a few games: a player closes it first.
+            if (_pilot.CloseShownAd()) continue;
             var card = _pilot.FirstPlayable(out bool turning);
             if (card != null) _pilot.TapCard(card);
             else if (turning) Host.Step();
