@@ -9,9 +9,9 @@ namespace TriPeaks.Desktop;
 /// </summary>
 public sealed class FontFace : IDisposable
 {
-    private Dictionary<int, int> _index;
-    private string[] _sources;
-    private FontAtlas[] _atlases;
+    private Dictionary<int, int> _index = null!;
+    private string[] _sources = null!;
+    private FontAtlas[]? _atlases;
     private readonly Fonts.Source? _source;
     private readonly SortedSet<int> _characters = [];
     private readonly HashSet<int> _pending = [];
@@ -26,32 +26,78 @@ public sealed class FontFace : IDisposable
         _atlases = atlasesBySize;
     }
 
-    /// <summary>A face made from font files, its atlases first made for <paramref name="characters"/>.</summary>
+    /// <summary>
+    /// A face made from font files, its atlases first made for <paramref name="characters"/> when a label first
+    /// needs them: a scene without text (the splash) costs no font work before its first frame.
+    /// </summary>
     internal FontFace(string name, Fonts.Source source, IEnumerable<int> characters)
     {
         Name = name;
         _source = source;
-        foreach (int cp in characters) if (source.Has(cp)) _characters.Add(cp);
-        (_index, _sources, _atlases, int missing) = source.Build(_characters);
+        _startCharacters = characters;
+    }
+
+    private IEnumerable<int>? _startCharacters;
+
+    /// <summary>Makes the atlases of the start characters, the first time anything asks for a glyph.</summary>
+    private void Ready()
+    {
+        if (_atlases != null) return;
+        foreach (int cp in _startCharacters!) if (_source!.Has(cp)) _characters.Add(cp);
+        _startCharacters = null;
+        foreach (int cp in _pending) _characters.Add(cp);
+        _pending.Clear();
+        (_index, _sources, _atlases, int missing) = _source!.Build(_characters);
         MissingGlyph = missing;
     }
 
     public string Name { get; }
 
     /// <summary>The glyph drawn for a character that no font file has: an empty box, as fonts draw one.</summary>
-    public int MissingGlyph { get; private set; }
+    public int MissingGlyph
+    {
+        get
+        {
+            Ready();
+            return _missingGlyph;
+        }
+        private set => _missingGlyph = value;
+    }
+
+    private int _missingGlyph;
 
     /// <summary>Goes up each time the glyphs are made again: glyph indices of an older version mean nothing.</summary>
     public int Version { get; private set; }
 
     /// <summary>How many characters have real glyphs.</summary>
-    public int CharacterCount => _index.Count;
+    public int CharacterCount
+    {
+        get
+        {
+            Ready();
+            return _index.Count;
+        }
+    }
 
     /// <summary>The atlases from the smallest size to the largest.</summary>
-    public IReadOnlyList<FontAtlas> Atlases => _atlases;
+    public IReadOnlyList<FontAtlas> Atlases
+    {
+        get
+        {
+            Ready();
+            return _atlases!;
+        }
+    }
 
     /// <summary>The largest atlas, whose metrics lay out the text at every size.</summary>
-    public FontAtlas Layout => _atlases[^1];
+    public FontAtlas Layout
+    {
+        get
+        {
+            Ready();
+            return _atlases![^1];
+        }
+    }
 
     /// <summary>Texture bytes of the atlases (their mipmaps included).</summary>
     public long Bytes
@@ -59,18 +105,31 @@ public sealed class FontFace : IDisposable
         get
         {
             long n = 0;
+            if (_atlases == null) return 0;
             foreach (var a in _atlases) n += (long)a.Texture.Width * a.Texture.Height * 2 * 4 / 3;
             return n;
         }
     }
 
     /// <summary>The glyph index of a character, or <see cref="MissingGlyph"/>.</summary>
-    public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : MissingGlyph;
+    public int GlyphIndex(int codepoint)
+    {
+        Ready();
+        return _index.TryGetValue(codepoint, out int i) ? i : _missingGlyph;
+    }
 
-    public bool HasGlyph(int codepoint) => _index.ContainsKey(codepoint);
+    public bool HasGlyph(int codepoint)
+    {
+        Ready();
+        return _index.ContainsKey(codepoint);
+    }
 
     /// <summary>The font file a character's glyph was rendered from, or null when it has none.</summary>
-    public string? SourceOf(int codepoint) => _index.TryGetValue(codepoint, out int i) ? _sources[i] : null;
+    public string? SourceOf(int codepoint)
+    {
+        Ready();
+        return _index.TryGetValue(codepoint, out int i) ? _sources[i] : null;
+    }
 
     /// <summary>
     /// Asks for a character the face lacks; true when a font file has it and it will be there after the next
@@ -78,7 +137,7 @@ public sealed class FontFace : IDisposable
     /// </summary>
     public bool Request(int codepoint)
     {
-        if (_index.ContainsKey(codepoint) || _source == null) return false;
+        if (_source == null || (_atlases != null && _index.ContainsKey(codepoint))) return false;
         if (_pending.Contains(codepoint)) return true;
         if (_refused.Contains(codepoint)) return false;
         if (!_source.Has(codepoint))
@@ -98,10 +157,17 @@ public sealed class FontFace : IDisposable
     public bool Rebuild()
     {
         if (_pending.Count == 0 || _source == null) return false;
+        if (_atlases == null)
+        {
+            // Not made yet: made now with the start characters and what was asked for.
+            Ready();
+            Version++;
+            return true;
+        }
         foreach (int cp in _pending) _characters.Add(cp);
         _pending.Clear();
         var (index, sources, atlases, missing) = _source.Build(_characters);
-        foreach (var a in _atlases) a.Dispose();
+        foreach (var a in _atlases!) a.Dispose();
         _index = index;
         _sources = sources;
         _atlases = atlases;
@@ -113,13 +179,16 @@ public sealed class FontFace : IDisposable
     /// <summary>The atlas to draw text at <paramref name="pixelSize"/> screen pixels: the smallest one not smaller, else the largest.</summary>
     public FontAtlas AtlasFor(float pixelSize)
     {
-        for (int i = 0; i < _atlases.Length; i++)
-            if (_atlases[i].BaseSize >= pixelSize) return _atlases[i];
-        return _atlases[^1];
+        Ready();
+        var atlases = _atlases!;
+        for (int i = 0; i < atlases.Length; i++)
+            if (atlases[i].BaseSize >= pixelSize) return atlases[i];
+        return atlases[^1];
     }
 
     public void Dispose()
     {
+        if (_atlases == null) return;
         foreach (var a in _atlases) a.Dispose();
     }
 }

@@ -197,9 +197,15 @@ public sealed class Fonts : IDisposable
             Log = log;
             _data = new byte[files.Length][];
             _infos = new FontFile[files.Length];
-            for (int f = 0; f < files.Length; f++)
+        }
+
+        /// <summary>Reads the files the first time a glyph is wanted.</summary>
+        private void Read()
+        {
+            if (_infos[0] != null) return;
+            for (int f = 0; f < _files.Length; f++)
             {
-                _data[f] = File.ReadAllBytes(files[f]);
+                _data[f] = File.ReadAllBytes(_files[f]);
                 _infos[f] = FontFile.Read(_data[f]);
             }
         }
@@ -209,6 +215,7 @@ public sealed class Fonts : IDisposable
         /// <summary>True when one of the files has a glyph for the character.</summary>
         public bool Has(int codepoint)
         {
+            Read();
             foreach (var info in _infos)
                 if (info.Codepoints.Contains(codepoint)) return true;
             return false;
@@ -217,6 +224,7 @@ public sealed class Fonts : IDisposable
         /// <summary>Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it).</summary>
         public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters)
         {
+            Read();
             var lists = new List<int>[_files.Length];
             for (int f = 0; f < _files.Length; f++) lists[f] = [];
             foreach (int cp in characters)
