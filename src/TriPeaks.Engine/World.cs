@@ -311,7 +311,7 @@ public sealed class World : IDisposable
         {
             var ts = TimeState;
             double now = ts.RealSeconds;
-            if (Tweens.HasRunning || Lifecycle.HasPendingStarts || Scenes.HasPending || Layouts.HasDirty || Input.HasQueued || HasPosted)
+            if (_tickRequested || Tweens.HasRunning || Lifecycle.HasPendingStarts || Scenes.HasPending || Layouts.HasDirty || Input.HasQueued || HasPosted)
                 return now;
             for (int i = 0; i < Effects.Count; i++)
                 if (Effects[i].IsBusy) return now;
@@ -320,6 +320,18 @@ public sealed class World : IDisposable
             return Math.Min(next, call);
         }
     }
+
+    private bool _tickRequested;
+
+    /// <summary>
+    /// Asks for the next frame to be run, not slept through: for work a component looks for in its update and that
+    /// no delayed call, routine or animation stands for (a message queued for the strip that shows it, a player
+    /// that acts every frame). Asked in a frame, it holds for the next one only.
+    /// </summary>
+    public void RequestTick() => _tickRequested = true;
+
+    /// <summary>A frame begins: what was asked for it is now being done.</summary>
+    internal void TakeTickRequest() => _tickRequested = false;
 
     private bool HasPosted
     {

@@ -44,6 +44,8 @@ public sealed class AutoplayPlayer : Component
         var data = DataManager.instance;
         var flow = world.FindObjectOfType<UIManager>();
         frame++;
+        // It acts every frame, so the game never rests while it plays.
+        world.RequestTick();
 
         // The store is written as often as the game ever writes it: every frame.
         if (data.loadCompleted) data.SetSoundEnabled(frame & 1);

@@ -19,6 +19,7 @@ public static class GameLoop
         if (world.HasQuit || world.IsDisposed) return false;
         using var scope = world.Enter();
         world.TimeState.BeginFrame(units, restedUnits);
+        world.TakeTickRequest();
         world.Scenes.LoadPending();
         world.Lifecycle.RunStarts();
         world.Input.Dispatch();

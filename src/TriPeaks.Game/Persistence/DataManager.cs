@@ -93,8 +93,12 @@ public class DataManager : Component
     /// </summary>
     public bool TryTakeNotice(out Notice notice) => _notices.TryDequeue(out notice!);
 
-    /// <summary>Queues a message for the player; the notice strip shows each in turn.</summary>
-    public void Tell(Notice notice) => _notices.Enqueue(notice);
+    /// <summary>Queues a message for the player; the notice strip shows each in turn, from the next frame.</summary>
+    public void Tell(Notice notice)
+    {
+        _notices.Enqueue(notice);
+        World.Current.RequestTick();
+    }
 
     /// <summary>True while a notice waits to be shown.</summary>
     public bool HasNotice => _notices.Count > 0;

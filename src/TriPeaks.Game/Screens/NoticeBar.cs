@@ -1,3 +1,4 @@
+using System.Collections;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Input;
@@ -58,9 +59,17 @@ public sealed class NoticeBar : Component, IPointerClickHandler
         current = notice;
         UpdateLocaleText();
         hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
+        StartRoutine("hide notice", HideLater(notice));
         fade?.Kill();
         fader.BlocksRaycasts = true;
         fade = fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);
+    }
+
+    // A timed wait, so that a game at rest wakes to put the notice away.
+    private IEnumerator HideLater(Notice notice)
+    {
+        yield return Wait.RealSeconds(SHOW_SECONDS);
+        if (ReferenceEquals(current, notice)) Dismiss();
     }
 
     /// <summary>Puts the notice away; the next one, if any, follows on the next frame.</summary>
@@ -68,6 +77,8 @@ public sealed class NoticeBar : Component, IPointerClickHandler
     {
         if (current == null) return;
         current = null;
+        // The next notice, if one waits, is shown in the next frame.
+        if (DataManager.instance.HasNotice) World.Current.RequestTick();
         fade?.Kill();
         fader.BlocksRaycasts = false;
         fade = fader.DOFade(0f, FADE_SECONDS).SetUpdate(true);

@@ -96,7 +96,7 @@ public sealed class WakeTimeTests : IDisposable
         Assert.Equal(double.PositiveInfinity, _w.World.NextWakeTime);
     }
 
-    public static TheoryData<string> NextFrameWork => new() { "animation", "routine yielding a frame", "first start", "queued click", "posted work", "particles", "scene load" };
+    public static TheoryData<string> NextFrameWork => new() { "animation", "routine yielding a frame", "first start", "queued click", "posted work", "particles", "scene load", "requested tick" };
 
     [Theory]
     [MemberData(nameof(NextFrameWork))]
@@ -120,6 +120,7 @@ public sealed class WakeTimeTests : IDisposable
             case "posted work": _w.World.PostToMainThread(() => { }); break;
             case "particles": effect = new Node("fx", root).AddComponent<Particles>(); break;
             case "scene load": _w.World.Scenes.LoadSceneAsync("Other"); break;
+            case "requested tick": _w.World.RequestTick(); break;
         }
 
         Assert.True(_w.World.NextWakeTime <= Now, $"{work} does not wake the world");

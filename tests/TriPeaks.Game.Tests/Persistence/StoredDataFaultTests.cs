@@ -235,4 +235,24 @@ public sealed class StoredDataFaultTests
         h.Host.Click(h.PlayButton);
         h.WaitForDeal();
     }
+
+    [Fact]
+    public void A_game_at_rest_wakes_to_show_a_notice_and_again_to_put_it_away()
+    {
+        using var h = new GamePilot(5, deal: false, beforeScene: w => w.Preferences.SetString("Stat1card", "{\"loseCount\":1}"));
+        var bar = h.World.FindObjectOfType<NoticeBar>()!;
+        h.Advance(2.0);
+        Assert.Null(bar.Current);
+        double Ahead() => h.World.NextWakeTime - h.World.TimeState.RealSeconds;
+
+        DataManager.instance.Tell(new Notice(DataManager.NOTICE_SET_ASIDE, "a copy", false));
+        Assert.True(Ahead() <= 0, "a queued notice does not wake the game");
+        h.Host.Step();
+        Assert.NotNull(bar.Current);
+        // Once it has faded in, nothing moves, yet the game must wake to put it away on time.
+        h.Advance(1.0);
+        Assert.InRange(Ahead(), 0, NoticeBar.SHOW_SECONDS);
+        h.Advance(NoticeBar.SHOW_SECONDS);
+        Assert.Null(bar.Current);
+    }
 }
