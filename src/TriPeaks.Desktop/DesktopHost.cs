@@ -107,6 +107,32 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The pictures on the GPU, once a run has loaded any.</summary>
     public Textures? Textures => _textures;
 
+    /// <summary>
+    /// What the decoded assets in use hold, in MiB: the card atlas, the table backgrounds, the other pictures, the
+    /// glyph atlases (texture memory, mipmaps included; their pixels are not kept in the process once uploaded) and
+    /// the sounds' samples.
+    /// </summary>
+    public string MemoryBudget()
+    {
+        long cards = 0, backgrounds = 0, other = 0;
+        if (_textures != null)
+        {
+            foreach (var (file, bytes) in _textures.BytesByFile)
+            {
+                string f = file.Replace('\\', '/');
+                if (f.Contains("/Cards/", StringComparison.Ordinal)) cards += bytes;
+                else if (f.Contains("/Backgrounds/", StringComparison.Ordinal)) backgrounds += bytes;
+                else other += bytes;
+            }
+        }
+        long glyphs = _fonts?.Bytes ?? 0;
+        long sounds = (_sound as RaylibSoundDevice)?.Bytes ?? 0;
+        static double MiB(long b) => b / (1024.0 * 1024.0);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"decoded assets in use: {MiB(cards + backgrounds + other + glyphs + sounds):0.0} MiB (card atlas {MiB(cards):0.0}, backgrounds {MiB(backgrounds):0.0}, " +
+            $"other pictures {MiB(other):0.0}, glyph atlases {MiB(glyphs):0.0}, sounds {MiB(sounds):0.0}{(_sound is RaylibSoundDevice ? "" : ", no audio device")})");
+    }
+
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
     internal bool HearsRawButtons => _input.HearsRawButtons;
 

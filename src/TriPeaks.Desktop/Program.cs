@@ -124,7 +124,11 @@ public static class Program
                 ShowCrash(host, scenes, options, stderr);
                 return 3;
             }
-            if (options.Stats) stdout.WriteLine(result.Stats.Report());
+            if (options.Stats)
+            {
+                stdout.WriteLine(result.Stats.Report());
+                stdout.WriteLine(host.MemoryBudget());
+            }
             return options.Screenshot != null && !result.ScreenshotSaved ? 1 : 0;
         }
         catch (DisplayUnavailableException e)

@@ -33,6 +33,9 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     private readonly Dictionary<string, Voices> _byFile = new(StringComparer.Ordinal);
     private bool _closed;
 
+    /// <summary>Bytes of the decoded sounds loaded so far (a clip's voices share its samples).</summary>
+    public long Bytes { get; private set; }
+
     private RaylibSoundDevice()
     {
     }
@@ -101,6 +104,7 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
             aliases[0] = source;
             for (int i = 1; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(source);
             voices = new Voices(this, source, aliases);
+            Bytes += (long)source.FrameCount * source.Stream.Channels * source.Stream.SampleSize / 8;
         }
         _byFile.Add(file, voices);
         return voices;

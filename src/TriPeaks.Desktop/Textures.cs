@@ -95,6 +95,11 @@ public sealed class Textures : IDisposable
     /// <summary>Bytes of texture memory in use, mipmaps included.</summary>
     public long Bytes { get; private set; }
 
+    private readonly Dictionary<string, long> _bytesByFile = new(StringComparer.Ordinal);
+
+    /// <summary>The texture bytes of each picture file loaded (an atlas is one file).</summary>
+    public IReadOnlyDictionary<string, long> BytesByFile => _bytesByFile;
+
     /// <summary>Goes up whenever a texture is made, so that a frame drawn before it is not taken as current.</summary>
     public int Generation { get; private set; }
 
@@ -198,7 +203,9 @@ public sealed class Textures : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
         TextureCount++;
-        Bytes += (long)texture.Width * texture.Height * 4 * 4 / 3;
+        long bytes = (long)texture.Width * texture.Height * 4 * 4 / 3;
+        Bytes += bytes;
+        _bytesByFile[file] = bytes;
         Generation++;
         return new Entry(this, texture, true, opaque);
     }
