@@ -64,6 +64,24 @@ public static class Program
         });
     }
 
+    /// <summary>
+    /// The methods compiled while the game starts are noted in the data folder; at the next start they are compiled
+    /// ahead on other cores while this thread opens the window, so the splash comes sooner. A folder that cannot be
+    /// written only loses that.
+    /// </summary>
+    private static void StartJitProfile(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>
@@ -91,6 +109,7 @@ public static class Program
             return 2;
         }
 
+        StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
         var script = options.Deal || options.Show != null ? new ScreenScript(options.Deal, options.Show) : null;
         try
         {
