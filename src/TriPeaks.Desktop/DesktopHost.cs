@@ -75,6 +75,9 @@ public sealed class DesktopHost : IDisposable
         /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
         public int? WarmUpFrames { get; init; }
 
+        /// <summary>Seconds of a timed run left out of the steady figures; a quarter of <see cref="Seconds"/> (at most 5) when null.</summary>
+        public double? WarmUpSeconds { get; init; }
+
         /// <summary>
         /// What the next screens will show, read from the new world before its first frame: pictures (resource
         /// paths) and texts whose characters the fonts will need. They are loaded one at a time while the loop
@@ -174,7 +177,7 @@ public sealed class DesktopHost : IDisposable
         var names = new string[milestones.Count];
         for (int i = 0; i < names.Length; i++) names[i] = milestones[i].Name;
         // A timed run may rest through most of its ticks: its warm-up is the first seconds, whatever they drew.
-        var stats = new FrameStats(WarmUpFrames(run), names, warmUpSeconds: run.Seconds > 0 ? Math.Min(5, run.Seconds / 4) : 0);
+        var stats = new FrameStats(WarmUpFrames(run), names, warmUpSeconds: run.Seconds > 0 ? run.WarmUpSeconds ?? Math.Min(5, run.Seconds / 4) : 0);
 
         using var world = NewWorld(run.DataDirectory);
         // All of the run, its drawing and its disposal too, reads this world and no other.

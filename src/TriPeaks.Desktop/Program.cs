@@ -133,8 +133,10 @@ public static class Program
                     Milestones = [StartScreenShown()],
                     Prefetch = GameScreens,
                     BeforeFrame = script == null ? null : script.BeforeFrame,
-                    // A scripted run reaches its screen some seconds in; the steady figures start there.
-                    WarmUpFrames = script != null && options.Frames > 0 ? Math.Min(options.Frames / 2, 600) : null,
+                    // A scripted run reaches its screen some seconds in; the steady figures start there: after half its
+                    // frames (at most 600), or for a timed run after half its time (at most 15 s).
+                    WarmUpFrames = script == null ? null : options.Frames > 0 ? Math.Min(options.Frames / 2, 600) : options.Seconds > 0 ? int.MaxValue : null,
+                    WarmUpSeconds = script != null && options.Seconds > 0 ? Math.Min(options.Seconds / 2, 15) : null,
                 });
             }
             catch (Exception fault) when (CrashHandling.Report(fault))
