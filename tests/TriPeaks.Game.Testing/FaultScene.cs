@@ -44,7 +44,9 @@ public sealed class FaultMaker : Component
 
     protected override void Update()
     {
-        if (++frames != FaultScene.FramesBeforeFault) return;
+        // It counts frames, so the game does not rest before the fault.
+        if (++frames < FaultScene.FramesBeforeFault) World.Current.RequestTick();
+        if (frames != FaultScene.FramesBeforeFault) return;
         World.Current.Preferences.SetInt(FaultScene.MarkKey, 1);
         if (!onThread) throw Fault();
         new Thread(() => throw Fault()) { IsBackground = true, Name = "Fault" }.Start();

@@ -44,6 +44,8 @@ public sealed class LosingPlayer : Component
         table ??= new TableView(world, Rest.Light);
         var flow = world.FindObjectOfType<UIManager>();
         frame++;
+        // It acts by the frame, so the game does not rest while it plays.
+        world.RequestTick();
         // Once the replay is asked for, the player only watches: any click would stop it.
         if (asked)
         {
