@@ -82,7 +82,12 @@ public static class Program
         }
     }
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // The program's own process only: a test that runs the program in its own process keeps its compiler as it is.
+        if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>
     /// The whole program: 0 when it ran, 1 when it could not (no display), 2 for a wrong command line, 3 when the
@@ -109,7 +114,6 @@ public static class Program
             return 2;
         }
 
-        StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
         var script = options.Deal || options.Show != null ? new ScreenScript(options.Deal, options.Show) : null;
         try
         {
