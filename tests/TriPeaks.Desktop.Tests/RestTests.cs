@@ -79,6 +79,8 @@ public sealed class RestTests
             BeforeFrame = (world, frame) =>
             {
                 if (frame != 0 || whileResting == null) return;
+                // An earlier test may have left the shared window partly off the screen, where the pointer cannot go.
+                Raylib.SetWindowPosition(0, 0);
                 var at = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).ToWindow(ButtonAt);
                 Raylib.SetMousePosition((int)at.X, (int)at.Y);
                 helper = new Thread(() =>
