@@ -61,6 +61,9 @@ public sealed class RestTests
         scene.AddRoot(canvas);
     });
 
+    /// <summary>Where the button lies on the screen in the run under way (the window is put at the screen's corner).</summary>
+    private static Vector2 ButtonOnScreen;
+
     private static DesktopHost.RunResult RunStill(string folder, float delay, Action<World, DesktopHost>? whileResting, out double seconds)
     {
         Quitter.QuitTick = -1;
@@ -83,6 +86,7 @@ public sealed class RestTests
                 Raylib.SetWindowPosition(0, 0);
                 var at = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).ToWindow(ButtonAt);
                 Raylib.SetMousePosition((int)at.X, (int)at.Y);
+                ButtonOnScreen = at;
                 helper = new Thread(() =>
                 {
                     // Once the loop has gone to sleep, and a little more so that it sits in its wait.
@@ -107,6 +111,13 @@ public sealed class RestTests
         long ticksAtTap = -1;
         var result = RunStill(folder.Root, 0f, (world, host) =>
         {
+            // The pointer moved there for real, as a player's hand would, so that the game knows where it is even
+            // when an earlier test left it elsewhere; the loop wakes for the motion and goes back to sleep.
+            int rests = host.Rests;
+            fake.MoveTo((int)ButtonOnScreen.X, (int)ButtonOnScreen.Y);
+            var moved = System.Diagnostics.Stopwatch.StartNew();
+            while (host.Rests == rests && moved.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
+            Thread.Sleep(300);
             ticksAtTap = world.TimeState.FrameCount;
             fake.Tap();
         }, out double seconds);
