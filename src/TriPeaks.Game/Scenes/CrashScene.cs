@@ -46,16 +46,8 @@ public static class CrashScene
     public static void Build(SceneGraph scene)
     {
         GameStatics.Reset();
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        var view = camera.AddComponent<Camera>();
-        scene.AddRoot(camera);
-
-        var canvas = new Node("Canvas");
-        canvas.SizeDelta = TableLayout.CanvasSize;
-        canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
-        canvas.AddComponent<Canvas>();
         // A tall window shows the message across its width, as it showed the game.
-        canvas.AddComponent<ShapeFitter>().camera = view;
+        var (canvas, _) = CameraAndCanvas(scene);
         Stretched("Backdrop", canvas).AddComponent<Image>().color = L.PanelColor;
 
         var message = Child("Message", canvas, new Vector2(0f, 80f), new Vector2(1500f, 420f)).AddComponent<Label>();

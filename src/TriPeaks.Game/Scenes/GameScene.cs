@@ -52,19 +52,10 @@ public static partial class GameScene
         if (!world.HasTemplate(AdManager.TemplatePath))
             world.RegisterTemplate(AdManager.TemplatePath, AdManagerPrefab.Build);
 
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        var view = camera.AddComponent<Camera>();
-        scene.AddRoot(camera);
-
-        var canvas = new Node("Canvas");
-        canvas.SizeDelta = TableLayout.CanvasSize;
-        canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
-        canvas.AddComponent<Canvas>();
+        // The fitter sizes the canvas for the window's shape when it wakes, before anything below it looks at the table.
+        var (canvas, fitter) = CameraAndCanvas(scene);
         // Reads its scale factor from this node, the canvas, when it wakes.
         canvas.AddComponent<BehaviourSettings>();
-        // Sizes the canvas for the window's shape when it wakes, before anything below it looks at the table.
-        var fitter = canvas.AddComponent<ShapeFitter>();
-        fitter.camera = view;
 
         var backgrounds = BuildBackgrounds(canvas);
 

@@ -41,6 +41,25 @@ internal static class SceneNodes
         node.LocalPosition = at;
     }
 
+    /// <summary>
+    /// The camera and the canvas every scene of the game stands on: the canvas of the wide table's size, and the
+    /// fitter that sizes it for the window's shape when it wakes (the components added after it see the fitted canvas).
+    /// </summary>
+    public static (Node Canvas, ShapeFitter Fitter) CameraAndCanvas(SceneGraph scene)
+    {
+        var camera = new Node("Main Camera") { Tag = "MainCamera" };
+        var view = camera.AddComponent<Camera>();
+        scene.AddRoot(camera);
+
+        var canvas = new Node("Canvas");
+        canvas.SizeDelta = TableLayout.CanvasSize;
+        canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
+        canvas.AddComponent<Canvas>();
+        var fitter = canvas.AddComponent<ShapeFitter>();
+        fitter.camera = view;
+        return (canvas, fitter);
+    }
+
     /// <summary>A child covering its parent: groups that only order and reset what lies below them.</summary>
     public static Node Stretched(string name, Node parent)
     {

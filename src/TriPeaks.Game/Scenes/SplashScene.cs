@@ -26,17 +26,8 @@ public static class SplashScene
     public static void Build(SceneGraph scene)
     {
         GameStatics.Reset();
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        var view = camera.AddComponent<Camera>();
-        scene.AddRoot(camera);
-
-        var canvas = new Node("Canvas");
-        canvas.SizeDelta = TableLayout.CanvasSize;
-        canvas.AnchoredPosition = TableLayout.CanvasSize / 2f;
-        canvas.AddComponent<Canvas>();
         // The same shape as the game scene that follows: a tall window shows the splash as it will show the start screen.
-        var fitter = canvas.AddComponent<ShapeFitter>();
-        fitter.camera = view;
+        var (canvas, fitter) = CameraAndCanvas(scene);
 
         var background = Child("Splash", canvas, Vector2.Zero, TableLayout.CoverSizeOf(TableShape.Landscape));
         var felt = background.AddComponent<Image>();
