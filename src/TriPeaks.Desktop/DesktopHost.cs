@@ -222,6 +222,8 @@ public sealed class DesktopHost : IDisposable
             double rested = 0;
             if (draw)
             {
+                if (DesktopWindow.AwaitsFirstFrame && DesktopWindow.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
+                    renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
                 Raylib.BeginDrawing();
                 renderer.Submit();
                 Rlgl.DrawRenderBatchActive();

@@ -46,8 +46,10 @@ public static class DesktopWindow
     }
 
     /// <summary>
-    /// Opens the window: borderless full screen, or a window of the given size (fitted to the monitor when 0).
-    /// Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// Opens the window, hidden: borderless full screen, or a window of the given size (fitted to the monitor when
+    /// 0). It is placed and sized while hidden, and <see cref="ShowFirstFrame"/> shows it with its first frame, so
+    /// that no empty, framed or wrongly sized window is seen while the game starts. Throws
+    /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
     /// </summary>
     public static void Open(bool windowed, int width = 0, int height = 0)
     {
@@ -62,12 +64,12 @@ public static class DesktopWindow
 
         // Raylib reports a missing display as warnings; the program says it once, in its own words.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Flags);
+        Raylib.SetConfigFlags(Flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             // Some drivers offer no high-density surface; a plain one still plays.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -79,6 +81,38 @@ public static class DesktopWindow
         Raylib.SetWindowMinSize(480, 270);
         if (fitToMonitor) FitToMonitor();
         if (!windowed) Raylib.ToggleBorderlessWindowed();
+        // The new size comes back as window events: taken now, the first frame is drawn at it.
+        Raylib.PollInputEvents();
+        AwaitsFirstFrame = true;
+    }
+
+    /// <summary>True until the first frame is shown (see <see cref="ShowFirstFrame"/>).</summary>
+    public static bool AwaitsFirstFrame { get; private set; }
+
+    /// <summary>
+    /// Before the first frame is drawn: takes the size changes the game made while the window was hidden (full
+    /// screen from its settings, the window's last place), then shows the window. True when the size changed since
+    /// <paramref name="width"/> × <paramref name="height"/>, the size the frame was recorded for: it is recorded again.
+    /// </summary>
+    public static bool ShowFirstFrame(int width, int height)
+    {
+        Raylib.PollInputEvents();
+        // The driver takes a size set while the window was hidden at the next buffer swap: one is made while it is
+        // still hidden, so that the first frame seen fills the window.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        AwaitsFirstFrame = false;
+        return Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height;
     }
 
     private static void FitToMonitor()

@@ -43,4 +43,32 @@ public sealed class StartUpTests
             catch (IOException) { }
         }
     }
+
+    [DisplayFact]
+    public void In_full_screen_the_first_frame_shown_is_the_splash_filling_the_screen()
+    {
+        using var folder = new TriPeaks.Testing.TempFolder("first-frame");
+        string data = folder.PathOf("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"ints\":{\"Fullscreen\":1},\"strings\":{\"Stat1card\":\"{\\\"loseCount\\\":1}\"}}");
+        string shot = folder.PathOf("first.png");
+        var start = new ProcessStartInfo(ProgramPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[] { "--frames", "1", "--screenshot", shot, "--data-dir", data }) start.ArgumentList.Add(arg);
+        using (var process = Process.Start(start)!)
+        {
+            process.StandardOutput.ReadToEndAsync();
+            string err = process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000), "the program did not end within a minute");
+            Assert.True(process.ExitCode == 0, err);
+        }
+
+        var first = Screenshot.Load(shot);
+        Assert.True(first.Width > DesktopWindow.DefaultWidth, $"the first frame is {first.Width}x{first.Height}, a window's size, not the screen's");
+        // The felt reaches every corner: no band of the size the window was made at, no margin.
+        foreach (var (x, y) in new[] { (4, 4), (first.Width - 5, 4), (4, first.Height - 5), (first.Width - 5, first.Height - 5), (first.Width / 2, first.Height / 2) })
+        {
+            var c = first[x, y];
+            Assert.True(c.G > c.R && c.G > c.B, $"at ({x}, {y}) the first frame shows {c.R},{c.G},{c.B}, not the felt");
+        }
+    }
 }

@@ -27,7 +27,7 @@ public sealed class TableInputTests
     /// stock, and from then on hands each frame to <paramref name="play"/> (with the frames since the table was ready)
     /// until it answers true; then waits for the table to come to rest and ends the run.
     /// </summary>
-    private static Counts PlayOnTable(string name, Func<World, TableView, int, bool> play)
+    private static Counts PlayOnTable(string name, FakeButtons fake, Func<World, TableView, int, bool> play)
     {
         using var folder = new TempFolder(name);
         Directory.CreateDirectory(folder.PathOf("data"));
@@ -60,9 +60,14 @@ public sealed class TableInputTests
                     if (!(table.Board.IsTableOpen && table.IsIdle && bar.BlocksRaycasts)) return;
                     ready = frame;
                     before = table.Stock.node.ChildCount;
+                    // An earlier test may have left the shared window partly off the screen, where the pointer
+                    // cannot go; at the screen's corner a point of the window is the same point of the screen.
+                    Raylib.SetWindowPosition(0, 0);
                     var stock = table.Stock.node.Position;
                     var point = DesktopWindow.CurrentLetterbox().ToWindow(new Vector2(stock.X, stock.Y));
-                    Raylib.SetMousePosition((int)point.X, (int)point.Y);
+                    // Moved there for real, as a player's hand would, so that the window hears the motion
+                    // whatever an earlier test left of the pointer.
+                    fake.MoveTo((int)point.X, (int)point.Y);
                 }
                 if (!played)
                 {
@@ -88,7 +93,7 @@ public sealed class TableInputTests
     public void A_click_whose_press_and_release_come_within_one_frame_draws_a_card()
     {
         using var fake = Fake();
-        var counts = PlayOnTable("tap-one-frame", (_, _, frame) =>
+        var counts = PlayOnTable("tap-one-frame", fake, (_, _, frame) =>
         {
             // A few frames for the pointer's move to reach the window first.
             if (frame < 5) return false;
@@ -108,7 +113,7 @@ public sealed class TableInputTests
         Counts counts;
         try
         {
-            counts = PlayOnTable("tap-unfocused", (_, _, frame) =>
+            counts = PlayOnTable("tap-unfocused", fake, (_, _, frame) =>
             {
                 if (frame == 1) fake.DropFocus();
                 if (frame < 10) return false;
@@ -133,7 +138,7 @@ public sealed class TableInputTests
         using var fake = Fake();
         var clock = new Stopwatch();
         bool flying = false;
-        var counts = PlayOnTable("stock-twice", (_, table, frame) =>
+        var counts = PlayOnTable("stock-twice", fake, (_, table, frame) =>
         {
             if (frame < 5) return false;
             if (!clock.IsRunning)
@@ -161,7 +166,7 @@ public sealed class TableInputTests
         Counts counts;
         try
         {
-            counts = PlayOnTable("key-tap", (_, _, frame) =>
+            counts = PlayOnTable("key-tap", fake, (_, _, frame) =>
             {
                 // The pointer is over the window by now; the keys go where the focus is.
                 if (frame == 2) fake.FocusWindowUnderPointer();
