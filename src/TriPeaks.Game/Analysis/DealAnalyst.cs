@@ -194,7 +194,8 @@ public sealed class DealAnalyst : Component
     /// <summary>
     /// The answer for a lost game: null when even the deal's start could not be won. The positions a game passes
     /// through are winnable up to some move and lost from then on (a position that can be won has a move to
-    /// one that can), so the last winnable one is found by halving.
+    /// one that can), so the last winnable one is found by halving. The states each solve finds lost are kept
+    /// for the next: the game's positions share most of them.
     /// </summary>
     public static DealAnalysis? Solve(DealSolver solver, SolverDeal asked, SolverPosition[] history, SolverMove[] played, int[] numbers)
     {
@@ -203,10 +204,10 @@ public sealed class DealAnalyst : Component
         while (low < high)
         {
             int middle = (low + high + 1) / 2;
-            if (solver.Solve(asked, history[middle])) low = middle;
+            if (solver.SolveSameDeal(asked, history[middle])) low = middle;
             else high = middle - 1;
         }
-        solver.Solve(asked, history[low]);
+        solver.SolveSameDeal(asked, history[low]);
         int lostAt = low + 1 < numbers.Length ? numbers[low + 1] : numbers[^1];
         return new DealAnalysis(asked, played, low, lostAt, solver.WinningLine.ToArray());
     }

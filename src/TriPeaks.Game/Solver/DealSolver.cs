@@ -46,6 +46,9 @@ public sealed class DealSolver
     private int _positions;
     private int _stockCount;
 
+    // The deal the loss table holds states of.
+    private SolverDeal? _loaded;
+
     // One frame per depth, and each depth's moves in a row of its own.
     private Frame[] _frames = [];
     private int[] _moves = [];
@@ -90,6 +93,24 @@ public sealed class DealSolver
         deal.Validate(from);
         Load(deal);
         _losses.Clear();
+        _loaded = deal;
+        _lineLength = 0;
+        IsWinnable = Search(from);
+        return IsWinnable;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="deal"/> can still be won from <paramref name="from"/>, keeping what the solves of
+    /// the same deal since the last <see cref="Solve(SolverDeal, SolverPosition)"/> found lost: a state that
+    /// cannot be won stays so wherever a search comes to it from, so the positions of one game are solved one
+    /// after another for little more than the hardest of them. Of another deal, it is a plain solve.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="from"/> cannot arise in a game of <paramref name="deal"/>.</exception>
+    public bool SolveSameDeal(SolverDeal deal, SolverPosition from)
+    {
+        ArgumentNullException.ThrowIfNull(deal);
+        if (!ReferenceEquals(deal, _loaded)) return Solve(deal, from);
+        deal.Validate(from);
         _lineLength = 0;
         IsWinnable = Search(from);
         return IsWinnable;

@@ -134,6 +134,54 @@ public sealed class DealSolverTests
         Assert.InRange(won, 100, 300);
     }
 
+    [Fact]
+    public void Positions_of_one_game_solved_one_after_another_keep_their_answers_and_lines()
+    {
+        // What one solve found lost is kept for the next position of the same deal: a state wrongly kept as lost
+        // would turn a later winnable position into a loss, or bend its line. Each game walks random moves, and
+        // its positions are asked out of order, as halving asks them, interleaved with another deal now and then.
+        var solver = new DealSolver(initialStates: 1);
+        var random = new Random(9);
+        int winnable = 0, lost = 0;
+        for (int t = 0; t < 150; t++)
+        {
+            var rules = RandomTable(random);
+            var deal = rules.ToDeal();
+            var at = deal.Start;
+            var history = new List<SolverPosition> { at };
+            for (int step = 0; step < 40; step++)
+            {
+                var legal = new List<SolverMove>();
+                for (int p = 0; p < deal.PositionCount; p++)
+                    if (deal.IsLegal(at, SolverMove.Play(p))) legal.Add(SolverMove.Play(p));
+                if (deal.IsLegal(at, SolverMove.Draw)) legal.Add(SolverMove.Draw);
+                if (legal.Count == 0) break;
+                at = deal.Apply(at, legal[random.Next(legal.Count)]);
+                history.Add(at);
+            }
+
+            solver.Solve(deal, history[0]);
+            foreach (var position in history.OrderBy(_ => random.Next()))
+            {
+                if (random.Next(10) == 0) solver.Solve(RandomTable(random).ToDeal());
+                bool expected = rules.CanWin(position.Cleared, position.StockDrawn, position.WasteRank);
+                Assert.Equal(expected, solver.SolveSameDeal(deal, position));
+                if (expected)
+                {
+                    Assert.True(rules.Replay(solver.WinningLine, position.Cleared, position.StockDrawn, position.WasteRank), "the line found does not win");
+                    winnable++;
+                }
+                else
+                {
+                    Assert.True(solver.WinningLine.IsEmpty);
+                    lost++;
+                }
+            }
+        }
+        // Both answers must be common for the agreement to mean anything.
+        Assert.True(winnable > 200 && lost > 200, $"{winnable} winnable and {lost} lost positions");
+    }
+
     /// <summary>Up to 12 positions, each covered by up to two later ones, ranks from a narrow band so that chains form.</summary>
     private static TinyRules RandomTable(Random random)
     {
