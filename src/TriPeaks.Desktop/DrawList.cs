@@ -81,6 +81,120 @@ public sealed class DrawList
         }
     }
 
+    // Scratch of GatherRuns, kept from frame to frame: per quad its bounds and the next quad of its run; per
+    // run its key, bounds, first and last quad.
+    private RectBounds[] _bounds = new RectBounds[256];
+    private int[] _nextInRun = new int[256];
+    private int[] _runFirst = new int[64], _runLast = new int[64];
+    private RectBounds[] _runBounds = new RectBounds[64];
+    private Corner[] _sortedCorners = new Corner[4 * 256];
+    private Paint[] _sortedPaints = new Paint[256];
+
+    private struct RectBounds
+    {
+        public float X0, Y0, X1, Y1;
+
+        public readonly bool Overlaps(in RectBounds o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+        public void Add(in RectBounds o)
+        {
+            X0 = MathF.Min(X0, o.X0);
+            Y0 = MathF.Min(Y0, o.Y0);
+            X1 = MathF.Max(X1, o.X1);
+            Y1 = MathF.Max(Y1, o.Y1);
+        }
+    }
+
+    /// <summary>
+    /// Moves quads earlier, into the last run of quads on their texture (and blending), when nothing drawn in
+    /// between covers any of their pixels: the picture is the same, since only quads that overlap depend on
+    /// their order, and the frame takes fewer texture switches and draw calls (the bar's icons and labels, drawn
+    /// in turn, become one run of icons and one of letters). Quads of one texture keep their order among
+    /// themselves, and every pair that overlaps keeps its order. Allocates nothing once its buffers have grown
+    /// to the frame's size.
+    /// </summary>
+    public void GatherRuns()
+    {
+        int n = Count;
+        if (n < 3) return;
+        if (_bounds.Length < n)
+        {
+            _bounds = new RectBounds[_paints.Length];
+            _nextInRun = new int[_paints.Length];
+            _sortedPaints = new Paint[_paints.Length];
+            _sortedCorners = new Corner[_corners.Length];
+        }
+        for (int q = 0; q < n; q++)
+        {
+            ref readonly var c0 = ref _corners[4 * q];
+            var b = new RectBounds { X0 = c0.X, Y0 = c0.Y, X1 = c0.X, Y1 = c0.Y };
+            for (int k = 1; k < 4; k++)
+            {
+                ref readonly var c = ref _corners[4 * q + k];
+                b.Add(new RectBounds { X0 = c.X, Y0 = c.Y, X1 = c.X, Y1 = c.Y });
+            }
+            _bounds[q] = b;
+        }
+
+        int runs = 0;
+        for (int q = 0; q < n; q++)
+        {
+            ref readonly var paint = ref _paints[q];
+            ref readonly var bounds = ref _bounds[q];
+            int into = -1;
+            // From the last run back: the first run of the quad's key it can reach without passing over a quad it overlaps.
+            for (int r = runs - 1; r >= 0; r--)
+            {
+                ref readonly var key = ref _paints[_runFirst[r]];
+                if (key.Texture == paint.Texture && key.Opaque == paint.Opaque)
+                {
+                    into = r;
+                    break;
+                }
+                if (_runBounds[r].Overlaps(bounds) && RunOverlaps(r, bounds)) break;
+            }
+            _nextInRun[q] = -1;
+            if (into >= 0)
+            {
+                _nextInRun[_runLast[into]] = q;
+                _runLast[into] = q;
+                _runBounds[into].Add(bounds);
+                continue;
+            }
+            if (runs == _runFirst.Length)
+            {
+                Array.Resize(ref _runFirst, runs * 2);
+                Array.Resize(ref _runLast, runs * 2);
+                Array.Resize(ref _runBounds, runs * 2);
+            }
+            _runFirst[runs] = q;
+            _runLast[runs] = q;
+            _runBounds[runs] = bounds;
+            runs++;
+        }
+        if (runs == n) return;
+
+        int at = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            for (int q = _runFirst[r]; q >= 0; q = _nextInRun[q])
+            {
+                _sortedPaints[at] = _paints[q];
+                Array.Copy(_corners, 4 * q, _sortedCorners, 4 * at, 4);
+                at++;
+            }
+        }
+        (_paints, _sortedPaints) = (_sortedPaints, _paints);
+        (_corners, _sortedCorners) = (_sortedCorners, _corners);
+    }
+
+    private bool RunOverlaps(int run, in RectBounds bounds)
+    {
+        for (int q = _runFirst[run]; q >= 0; q = _nextInRun[q])
+            if (_bounds[q].Overlaps(bounds)) return true;
+        return false;
+    }
+
     /// <summary>True when the other frame would put the same picture on the screen.</summary>
     public bool SameAs(DrawList other) =>
         Count == other.Count && ScissorX == other.ScissorX && ScissorY == other.ScissorY

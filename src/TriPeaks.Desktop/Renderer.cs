@@ -112,6 +112,7 @@ public sealed class Renderer
             DrawScene(scenes.Persistent);
         }
         JoinPlainQuads(list);
+        list.GatherRuns();
     }
 
     /// <summary>
