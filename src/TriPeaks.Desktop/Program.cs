@@ -84,6 +84,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before the graphics library allocates anything: pictures freed after their upload leave the process.
+        NativeHeap.ReturnLargeBlocks();
         // The program's own process only: a test that runs the program in its own process keeps its compiler as it is.
         if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
         return Run(args, Console.Out, Console.Error);
