@@ -110,10 +110,12 @@ public sealed class DrawList
     /// between covers any of their pixels: the picture is the same, since only quads that overlap depend on
     /// their order, and the frame takes fewer texture switches and draw calls (the bar's icons and labels, drawn
     /// in turn, become one run of icons and one of letters). Quads of one texture keep their order among
-    /// themselves, and every pair that overlaps keeps its order. Allocates nothing once its buffers have grown
-    /// to the frame's size.
+    /// themselves, and every pair that overlaps keeps its order. A plain-coloured quad (on
+    /// <paramref name="plainTexture"/>, blended) may join a run of any texture that holds a block of white
+    /// (<see cref="Textures.TryWhite"/>): it is drawn from that block, the same colour. Allocates nothing once
+    /// its buffers have grown to the frame's size.
     /// </summary>
-    public void GatherRuns()
+    public void GatherRuns(uint plainTexture = uint.MaxValue)
     {
         int n = Count;
         if (n < 3) return;
@@ -141,21 +143,34 @@ public sealed class DrawList
         {
             ref readonly var paint = ref _paints[q];
             ref readonly var bounds = ref _bounds[q];
+            bool plain = paint.Texture == plainTexture && paint.Opaque == 0;
             int into = -1;
+            float u = 0f, v = 0f;
             // From the last run back: the first run of the quad's key it can reach without passing over a quad it overlaps.
+            // A plain quad goes as far back as it can: the earlier it is drawn, the fewer quads after it must wait for it.
             for (int r = runs - 1; r >= 0; r--)
             {
                 ref readonly var key = ref _paints[_runFirst[r]];
-                if (key.Texture == paint.Texture && key.Opaque == paint.Opaque)
+                if (key.Opaque == paint.Opaque)
                 {
-                    into = r;
-                    break;
+                    if (key.Texture == paint.Texture)
+                    {
+                        into = r;
+                        if (!plain) break;
+                    }
+                    else if (plain && Textures.TryWhite(key.Texture, out float wu, out float wv))
+                    {
+                        into = r;
+                        (u, v) = (wu, wv);
+                    }
                 }
                 if (_runBounds[r].Overlaps(bounds) && RunOverlaps(r, bounds)) break;
             }
             _nextInRun[q] = -1;
             if (into >= 0)
             {
+                uint texture = _paints[_runFirst[into]].Texture;
+                if (texture != paint.Texture) Retexture(q, texture, u, v);
                 _nextInRun[_runLast[into]] = q;
                 _runLast[into] = q;
                 _runBounds[into].Add(bounds);

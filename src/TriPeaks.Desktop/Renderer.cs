@@ -111,8 +111,8 @@ public sealed class Renderer
             if (scenes.ActiveScene is { } again) DrawScene(again);
             DrawScene(scenes.Persistent);
         }
+        list.GatherRuns(_white);
         JoinPlainQuads(list);
-        list.GatherRuns();
     }
 
     /// <summary>

@@ -9,8 +9,9 @@ namespace TriPeaks.Desktop;
 /// The GPU textures of the sprites: each picture file loaded once, with premultiplied alpha and mipmaps so that
 /// pictures stay smooth when drawn smaller than their pixels, and kept in the sprite's
 /// <see cref="Sprite.NativeTexture"/> so that a frame finds it without a look-up. Pictures listed in an atlas
-/// (<c>atlas.json</c> beside them, as the cards have) are regions of one shared texture, so a table of cards is a
-/// single draw call. The pixels leave the process's memory once they are on the GPU.
+/// (an <c>atlas.json</c> in their folder, as the cards have, or in a folder above it, as the interface's icons,
+/// buttons and flags have) are regions of one shared texture, so a table of cards is a single draw call and a
+/// panel's pictures another. The pixels leave the process's memory once they are on the GPU.
 /// </summary>
 public sealed class Textures : IDisposable
 {

@@ -6,7 +6,15 @@ namespace TriPeaks.Desktop.Tests;
 /// </summary>
 public sealed class DrawListTests
 {
-    private const uint Icons = 7, Letters = 9, Cards = 5;
+    // Texture numbers no graphics driver gives out, so that the white blocks noted for them cannot touch a real
+    // texture of the window tests that run in the same process.
+    private const uint Icons = 0x7000_0007, Letters = 0x7000_0009, Cards = 0x7000_0005, Plain = 0x7000_0001;
+
+    static DrawListTests()
+    {
+        Textures.RegisterWhite(Letters, 0.25f, 0.75f);
+        Textures.RegisterWhite(Cards, 0.5f, 0.5f);
+    }
 
     private static void Add(DrawList list, uint texture, float x, float y, float w, float h, bool opaque = false, uint color = 0xffffffff)
     {
@@ -63,36 +71,87 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void Plain_row_backgrounds_go_back_into_a_run_whose_texture_has_white_and_are_drawn_from_its_white()
+    {
+        // A panel's title, then its rows: each a plain background, a label on it and an icon on it.
+        var list = new DrawList();
+        Add(list, Letters, 100, -50, 200, 40);
+        for (int row = 0; row < 3; row++)
+        {
+            Add(list, Plain, 0, row * 60, 400, 50, color: 0x80402010);
+            Add(list, Letters, 10, row * 60 + 10, 200, 30);
+            Add(list, Icons, 300, row * 60 + 10, 30, 30);
+        }
+        Assert.Equal(10, Calls(list));
+
+        list.GatherRuns(Plain);
+
+        Assert.Equal(2, Calls(list));
+        Assert.Equal([Letters, Letters, Letters, Letters, Letters, Letters, Letters, Icons, Icons, Icons], list.Paints.ToArray().Select(p => p.Texture));
+        for (int row = 0; row < 3; row++)
+        {
+            // Each background still comes before its own label, and keeps its colour, now from the white block.
+            int background = 1 + 2 * row;
+            Assert.Equal(0x80402010u, list.Paints[background].Color);
+            Assert.All(list.Corners.Slice(4 * background, 4).ToArray(), c => Assert.Equal((0.25f, 0.75f), (c.U, c.V)));
+            Assert.Equal(row * 60f, list.Corners[4 * background].Y);
+            Assert.Equal(row * 60f + 10, list.Corners[4 * (background + 1)].Y);
+        }
+    }
+
+    [Fact]
+    public void A_plain_quad_goes_back_as_far_as_it_can_so_that_a_picture_on_it_can_join_an_earlier_run()
+    {
+        var list = new DrawList();
+        Add(list, Cards, 0, 0, 100, 140);
+        Add(list, Icons, 500, 0, 40, 40);
+        Add(list, Letters, 1000, 0, 200, 30);
+        Add(list, Plain, 0, 300, 400, 50);     // both the cards' and the letters' runs could take it
+        Add(list, Icons, 10, 305, 40, 40);      // on it
+
+        list.GatherRuns(Plain);
+
+        // With the plain quad among the cards, the icon on it joins the first icon: it need not wait for the letters.
+        Assert.Equal([Cards, Cards, Icons, Icons, Letters], list.Paints.ToArray().Select(p => p.Texture));
+        Assert.Equal(3, Calls(list));
+    }
+
+    [Fact]
     public void Random_frames_keep_every_overlapping_pair_in_order_and_lose_no_quad()
     {
         var random = new Random(3);
         var list = new DrawList();
         int before = 0, after = 0;
-        for (int frame = 0; frame < 200; frame++)
+        for (int frame = 0; frame < 300; frame++)
         {
             list.Clear();
             int count = random.Next(1, 120);
             for (int q = 0; q < count; q++)
             {
                 // The quad's number travels in its colour, so that where it went can be told.
-                Add(list, (uint)random.Next(1, 5), random.Next(0, 1000), random.Next(0, 600), random.Next(1, 200), random.Next(1, 200),
+                uint texture = random.Next(5) switch { 0 => Plain, 1 => Icons, 2 => Letters, 3 => Cards, _ => 0x7000_0002 };
+                Add(list, texture, random.Next(0, 1000), random.Next(0, 600), random.Next(1, 200), random.Next(1, 200),
                     opaque: random.Next(8) == 0, color: (uint)q);
             }
             var original = Snapshot(list);
             before += Calls(list);
 
-            list.GatherRuns();
+            list.GatherRuns(Plain);
             after += Calls(list);
 
             var gathered = Snapshot(list);
-            Assert.Equal(original.OrderBy(q => q.Id), gathered.OrderBy(q => q.Id));
+            // Every quad is there, where it was; a plain one may have moved to a texture with a white block.
+            Assert.Equal(original.OrderBy(q => q.Id), gathered.OrderBy(q => q.Id).Select(q =>
+                q.Texture != original[q.Id].Texture && original[q.Id].Texture == Plain && q.Texture is Letters or Cards ? q with { Texture = Plain } : q));
             var place = new int[count];
             for (int i = 0; i < count; i++) place[gathered[i].Id] = i;
             for (int a = 0; a < count; a++)
             {
                 for (int b = a + 1; b < count; b++)
                 {
-                    bool related = original[a].Overlaps(original[b]) || (original[a].Texture == original[b].Texture && original[a].Opaque == original[b].Opaque);
+                    // Two plain quads that do not overlap may swap: nothing shows it.
+                    bool related = original[a].Overlaps(original[b])
+                        || (original[a].Texture == original[b].Texture && original[a].Texture != Plain && original[a].Opaque == original[b].Opaque);
                     if (related) Assert.True(place[a] < place[b], $"frame {frame}: quad {b} went before quad {a}");
                 }
             }
