@@ -1021,7 +1021,8 @@ def write_flags():
 
 def write_logo():
     save(make_title(), "Logo", "Title.png")
-    save(make_splash().convert("RGBA"), "Logo", "Splash.png", bleed=False)
+    # Opaque all over: kept without an alpha channel, it decodes faster and is drawn without blending.
+    save(make_splash().convert("RGB"), "Logo", "Splash.png", bleed=False)
 
 
 def write_small():

@@ -255,6 +255,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         stats.RunEnded();
+        // What was decoded ahead for the run and never shown is not kept.
+        Textures.DropDecodedAhead();
         if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
         world.Posted = null;
         screenshot.RunEnded();

@@ -1,5 +1,6 @@
 using TriPeaks.Desktop.Demo;
 using TriPeaks.Engine;
+using TriPeaks.Engine.Assets;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
@@ -120,6 +121,12 @@ public static class Program
         try
         {
             CrashHandling.Listen();
+            // The splash's pictures are decoded on other cores while the window opens; its first frame uploads them.
+            if (scene == SplashScene.Name)
+            {
+                string assets = ResourceLoader.FindAssetsRoot();
+                Textures.DecodeAhead(SplashScene.Pictures.Select(p => Path.Combine(assets, p + ".png")));
+            }
             using var host = DesktopHost.Open(options.Windowed, options.Width, options.Height);
             DesktopHost.RunResult result;
             try

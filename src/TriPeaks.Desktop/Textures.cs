@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Raylib_cs;
 using TriPeaks.Engine.Assets;
@@ -180,18 +181,88 @@ public sealed class Textures : IDisposable
             (float)pad / region.Width, (float)pad / region.Height);
     }
 
-    private unsafe Entry Load(string file)
+    /// <summary>A picture file decoded into pixels ready to upload; <see cref="Valid"/> is false when it could not be read.</summary>
+    private readonly record struct Decoded(Image Image, bool Opaque, bool Valid);
+
+    /// <summary>Pictures being decoded off the main thread (see <see cref="DecodeAhead"/>), by full path.</summary>
+    private static readonly ConcurrentDictionary<string, Task<Decoded>> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts decoding the picture files the first frames will show, each on a thread of its own, with their
+    /// mipmaps, while the main thread opens the window: the first frame then only uploads them. (Made by the
+    /// driver instead, the first picture's mipmaps cost a software driver some 100 ms, most of it compiling
+    /// the code that makes them.) Files the run does not ask for are dropped with <see cref="DropDecodedAhead"/>.
+    /// </summary>
+    public static void DecodeAhead(IEnumerable<string> files)
+    {
+        foreach (string file in files)
+        {
+            string full = Path.GetFullPath(file);
+            if (Ahead.ContainsKey(full)) continue;
+            Ahead.TryAdd(full, Task.Factory.StartNew(() => Decode(full, mipmaps: true), TaskCreationOptions.LongRunning));
+        }
+    }
+
+    /// <summary>Pictures decoded (or being decoded) ahead that no frame has asked for yet.</summary>
+    internal static int DecodedAheadWaiting => Ahead.Count;
+
+    /// <summary>Frees the pictures decoded ahead that no frame has asked for.</summary>
+    public static void DropDecodedAhead()
+    {
+        foreach (string file in Ahead.Keys)
+        {
+            if (!Ahead.TryRemove(file, out var task)) continue;
+            try
+            {
+                var decoded = task.Result;
+                if (decoded.Valid) Raylib.UnloadImage(decoded.Image);
+            }
+            catch (AggregateException)
+            {
+                // Its decoding failed: there is nothing to free.
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads and decodes a picture file: its pixels as 8-bit RGBA, with the alpha premultiplied unless every pixel
+    /// is opaque, and with <paramref name="mipmaps"/> its smaller sizes made from them. Touches no graphics state,
+    /// so it may run on any thread.
+    /// </summary>
+    private static Decoded Decode(string file, bool mipmaps = false)
     {
         var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image))
-        {
-            Log.Error($"Cannot load picture {file}.");
-            return new Entry(this, default, false);
-        }
+        if (!Raylib.IsImageValid(image)) return new Decoded(image, false, false);
         bool opaque = image.Format is PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         if (!opaque) opaque = AllOpaque(image);
         if (!opaque) Raylib.ImageAlphaPremultiply(ref image);
+        if (mipmaps) Raylib.ImageMipmaps(ref image);
+        return new Decoded(image, opaque, true);
+    }
+
+    private Entry Load(string file)
+    {
+        Decoded decoded;
+        if (Ahead.TryRemove(Path.GetFullPath(file), out var ahead))
+        {
+            try
+            {
+                decoded = ahead.Result;
+            }
+            catch (AggregateException)
+            {
+                decoded = Decode(file);
+            }
+        }
+        else decoded = Decode(file);
+        if (!decoded.Valid)
+        {
+            Log.Error($"Cannot load picture {file}.");
+            return new Entry(this, default, false);
+        }
+        var image = decoded.Image;
+        bool opaque = decoded.Opaque;
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
@@ -199,7 +270,7 @@ public sealed class Textures : IDisposable
             Log.Error($"Cannot make a texture of {file}.");
             return new Entry(this, default, false);
         }
-        Raylib.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         FrameExport.RememberTexture(texture, TextureFilter.Trilinear);

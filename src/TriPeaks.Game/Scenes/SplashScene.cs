@@ -16,6 +16,11 @@ public static class SplashScene
 
     public static readonly Vector2 TitleSize = new(1200f, 420f);
 
+    /// <summary>The pictures of the splash's first frame, by resource name: the felt and the title art.</summary>
+    public static readonly IReadOnlyList<string> Pictures = [FeltPicture, TitlePicture];
+
+    private const string FeltPicture = "Logo/Splash", TitlePicture = "Logo/Title";
+
     /// <summary>Makes the splash and the game scene loadable in <paramref name="world"/>.</summary>
     public static void Register(World world)
     {
@@ -31,12 +36,12 @@ public static class SplashScene
 
         var background = Child("Splash", canvas, Vector2.Zero, TableLayout.CoverSizeOf(TableShape.Landscape));
         var felt = background.AddComponent<Image>();
-        felt.sprite = Resources.Load<Sprite>("Logo/Splash");
+        felt.sprite = Resources.Load<Sprite>(FeltPicture);
         felt.RaycastTarget = false;
 
         var title = Child("Title", canvas, new Vector2(0f, 40f), TitleSize);
         var art = title.AddComponent<Image>();
-        art.sprite = Resources.Load<Sprite>("Logo/Title");
+        art.sprite = Resources.Load<Sprite>(TitlePicture);
         art.PreserveAspect = true;
         art.RaycastTarget = false;
         var fader = title.AddComponent<GroupFader>();
