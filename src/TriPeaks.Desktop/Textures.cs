@@ -195,6 +195,9 @@ public sealed class Textures : IDisposable
     /// </summary>
     public static void DecodeAhead(IEnumerable<string> files)
     {
+        // Before the window is open the graphics library would report every file it reads; it says only what
+        // goes wrong, as it does once the window is open.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (string file in files)
         {
             string full = Path.GetFullPath(file);
