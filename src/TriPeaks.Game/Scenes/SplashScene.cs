@@ -16,7 +16,7 @@ public static class SplashScene
 
     public static readonly Vector2 TitleSize = new(1200f, 420f);
 
-    /// <summary>The pictures of the splash's first frame, by resource name: the felt and the title art.</summary>
+    /// <summary>The pictures the splash shows as it starts, by resource name: the felt at once, the title art as it fades in.</summary>
     public static readonly IReadOnlyList<string> Pictures = [FeltPicture, TitlePicture];
 
     private const string FeltPicture = "Logo/Splash", TitlePicture = "Logo/Title";
