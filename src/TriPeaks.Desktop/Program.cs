@@ -181,6 +181,11 @@ public static class Program
             stderr.WriteLine($"TriPeaks: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // Pictures decoded ahead for a window that never opened, or a run that ended on a fault, are not kept.
+            Textures.DropDecodedAhead();
+        }
     }
 
     /// <summary>

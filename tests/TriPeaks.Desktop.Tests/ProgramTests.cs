@@ -61,6 +61,8 @@ public sealed class ProgramTests
             Assert.Equal("", stdout);
             Assert.StartsWith(message, stderr);
             Assert.Single(stderr.TrimEnd().Split('\n'));
+            // The splash's pictures decoded while the window was to open are not kept for a window that never came.
+            Assert.Equal(0, Textures.DecodedAheadWaiting);
         }
         finally
         {
