@@ -382,9 +382,18 @@ public sealed class World : IDisposable
         Node.RefreshActiveStates(scene.Roots);
     }
 
+    // Last root first, as a scene load destroys the old scene; a hook that destroys other roots is allowed for.
+    private static void DestroyRoots(SceneGraph scene)
+    {
+        for (int i = scene.RootCount - 1; i >= 0; i--)
+            if (i < scene.RootCount) scene.GetRoot(i).Destroy();
+    }
+
     /// <summary>
-    /// Ends the world. Its nodes answer "not alive" from then on, without running any more hooks, so a static
-    /// reference that outlived the world (a singleton's instance) is seen to be stale.
+    /// Ends the world as an unloaded scene ends: every node of the active scene, then of the persistent one, is
+    /// destroyed, so each component still enabled is disabled (stores save) and every component is destroyed (a
+    /// component that holds a thread or a subscription lets go of it). Its nodes answer "not alive" from then on,
+    /// so a static reference that outlived the world (a singleton's instance) is seen to be stale.
     /// </summary>
     public void Dispose()
     {
@@ -392,6 +401,9 @@ public sealed class World : IDisposable
         using (Enter())
         {
             var active = Scenes.ActiveScene;
+            if (active != null) DestroyRoots(active);
+            DestroyRoots(Scenes.Persistent);
+            // A node a hook made on the way out (a singleton asked for once more) is over too, with no hook of its own.
             if (active != null)
                 for (int i = 0; i < active.RootCount; i++) active.GetRoot(i).MarkEnded();
             for (int i = 0; i < Scenes.Persistent.RootCount; i++) Scenes.Persistent.GetRoot(i).MarkEnded();
