@@ -53,6 +53,9 @@ public class DataManager : Component
 
     public bool loadCompleted { get; private set; }
 
+    // True while the stored language's file cannot be read and English is shown in its place, for this run only.
+    private bool englishStandsIn;
+
     /// <summary>Non-zero: sound effects play.</summary>
     public int SoundEnabled { get; private set; } = 1;
 
@@ -176,13 +179,17 @@ public class DataManager : Component
         LostWinnable3card = ReadLostWinnable(KEY_LOST_WINNABLE3CARD, carried3);
         LostWinnable1card = ReadLostWinnable(KEY_LOST_WINNABLE1CARD, carried1);
 
-        if (!TryLoadLanguage(Locale) && Locale != "en")
+        if (!TryLoadLanguage(Locale, out string problem))
         {
-            // The stored language's file is gone: English from now on, so that it is not tried at every start.
-            Log.Error($"The game falls back to English, as the texts of {Logger.Quote(Locale)} cannot be loaded.");
-            Locale = "en";
-            Preferences.SetString(KEY_LOCALE, Locale);
-            TryLoadLanguage(Locale);
+            if (Locale == "en") Log.Error(LanguageProblem(Locale, problem));
+            else
+            {
+                // English for this run only: the player's choice stays stored, so a mended file brings it back.
+                Log.Error($"{LanguageProblem(Locale, problem)} This run shows English; {Logger.Quote(Locale)} stays the chosen language.");
+                Locale = "en";
+                englishStandsIn = true;
+                LoadLanguage(Locale);
+            }
         }
         TellSetAside();
         Preferences.Save();
@@ -216,12 +223,14 @@ public class DataManager : Component
     /// </summary>
     public void UpdateLocale(string key)
     {
-        if (key == Locale) return;
-        if (!TryLoadLanguage(key))
+        // English standing in for a language whose file cannot be read is not yet the player's choice: picked, it is.
+        if (key == Locale && !englishStandsIn) return;
+        if (!LoadLanguage(key))
         {
-            TryLoadLanguage(Locale);
+            LoadLanguage(Locale);
             return;
         }
+        englishStandsIn = false;
         Locale = key;
         Preferences.SetString(KEY_LOCALE, key);
         Preferences.Save();
@@ -501,20 +510,30 @@ public class DataManager : Component
     }
 
     // A missing or broken language file must not stop the game: the labels stay empty and play goes on.
-    private static bool TryLoadLanguage(string code)
+    private static bool TryLoadLanguage(string code, out string problem)
     {
-        string fileName = LOCALE_FILE_PREFIX + code;
+        problem = "";
         try
         {
-            LocalizationManager.instance.LoadLocalizedText(fileName);
+            LocalizationManager.instance.LoadLocalizedText(LOCALE_FILE_PREFIX + code);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
         {
-            Log.Error($"Language file '{fileName}' cannot be loaded: {e.Message}");
+            problem = e.Message;
             return false;
         }
     }
+
+    private static bool LoadLanguage(string code)
+    {
+        if (TryLoadLanguage(code, out string problem)) return true;
+        Log.Error(LanguageProblem(code, problem));
+        return false;
+    }
+
+    private static string LanguageProblem(string code, string problem) =>
+        $"Language file '{LOCALE_FILE_PREFIX}{code}' cannot be loaded ({problem.TrimEnd('.')}).";
 
     private static void RefreshLocalizedTexts()
     {
