@@ -208,18 +208,21 @@ public sealed class LifecycleTests : IDisposable
 
         other.Dispose();
 
-        // The scene's components first, then the persistent ones; one on a hidden node was disabled already, so it
-        // is only destroyed.
+        // Every component is disabled, as a quit does, then destroyed: the scene's before the persistent ones. One on
+        // a hidden node was disabled already, so it is only destroyed.
         Assert.Equal(new[]
         {
-            "p.OnDisable@1", "failing.OnDisable@1", "hidden.OnDestroy@1", "failing.OnDestroy@1", "p.OnDestroy@1",
-            "kept.OnDisable@1", "kept.OnDestroy@1",
+            "p.OnDisable@1", "failing.OnDisable@1", "kept.OnDisable@1",
+            "hidden.OnDestroy@1", "failing.OnDestroy@1", "p.OnDestroy@1", "kept.OnDestroy@1",
         }, other.Journal.Lines);
         Assert.Contains(other.World.Log.Recent, l => l.Contains("failing fails in OnDestroy", StringComparison.Ordinal));
         Assert.False(root.IsAlive);
         Assert.False(child.IsAlive);
         Assert.False(probe.IsAlive);
         Assert.False(kept.IsAlive);
+        // What reads the tree afterwards finds it as the world left it.
+        Assert.Same(root, child.Parent);
+        Assert.True(hidden.Parent == root && !hidden.ActiveSelf && child.ActiveSelf);
         Assert.False(GameLoop.Tick(other.World, 1.0));
         Assert.Equal(7, other.Journal.Lines.Count);
     }
