@@ -1,6 +1,7 @@
 using System.Numerics;
 using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Testing;
@@ -179,6 +180,23 @@ public sealed class HoverTests
         AssertRingRound(h, card.node);
         // Lit and at rest, the table asks for no frame before its clock's next tick.
         Assert.True(h.World.NextWakeTime > h.World.TimeState.RealSeconds);
+    }
+
+    [Fact]
+    public void A_notice_on_show_takes_the_hand_and_puts_itself_away_at_the_click()
+    {
+        using var h = new GamePilot(7);
+        var bar = h.World.FindObjectOfType<NoticeBar>()!;
+        DataManager.instance.Tell(new Notice(DataManager.NOTICE_SET_ASIDE, "a copy", false));
+        h.StepUntil(() => bar.Current != null, what: "the notice to show");
+        h.Host.MovePointer(bar.node);
+        Assert.Same(bar.node, Input(h).Highlighted);
+        Assert.Equal(PointerCursor.PointingHand, Input(h).Cursor);
+
+        h.Host.Click(bar.node);
+        h.Host.Step();
+        Assert.Null(bar.Current);
+        Assert.Equal(PointerCursor.Default, Input(h).Cursor);
     }
 
     [Fact]
