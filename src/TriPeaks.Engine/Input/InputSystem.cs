@@ -43,6 +43,7 @@ public sealed class InputSystem
     private Vector2 _dispatchedPointer;
     private Node? _focus;
     private bool _focusShown;
+    private Component? _brokenClickable;
 
     internal InputSystem(World world) => _world = world;
 
@@ -216,7 +217,9 @@ public sealed class InputSystem
             try { yes = c.IsClickable; }
             catch (Exception ex) when (Faults.IsRecoverable(ex))
             {
-                _world.LogException(comps[i], "IsClickable", ex);
+                // Asked twice a frame while the pointer rests there: said once, not sixty times a second.
+                if (_brokenClickable != comps[i]) _world.LogException(comps[i], "IsClickable", ex);
+                _brokenClickable = comps[i];
                 return false;
             }
             if (!yes) return false;

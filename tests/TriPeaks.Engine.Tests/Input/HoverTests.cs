@@ -167,15 +167,16 @@ public sealed class HoverTests : IDisposable
     }
 
     [Fact]
-    public void An_exception_in_a_clickable_test_is_logged_and_the_node_does_not_light_up()
+    public void An_exception_in_a_clickable_test_is_logged_once_and_the_node_does_not_light_up()
     {
         var n = TestWorld.Rect("Broken", _canvas, Vector2.Zero, new Vector2(100f, 100f));
         n.Hittable();
         n.AddComponent<Broken>();
         var after = _w.Probe(_canvas, "after");
         _w.Host.MovePointer(n);
+        _w.Step(5);
         Assert.Null(Input.Highlighted);
-        Assert.Contains(_w.Errors, l => l.Contains("cannot tell", StringComparison.Ordinal));
+        Assert.Single(_w.Errors, l => l.Contains("cannot tell", StringComparison.Ordinal));
         Assert.Contains(_w.Journal.Lines, l => l.StartsWith("after.Update@", StringComparison.Ordinal));
     }
 
