@@ -15,7 +15,7 @@ namespace TriPeaks.Game.Screens;
 /// game does not hold it), over everything else, and a click on it puts it away at once. It never pauses the
 /// game nor takes the pointer while hidden.
 /// </summary>
-public sealed class NoticeBar : Component, IPointerClickHandler
+public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
 {
     public const float SHOW_SECONDS = 10f;
     public const float FADE_SECONDS = 0.25f;
@@ -85,6 +85,9 @@ public sealed class NoticeBar : Component, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData eventData) => Dismiss();
+
+    /// <summary>A notice on show is put away by a click: the strip lights up under the pointer, with the hand.</summary>
+    public bool IsClickable => current != null;
 
     /// <summary>The message in the current language: sent to every screen when the player picks another.</summary>
     public void UpdateLocaleText()
