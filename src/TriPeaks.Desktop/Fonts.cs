@@ -123,6 +123,18 @@ public sealed class Fonts : IDisposable
     }
 
     /// <summary>
+    /// The same faces with their glyph metrics only, no textures: what laying text out needs, without a window or
+    /// a graphics device. Every label is laid out with exactly the numbers the window lays it out with.
+    /// </summary>
+    public static Fonts ForMeasuring(string assetsRoot, Logger log)
+    {
+        var fonts = Load(assetsRoot, "", log);
+        fonts.Regular.MeasureOnly();
+        fonts.Bold.MeasureOnly();
+        return fonts;
+    }
+
+    /// <summary>
     /// Every character the atlases hold: the fixed ranges (Latin, Cyrillic, punctuation, kana), every character of
     /// every assets/locale_*.json, and every character of <paramref name="extraTexts"/>.
     /// A language file that cannot be read is logged and skipped: its language then shows what it can, as the
@@ -212,6 +224,9 @@ public sealed class Fonts : IDisposable
 
         public Logger Log { get; }
 
+        /// <summary>Makes glyph metrics only, without textures (see <see cref="ForMeasuring"/>).</summary>
+        public bool MeasureOnly { get; set; }
+
         /// <summary>True when one of the files has a glyph for the character.</summary>
         public bool Has(int codepoint)
         {
@@ -249,9 +264,11 @@ public sealed class Fonts : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
-                var atlases = new FontAtlas[AtlasSizes.Length];
-                for (int s = 0; s < AtlasSizes.Length; s++)
-                    atlases[s] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total);
+                // Text is laid out with the largest size's metrics; measuring needs no other.
+                int first = MeasureOnly ? AtlasSizes.Length - 1 : 0;
+                var atlases = new FontAtlas[AtlasSizes.Length - first];
+                for (int s = first; s < AtlasSizes.Length; s++)
+                    atlases[s - first] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total, upload: !MeasureOnly);
                 return (index, [.. sources], atlases, missingGlyph);
             }
             finally
@@ -261,7 +278,7 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total)
+    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total, bool upload)
     {
         // Wide padding keeps neighbours apart in the smaller mipmap levels too.
         int padding = Math.Max(4, size / 10);
@@ -302,16 +319,20 @@ public sealed class Fonts : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
-        PremultiplyGrayAlpha(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+        var texture = default(Texture2D);
+        if (upload)
+        {
+            PremultiplyGrayAlpha(ref image);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+            var solid = recs[total - 1];
+            Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
+        }
         Raylib.UnloadImage(image);
 
-        var solid = recs[total - 1];
-        Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
         total--;
         Raylib.UnloadImage(glyphs[total].Image);
         var metrics = new FontAtlas.Glyph[total];

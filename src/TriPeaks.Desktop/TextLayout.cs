@@ -101,6 +101,10 @@ public sealed class TextLayout
         return true;
     }
 
+    /// <summary>A label's text laid out in a box of <paramref name="width"/> × <paramref name="height"/>, as it is drawn.</summary>
+    public bool Refresh(FontFace face, Label label, float width, float height) =>
+        Refresh(face, label.text, label.fontSize, width, height, label.alignment, label.wrap, label.minFontSize);
+
     /// <summary>
     /// Breaks the lines at the narrowest width that still gives as many lines, none with a word broken, and places
     /// them in the whole rectangle: the lines come out of even length instead of full ones over a short last one.

@@ -258,6 +258,7 @@ public static partial class GameScene
         face.color = L.NoticeColor;
         face.CornerRadius = 18f;
         var bar = node.AddComponent<NoticeBar>();
+        bar.tallFactor = L.NoticeTallFactor;
         var message = Text("Message", node, Vector2.Zero, L.NoticeSize - new Vector2(60f, 10f), null, L.SmallFontSize, L.TextColor);
         message.node.AnchorMin = Vector2.Zero;
         message.node.AnchorMax = Vector2.One;

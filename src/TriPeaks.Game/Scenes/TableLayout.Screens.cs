@@ -37,6 +37,8 @@ public static partial class TableLayout
         // never a control, and stays clear of every popup's controls.
         public static readonly Vector2 NoticeSize = new(1880f, TableLayout.TopBarHeight - 4f);
         public static readonly Vector2 NoticePosition = new(0f, TableLayout.TopBarTop - TableLayout.TopBarHeight / 2f);
+        /// <summary>A notice of several lines is this many times as tall, reaching down over the top of the table.</summary>
+        public const float NoticeTallFactor = 2f;
         public static readonly Color NoticeColor = new(0.36f, 0.12f, 0.08f, 0.98f);
         public const float PanelEdgeWidth = 4f;
 

@@ -1,0 +1,104 @@
+using System.Text;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
+
+namespace TriPeaks.Desktop.Tests;
+
+/// <summary>
+/// Every label a frame of the world would draw, laid out with the game's own fonts and text layout as the
+/// window lays it out, and the ones whose text does not fit their box: wider, taller, or fitting only with a word
+/// broken across two lines. Nothing is drawn: the fonts are measured without a window.
+/// </summary>
+internal static class LabelCheck
+{
+    /// <summary>A label whose text does not fit its box, with what it measured.</summary>
+    public sealed record Misfit(string Path, string Text, float BoxWidth, float BoxHeight, float Width, float Height, float Size, bool BrokeWord)
+    {
+        public override string ToString()
+        {
+            var why = new List<string>();
+            if (Width > BoxWidth + TextLayout.Slack) why.Add("wider");
+            if (Height > BoxHeight + TextLayout.Slack) why.Add("taller");
+            if (BrokeWord) why.Add("a word broken across lines");
+            return $"{Path} \"{Escape(Text)}\" measures {Width:0.#} × {Height:0.#} at size {Size:0.#} in a box of {BoxWidth:0.#} × {BoxHeight:0.#} ({string.Join(", ", why)})";
+        }
+
+        private static string Escape(string text) => text.Replace("\n", "\\n", StringComparison.Ordinal);
+    }
+
+    /// <summary>The labels drawn now that do not fit, in drawing order; <paramref name="seen"/> counts the labels measured.</summary>
+    public static List<Misfit> Drawn(World world, Fonts fonts, out int seen)
+    {
+        var found = new List<Misfit>();
+        int count = Walk(world, fonts, found);
+        // A text that needed characters the fonts lacked was measured with boxes in their place: again, with them.
+        if (fonts.RebuildPending())
+        {
+            found.Clear();
+            count = Walk(world, fonts, found);
+        }
+        seen = count;
+        return found;
+    }
+
+    /// <summary>Whether a frame would draw <paramref name="node"/>: it and its parents active, no group above it transparent.</summary>
+    public static bool IsDrawn(Node node)
+    {
+        if (!node.ActiveInHierarchy) return false;
+        for (var n = node; n != null; n = n.Parent)
+            for (int i = 0; i < n.ComponentCount; i++)
+                if (n.GetComponentAt(i) is GroupFader { enabled: true, Alpha: <= 0f }) return false;
+        return true;
+    }
+
+    private static int Walk(World world, Fonts fonts, List<Misfit> found)
+    {
+        int count = 0;
+        foreach (var root in world.Scenes.LoadedRoots)
+            count += Visit(root, 1f, fonts, found);
+        return count;
+    }
+
+    // The renderer's own walk: inactive nodes, disabled components and transparent groups draw nothing.
+    private static int Visit(Node node, float alpha, Fonts fonts, List<Misfit> found)
+    {
+        if (!node.ActiveInHierarchy) return 0;
+        int components = node.ComponentCount;
+        for (int i = 0; i < components; i++)
+            if (node.GetComponentAt(i) is GroupFader { enabled: true } fader) alpha *= fader.Alpha;
+        if (alpha <= 0f) return 0;
+
+        int count = 0;
+        for (int i = 0; i < components; i++)
+        {
+            if (node.GetComponentAt(i) is not Label { enabled: true } label) continue;
+            if (string.IsNullOrEmpty(label.text) || label.fontSize <= 0f || label.color.a * alpha <= 0f) continue;
+            count++;
+            var r = node.LocalRect;
+            var layout = new TextLayout();
+            layout.Refresh(fonts.For(label.bold), label, r.Width, r.Height);
+            if (layout.Overflows)
+                found.Add(new Misfit(PathOf(node), label.text, r.Width, r.Height, layout.Width, layout.Height, layout.FittedSize, layout.BrokeWord));
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+            count += Visit(node.GetChild(i), alpha, fonts, found);
+        return count;
+    }
+
+    private static string PathOf(Node node)
+    {
+        var parts = new List<string>();
+        for (var n = node; n != null; n = n.Parent) parts.Add(n.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    /// <summary>Every character of every language file, for the fonts to hold before anything is measured.</summary>
+    public static string AllCharacters(string assetsRoot)
+    {
+        var b = new StringBuilder();
+        foreach (int cp in Fonts.CharactersInUse(assetsRoot, "")) b.Append(char.ConvertFromUtf32(cp));
+        return b.ToString();
+    }
+}
