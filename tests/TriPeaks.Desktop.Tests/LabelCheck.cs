@@ -94,6 +94,30 @@ internal static class LabelCheck
         return string.Join("/", parts);
     }
 
+    /// <summary>
+    /// Where a label's ink runs across the window, in world units: from the left of its first glyph to the end of
+    /// its widest line, as the window draws it.
+    /// </summary>
+    public static (float Left, float Right) InkSpan(Label label, Fonts fonts)
+    {
+        var node = label.node;
+        var r = node.LocalRect;
+        var face = fonts.For(label.bold);
+        var layout = new TextLayout();
+        layout.Refresh(face, label, r.Width, r.Height);
+        if (layout.Count == 0) throw new InvalidOperationException($"{PathOf(node)} shows no text.");
+        float k = layout.FittedSize / face.Layout.BaseSize;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var g = layout.Glyphs[i];
+            left = MathF.Min(left, g.X);
+            right = MathF.Max(right, g.X + face.Layout.Glyphs[g.Glyph].Advance * k);
+        }
+        var m = node.WorldMatrix;
+        return (m.a * (r.X + left) + m.tx, m.a * (r.X + right) + m.tx);
+    }
+
     /// <summary>Every character of every language file, for the fonts to hold before anything is measured.</summary>
     public static string AllCharacters(string assetsRoot)
     {

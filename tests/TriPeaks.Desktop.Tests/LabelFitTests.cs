@@ -72,7 +72,7 @@ public sealed class LabelFitTests
     }
 
     /// <summary>Its first deal is lost with a win possible (the result offers to show it), its second is won.</summary>
-    private const int Seed = 3;
+    internal const int Seed = 3;
 
     public static readonly (int Width, int Height)[] Sizes = [(1920, 1080), (1280, 720), (800, 1200)];
 
@@ -85,7 +85,8 @@ public sealed class LabelFitTests
         return cases;
     }
 
-    private static readonly Lazy<Fonts> Measuring = new(() =>
+    /// <summary>The game's label fonts, measured without a window, with every character of every language.</summary>
+    internal static readonly Lazy<Fonts> Measuring = new(() =>
     {
         string assets = ResourceLoader.FindAssetsRoot();
         var fonts = Fonts.ForMeasuring(assets, new Logger(null, TextWriter.Null));
