@@ -488,6 +488,8 @@ public class DataManager : Component
         try
         {
             LocalizationManager.instance.LoadLocalizedText(fileName);
+            // Numbers are grouped as the language shown writes them.
+            World.Current.Culture = Utilities.LanguageCulture.For(code);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)

@@ -114,7 +114,7 @@ public static partial class TableLayout
         public static readonly Vector2 ResultVerdictPosition = new(0f, -190f);
         public static Vector2 ResultVerdictSize => new(ResultColumnWidth, 56f);
         public static readonly Vector2 ResultShowHowPosition = new(0f, -255f);
-        public static readonly Vector2 ResultShowHowSize = new(300f, 64f);
+        public static readonly Vector2 ResultShowHowSize = new(240f, 64f);
         public const float ResultMenuY = -360f;
 
         // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
