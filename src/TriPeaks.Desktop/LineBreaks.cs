@@ -20,6 +20,24 @@ internal static class LineBreaks
         return !(IsKatakana(before) && IsKatakana(after));
     }
 
+    /// <summary>
+    /// Among the places <see cref="MayBreakBetween"/> allows, those between two phrases of Japanese, where a line
+    /// breaks best: after punctuation, before an opening bracket, and where hiragana (the particles and endings
+    /// that close a phrase) meets the kanji, katakana or number that opens the next one: モードを|変更すると|新しい|
+    /// ゲームが|始まります. A line breaks at the last of these it holds, and elsewhere only when it has none.
+    /// </summary>
+    public static bool IsPhraseBreak(int before, int after)
+    {
+        if (!MayBreakBetween(before, after)) return false;
+        if (MayNotStartLine(before) || MayNotEndLine(after)) return true;
+        if (!IsHiragana(before)) return IsKatakana(before) && IsKanji(after);
+        return IsKanji(after) || IsKatakana(after) || !IsCjk(after);
+    }
+
+    public static bool IsHiragana(int cp) => cp is >= 0x3041 and <= 0x309F;
+
+    public static bool IsKanji(int cp) => cp is >= 0x4E00 and <= 0x9FFF or >= 0x3400 and <= 0x4DBF or >= 0xF900 and <= 0xFAFF or 0x3005;
+
     /// <summary>Kana, kanji, CJK punctuation and the full-width forms; hangul is left out (see the class).</summary>
     public static bool IsCjk(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
 

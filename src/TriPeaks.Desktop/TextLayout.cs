@@ -138,9 +138,11 @@ public sealed class TextLayout
 
         int lineStart = 0;
         float pen = 0f;
-        // Where the current line may break: the first glyph that would move down, and the width left above.
-        int breakAt = -1;
-        float widthAtBreak = 0f;
+        // Where the current line may break: the first glyph that would move down, and the width left above; and the
+        // last such place between two phrases (a space, or where Japanese passes from one phrase to the next),
+        // which a break takes when the line has one.
+        int breakAt = -1, phraseAt = -1;
+        float widthAtBreak = 0f, widthAtPhrase = 0f;
         bool lastWasSpace = false;
         int previous = 0;
         BrokeWord = false;
@@ -154,6 +156,7 @@ public sealed class TextLayout
                 lineStart = count;
                 pen = 0f;
                 breakAt = -1;
+                phraseAt = -1;
                 lastWasSpace = false;
                 previous = 0;
                 continue;
@@ -170,18 +173,28 @@ public sealed class TextLayout
             {
                 breakAt = count;
                 widthAtBreak = pen;
+                if (LineBreaks.IsPhraseBreak(previous, cp))
+                {
+                    phraseAt = count;
+                    widthAtPhrase = pen;
+                }
             }
 
             if (wrap && !space && pen + advance > wrapWidth && count > lineStart)
             {
                 if (breakAt > lineStart)
                 {
+                    bool phrase = phraseAt > lineStart;
+                    int at = phrase ? phraseAt : breakAt;
                     // The glyphs after the break point start the next line; spaces before it end this one unseen.
-                    EndLine(lineStart, breakAt, widthAtBreak);
-                    float shift = breakAt < count ? _glyphs[breakAt].X : pen;
-                    for (int m = breakAt; m < count; m++) _glyphs[m].X -= shift;
-                    lineStart = breakAt;
+                    EndLine(lineStart, at, phrase ? widthAtPhrase : widthAtBreak);
+                    float shift = at < count ? _glyphs[at].X : pen;
+                    for (int m = at; m < count; m++) _glyphs[m].X -= shift;
+                    lineStart = at;
                     pen -= shift;
+                    // A later place to break, past the phrase's, is one on the new line.
+                    if (breakAt > at) widthAtBreak -= shift;
+                    else breakAt = -1;
                 }
                 else
                 {
@@ -190,8 +203,9 @@ public sealed class TextLayout
                     EndLine(lineStart, count, pen);
                     lineStart = count;
                     pen = 0f;
+                    breakAt = -1;
                 }
-                breakAt = -1;
+                phraseAt = -1;
             }
 
             _glyphs[count++] = new Placed { Glyph = glyph, X = pen, Y = 0f };
@@ -199,6 +213,8 @@ public sealed class TextLayout
             {
                 if (!lastWasSpace) widthAtBreak = pen;
                 breakAt = count;
+                phraseAt = count;
+                widthAtPhrase = widthAtBreak;
             }
             pen += advance;
             lastWasSpace = space;

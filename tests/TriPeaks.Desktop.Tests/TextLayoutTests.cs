@@ -6,12 +6,14 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>Line breaking and placement, on a made-up font whose every glyph is 10 pixels wide at size 10.</summary>
 public sealed class TextLayoutTests
 {
+    private const string MonoCharacters = " abcdefghijklmnopqrstuvwxyz0123456789時間設定上下。、「」エースのカードゲームつかをしますッモ変更ると新いが始まドり";
+
     private static FontFace MonoFace()
     {
         var index = new Dictionary<int, int>();
         var sources = new List<string>();
         var glyphs = new List<FontAtlas.Glyph>();
-        foreach (char c in " abcdefghijklmnopqrstuvwxyz0123456789時間設定上下。、「」エースのカードゲームつかをしますッ")
+        foreach (char c in MonoCharacters)
         {
             index[c] = glyphs.Count;
             sources.Add("mono");
@@ -59,7 +61,7 @@ public sealed class TextLayoutTests
     private static string[] Lines(TextLayout layout, FontFace face)
     {
         var chars = new Dictionary<int, char>();
-        foreach (char c in " abcdefghijklmnopqrstuvwxyz0123456789時間設定上下。、「」エースのカードゲームつかをしますッ")
+        foreach (char c in MonoCharacters)
             chars[face.GlyphIndex(c)] = c;
         var lines = new List<string>();
         float y = float.NaN, x = 0f;
@@ -99,6 +101,7 @@ public sealed class TextLayoutTests
     [InlineData("上か1つ下", 30f, new[] { "上か", "1つ下" })]
     [InlineData("時間「定」", 30f, new[] { "時間", "「定」" })]
     [InlineData("時間ッ", 20f, new[] { "時", "間ッ" })]
+    [InlineData("モードを変更すると新しいゲームが始まります。", 180f, new[] { "モードを変更すると新しい", "ゲームが始まります。" })]
     public void Lines_break_balanced_and_where_the_script_allows(string text, float width, string[] expected)
     {
         var face = MonoFace();

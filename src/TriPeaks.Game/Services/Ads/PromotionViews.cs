@@ -34,7 +34,7 @@ internal static class PromotionViews
     /// word is drawn smaller to stay inside it. The strip's is in shares of the strip's height.
     /// </summary>
     private const float StripBadgeWidth = 1.4f;
-    private static readonly Vector2 CardBadgeSize = new(150f, 36f);
+    private static readonly Vector2 CardBadgeSize = new(130f, 36f);
 
     /// <summary>A strip across the canvas at <paramref name="position"/>, <paramref name="height"/> units tall.</summary>
     public static Node BuildStrip(Node layer, HousePromotion promotion, float height, AdPosition position, Action onClick)
