@@ -9,7 +9,7 @@ namespace TriPeaks.Desktop;
 /// far, from a small start (Latin letters, digits, punctuation, the scenes' fixed texts and the language in
 /// use); a label that shows another character has it added before its frame is drawn. A character comes from
 /// the Latin-and-Cyrillic file when it has it (Turkish İ ı ğ ş included) and from the CJK file otherwise (kana,
-/// kanji, hangul).
+/// kanji, hangul), each in the face's own weight.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
@@ -115,10 +115,12 @@ public sealed class Fonts : IDisposable
         string bold = FindFile(dir, "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf") ?? regular;
         string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
         if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
+        // A bold label is bold throughout: its kana, kanji and hangul as much as its digits and Latin letters.
+        string? cjkBold = FindFile(dir, "NotoSansCJK-Bold-Subset.otf", "NotoSansCJK-Bold.otf", "NotoSansJP-Bold.otf") ?? cjk;
 
         var characters = StartCharacters(extraTexts);
         var regularFace = new FontFace("regular", new Source(cjk == null ? [regular] : [regular, cjk], log), characters);
-        var boldFace = new FontFace("bold", new Source(cjk == null ? [bold] : [bold, cjk], log), characters);
+        var boldFace = new FontFace("bold", new Source(cjkBold == null ? [bold] : [bold, cjkBold], log), characters);
         return new Fonts(regularFace, boldFace);
     }
 

@@ -8,7 +8,8 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>
 /// Every label a frame of the world would draw, laid out with the game's own fonts and text layout as the
 /// window lays it out, and the ones whose text does not fit their box: wider, taller, or fitting only with a word
-/// broken across two lines. Nothing is drawn: the fonts are measured without a window.
+/// broken across two lines; and the ones drawn in two weights at once. Nothing is drawn: the fonts are measured
+/// without a window.
 /// </summary>
 internal static class LabelCheck
 {
@@ -27,16 +28,21 @@ internal static class LabelCheck
         private static string Escape(string text) => text.Replace("\n", "\\n", StringComparison.Ordinal);
     }
 
-    /// <summary>The labels drawn now that do not fit, in drawing order; <paramref name="seen"/> counts the labels measured.</summary>
-    public static List<Misfit> Drawn(World world, Fonts fonts, out int seen)
+    /// <summary>
+    /// The labels drawn now that do not fit, in drawing order; <paramref name="mixed"/> gets the ones whose glyphs
+    /// come from font files of two weights (a bold label with regular kana, say), and <paramref name="seen"/> counts
+    /// the labels measured.
+    /// </summary>
+    public static List<Misfit> Drawn(World world, Fonts fonts, List<string> mixed, out int seen)
     {
         var found = new List<Misfit>();
-        int count = Walk(world, fonts, found);
+        int count = Walk(world, fonts, found, mixed);
         // A text that needed characters the fonts lacked was measured with boxes in their place: again, with them.
         if (fonts.RebuildPending())
         {
             found.Clear();
-            count = Walk(world, fonts, found);
+            mixed.Clear();
+            count = Walk(world, fonts, found, mixed);
         }
         seen = count;
         return found;
@@ -52,16 +58,34 @@ internal static class LabelCheck
         return true;
     }
 
-    private static int Walk(World world, Fonts fonts, List<Misfit> found)
+    private static int Walk(World world, Fonts fonts, List<Misfit> found, List<string> mixed)
     {
         int count = 0;
         foreach (var root in world.Scenes.LoadedRoots)
-            count += Visit(root, 1f, fonts, found);
+            count += Visit(root, 1f, fonts, found, mixed);
         return count;
     }
 
+    /// <summary>The font files a label's characters are drawn from, when they are of more than one weight; else null.</summary>
+    private static string? Weights(FontFace face, string text)
+    {
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsWhiteSpace(text[i]) || char.IsLowSurrogate(text[i])) continue;
+            if (face.SourceOf(char.ConvertToUtf32(text, i)) is { } file) files.Add(file);
+        }
+        bool bold = false, regular = false;
+        foreach (string file in files)
+        {
+            if (file.Contains("Bold", StringComparison.Ordinal)) bold = true;
+            else regular = true;
+        }
+        return bold && regular ? string.Join(", ", files) : null;
+    }
+
     // The renderer's own walk: inactive nodes, disabled components and transparent groups draw nothing.
-    private static int Visit(Node node, float alpha, Fonts fonts, List<Misfit> found)
+    private static int Visit(Node node, float alpha, Fonts fonts, List<Misfit> found, List<string> mixed)
     {
         if (!node.ActiveInHierarchy) return 0;
         int components = node.ComponentCount;
@@ -80,9 +104,11 @@ internal static class LabelCheck
             layout.Refresh(fonts.For(label.bold), label, r.Width, r.Height);
             if (layout.Overflows)
                 found.Add(new Misfit(PathOf(node), label.text, r.Width, r.Height, layout.Width, layout.Height, layout.FittedSize, layout.BrokeWord));
+            if (Weights(fonts.For(label.bold), label.text) is { } files)
+                mixed.Add($"{PathOf(node)} \"{label.text}\" is drawn from {files}");
         }
         for (int i = 0; i < node.ChildCount; i++)
-            count += Visit(node.GetChild(i), alpha, fonts, found);
+            count += Visit(node.GetChild(i), alpha, fonts, found, mixed);
         return count;
     }
 

@@ -6,7 +6,8 @@ namespace TriPeaks.Desktop.Tests;
 
 /// <summary>
 /// Every screen and panel of the game, reached as a player reaches it, in every language and at three window
-/// sizes: no label's text may be wider or taller than its box, nor fit only by breaking a word across lines.
+/// sizes: no label's text may be wider or taller than its box, nor fit only by breaking a word across lines, and
+/// each label is drawn in one weight (a bold title's kana as bold as its digits).
 /// The labels are measured with the game's own fonts and text layout, without a window.
 /// </summary>
 public sealed class LabelFitTests
@@ -96,22 +97,27 @@ public sealed class LabelFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_label_of_every_screen_fits_its_box(string language, int width, int height)
+    public void Every_label_of_every_screen_fits_its_box_in_one_weight(string language, int width, int height)
     {
         var fonts = Measuring.Value;
         using var walk = new ScreenWalk(language, width, height, Seed);
         var misfits = new List<string>();
+        var mixed = new List<string>();
         var told = new HashSet<string>();
         foreach (var stop in Walk)
         {
             stop.Reach(walk);
             Assert.True(LabelCheck.IsDrawn(walk.Find(stop.Shows)), $"{stop.Name} ({language}, {width} × {height}) was not reached: {stop.Shows} is not on screen");
-            var found = LabelCheck.Drawn(walk.Pilot.World, fonts, out int seen);
+            var weights = new List<string>();
+            var found = LabelCheck.Drawn(walk.Pilot.World, fonts, weights, out int seen);
+            foreach (string label in weights)
+                if (told.Add(label)) mixed.Add($"{stop.Name} ({language}, {width} × {height}): {label}");
             Assert.True(seen > 0, $"{stop.Name} ({language}, {width} × {height}) shows no label at all");
             foreach (var misfit in found)
                 if (told.Add(misfit.Path + "\n" + misfit.Text))
                     misfits.Add($"{stop.Name} ({language}, {width} × {height}): {misfit}");
         }
         Assert.True(misfits.Count == 0, $"{misfits.Count} labels do not fit:\n" + string.Join("\n", misfits));
+        Assert.True(mixed.Count == 0, $"{mixed.Count} labels mix two weights:\n" + string.Join("\n", mixed));
     }
 }
