@@ -50,7 +50,14 @@ public sealed class LabelFitTests
             w.Click("SettingPanel/Card/SoundRow/SoundSwitch");
         }, "NoticeBar/Message"),
         new("result of a lost game", w => { w.CloseAll(); w.Lose(); }, "ResultPanel/Card/LoseHeading"),
-        new("result of a won game", w => { w.Click("ResultNewGameButton"); w.Pilot.WaitForDeal(); w.Win(); }, "ResultPanel/Card/WinHeading"),
+        new("replay of the winning line", w => w.Click("ResultPanel/Card/ShowHowButton"), "Demonstration/CaptionBand/Caption"),
+        new("result of a won game", w =>
+        {
+            w.Click("Demonstration");
+            w.Click("ResultNewGameButton");
+            w.Pilot.WaitForDeal();
+            w.Win();
+        }, "ResultPanel/Card/WinHeading"),
     ];
 
     private static IEnumerable<Stop> TutorialPages()
