@@ -332,7 +332,7 @@ public sealed class Renderer
         var r = node.LocalRect;
         var face = _fonts.For(label.bold);
         var layout = _layouts.GetValue(label, NewLayout);
-        if (layout.Refresh(face, text, label.fontSize, r.Width, r.Height, label.alignment, label.wrap, label.minFontSize)) LayoutCount++;
+        if (layout.Refresh(face, label, r.Width, r.Height)) LayoutCount++;
         if (layout.Count == 0) return;
         float size = layout.FittedSize;
 

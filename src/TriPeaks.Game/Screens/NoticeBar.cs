@@ -22,7 +22,14 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
 
     public Label? message;
 
+    /// <summary>
+    /// How much taller the strip grows, downward, for a notice of more than one line (the places a copy was kept):
+    /// its text stays readable instead of shrinking under the banner. Set by the scene; 1 keeps one height.
+    /// </summary>
+    public float tallFactor = 1f;
+
     private GroupFader fader = null!;
+    private float shortHeight, shortY;
     private Notice? current;
     private float hideAt;
     private Tween? fade;
@@ -38,6 +45,8 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
         fader = Require(GetComponent<GroupFader>(), "a group fader on the notice's node");
         fader.Alpha = 0f;
         fader.BlocksRaycasts = false;
+        shortHeight = node.SizeDelta.Y;
+        shortY = node.AnchoredPosition.Y;
     }
 
     protected override void Update()
@@ -96,5 +105,9 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
         var texts = LocalizationManager.instance;
         string argument = current.ArgumentIsKey ? texts.GetLocalizedValue(current.Argument) : current.Argument;
         message.text = texts.GetLocalizedValue(current.Key).Replace("{0}", argument, StringComparison.Ordinal);
+        // The top edge stays below the banner; a longer notice reaches further down over the table.
+        float height = message.text.Contains('\n', StringComparison.Ordinal) ? shortHeight * tallFactor : shortHeight;
+        node.SizeDelta = node.SizeDelta with { Y = height };
+        node.AnchoredPosition = node.AnchoredPosition with { Y = shortY - (height - shortHeight) / 2f };
     }
 }
