@@ -209,8 +209,23 @@ public static partial class GameScene
         bandImage.color = L.Backdrop;
         bandImage.CornerRadius = 18f;
         bandImage.RaycastTarget = false;
-        Text("Caption", band, Vector2.Zero, L.DemonstrationCaptionSize - new Vector2(40f, 8f), "lo_replaying", L.BodyFontSize, L.TextColor, bold: true);
-        return root.AddComponent<LineDemonstration>();
+        var stage = Text("Stage", band, L.DemonstrationStagePosition, L.DemonstrationStageSize, LineDemonstration.YOUR_MOVES_KEY,
+            L.BodyFontSize, L.TitleColor, bold: true);
+        var score = Child("LineScore", band, L.DemonstrationScorePosition, L.DemonstrationScoreSize);
+        var half = new Vector2(L.DemonstrationScoreSize.X, L.DemonstrationScoreSize.Y / 2f);
+        Text("Caption", score, new Vector2(0f, half.Y / 2f), half, "lo_replay_score", L.SmallFontSize - 6f, L.MutedText);
+        var points = Text("Value", score, new Vector2(0f, -half.Y / 2f), half, null, L.NumberFontSize - 8f, L.TextColor, bold: true);
+        Text("Stop", band, L.DemonstrationStopPosition, L.DemonstrationStopSize, "lo_replaying", L.SmallFontSize, L.MutedText);
+        var demonstration = root.AddComponent<LineDemonstration>();
+        demonstration.stageText = stage.node.GetComponent<LocalizedText>();
+        demonstration.lineScore = points;
+        // The keyboard's ring in gold: the same outline, so it reads as "this one", but not as the keyboard's focus.
+        var mark = BuildFocusRing(root);
+        mark.node.Name = "ForkMark";
+        foreach (var picture in mark.node.GetComponentsInChildren<Image>(includeInactive: true))
+            if (picture.color == L.FocusColor) picture.color = L.ForkMarkColor;
+        demonstration.forkMark = mark;
+        return demonstration;
     }
 
     /// <summary>Confetti falling over the whole canvas, moved in real time so it goes on while the game is paused.</summary>

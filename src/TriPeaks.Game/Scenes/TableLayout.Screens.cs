@@ -105,9 +105,18 @@ public static partial class TableLayout
         public static readonly Vector2 ResultShowHowSize = new(240f, 68f);
         public const float ResultMenuY = -345f;
 
-        // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
+        // The replay of a winning line: its caption, over the menu bar's place at the foot of the table, in three
+        // cells: what is shown (the player's moves, or the winning line from the fork), the replay's own score,
+        // and how to stop it. Narrow enough for the tall table's canvas.
         public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 58f);
-        public static readonly Vector2 DemonstrationCaptionSize = new(900f, 84f);
+        public static readonly Vector2 DemonstrationCaptionSize = new(1460f, 88f);
+        public static readonly Vector2 DemonstrationStagePosition = new(-370f, 0f);
+        public static readonly Vector2 DemonstrationStageSize = new(660f, 76f);
+        public static readonly Vector2 DemonstrationScorePosition = new(190f, 0f);
+        public static readonly Vector2 DemonstrationScoreSize = new(400f, 80f);
+        public static readonly Vector2 DemonstrationStopPosition = new(560f, 0f);
+        public static readonly Vector2 DemonstrationStopSize = new(300f, 76f);
+        public static readonly Color ForkMarkColor = new(1f, 0.8f, 0.3f, 1f);
 
         // ---------------------------------------------------------------- tutorial
 
