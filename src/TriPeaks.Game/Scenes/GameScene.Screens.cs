@@ -74,19 +74,14 @@ public static partial class GameScene
         feltNode = backdrop;
         var felt = backdrop.AddComponent<Image>();
         felt.sprite = Resources.Load<Sprite>("Logo/Splash");
-        var hud = root.AddComponent<IHUD>();
+        root.AddComponent<IHUD>();
         var panel = root.AddComponent<StartPanel>();
         var buttons = new List<Button>();
         foreach (var b in gameButtons) buttons.Add(b.GetComponent<Button>()!);
         panel.buttons = buttons.ToArray();
 
         Picture("Title", root, L.TitleArtPosition, L.TitleArtSize, "Logo/Title");
-        var play = TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, () =>
-        {
-            ui.OnButtonStartGame();
-            // The start screen is no popup: the play control puts it away itself.
-            hud.OnBack();
-        }, L.PlayFontSize);
+        var play = TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, panel.OnButtonPlay, L.PlayFontSize);
         play.AddComponent<DefaultFocus>();
 
         string[] icons = ["settings", "stats", "help", "signin", "quit"];
@@ -570,6 +565,12 @@ public static partial class GameScene
         var next = IconButton("NextButton", card, new Vector2(260f, L.TutorialNavY), L.IconButton, "next", panel.OnButtonNextPage);
         next.AddComponent<DefaultFocus>();
         panel.btnNext = next.GetComponent<Button>();
+        // The last page's way out, where the next control was, so the focus that was on it lands on it.
+        var play = TextButton("TutorialPlayButton", card, new Vector2(L.TutorialPlayX, L.TutorialNavY), L.MediumButton, "lo_play",
+            L.PrimaryTint, panel.OnButtonPlay);
+        play.AddComponent<DefaultFocus>();
+        play.SetActive(false);
+        panel.btnPlay = play.GetComponent<Button>();
         panel.txtPage = Text("PageCount", card, new Vector2(0f, L.TutorialNavY), new Vector2(200f, 70f), null, L.BodyFontSize, L.MutedText);
         root.SetActive(false);
         return panel;

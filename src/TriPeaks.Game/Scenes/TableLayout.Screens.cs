@@ -126,6 +126,7 @@ public static partial class TableLayout
         public static readonly Vector2 TutorialDescPosition = new(0f, -262f);
         public static readonly Vector2 TutorialDescSize = new(1180f, 120f);
         public const float TutorialNavY = -390f;
+        public const float TutorialPlayX = 290f;
 
         // ---------------------------------------------------------------- the keyboard's focus ring
 

@@ -36,6 +36,13 @@ public class StartPanel : BasePanel
         for (int i = 0; i < buttons.Length; i++) buttons[i].interactable = true;
     }
 
+    /// <summary>The play control: a new game, and the start screen goes (it is no popup, so it puts itself away).</summary>
+    public void OnButtonPlay()
+    {
+        UIManager.instance?.OnButtonStartGame();
+        GetComponent<IHUD>()?.OnBack();
+    }
+
     public void OnButtonRate()
     {
         DataManager.instance.FinishRateme();

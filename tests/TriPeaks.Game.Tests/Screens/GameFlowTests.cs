@@ -49,6 +49,54 @@ public sealed class GameFlowTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorials_last_page_plays_a_game_and_the_tutorial_still_opens_at_the_next_start_until_a_game_is_finished(bool byKeyboard)
+    {
+        using var folder = new TempFolder("tutorial-play");
+        using (var h = new GamePilot(11, deal: false, dataDirectory: folder.Root))
+        {
+            var tutorial = h.Flow.tutoPanel!;
+            h.Advance(UIManager.HOWTO_DELAY + 0.05);
+            h.StepUntil(() => tutorial.Fader.BlocksRaycasts, what: "the first-run tutorial");
+            var next = h.Named("TutoPanel").Find("Card/NextButton")!;
+            var play = h.Named("TutoPanel").Find("Card/TutorialPlayButton")!;
+            Assert.False(play.ActiveSelf);
+            if (byKeyboard) h.Host.TapKey(Engine.Input.Key.Enter);
+            for (int page = 1; page < GameScene.TutorialPages.Length; page++)
+            {
+                if (byKeyboard) h.Host.TapKey(Engine.Input.Key.Enter);
+                else h.Host.Click(next);
+                h.Host.Step();
+            }
+            // The last page: no next page, and the way out in its place, the focus on it.
+            Assert.Equal(GameScene.TutorialPages[^1], tutorial.localeTitle!.key);
+            Assert.False(next.ActiveSelf);
+            Assert.True(play.ActiveInHierarchy);
+            Assert.Equal("Play", play.GetComponentInChildren<Label>()!.text);
+            if (byKeyboard)
+            {
+                Assert.Same(play, h.World.FindObjectOfType<KeyboardController>()!.Focused);
+                h.Host.TapKey(Engine.Input.Key.Enter);
+            }
+            else
+            {
+                h.Host.Click(play);
+            }
+            h.WaitForDeal();
+            Assert.False(tutorial.node.ActiveSelf);
+            Assert.False(h.Flow.startPanel!.node.ActiveSelf);
+            Assert.Empty(h.Flow.listPanel);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        // No game was finished: the next start shows how to play again.
+        using var again = new GamePilot(11, deal: false, dataDirectory: folder.Root);
+        again.Advance(UIManager.HOWTO_DELAY + 0.05);
+        Assert.True(again.Flow.tutoPanel!.node.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Play_hides_the_start_screen_and_the_deal_ends_with_the_ready_signal_and_the_menu_bar(bool soundOn)
