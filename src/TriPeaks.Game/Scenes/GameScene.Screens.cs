@@ -491,8 +491,16 @@ public static partial class GameScene
         var (root, card) = Popup("StatPanel", screen, size);
         var panel = root.AddComponent<StatPanel>();
         Text("Title", card, new Vector2(0f, size.Y / 2f - 70f), new Vector2(size.X - 220f, 90f), "lo_statistics", L.TitleFontSize, L.TitleColor, bold: true);
-        Text("Mode", card, new Vector2(0f, size.Y / 2f - 135f), new Vector2(size.X - 220f, 44f), "lo_onecard", L.SmallFontSize, L.MutedText);
         CloseButton(card, size, ui.RemovePopup);
+        // Which record is shown: the mode in play's when the panel opens, the other's at a click.
+        var modes = Child("ModeSwitch", card, new Vector2(0f, L.StatisticsModeY), new Vector2(2f * L.StatisticsModeButton.X, L.StatisticsModeButton.Y));
+        var one = TextButton("OneCardButton", modes, new Vector2(-L.StatisticsModeButton.X / 2f, 0f), L.StatisticsModeButton, "lo_onecard",
+            L.SecondaryTint, () => panel.OnButtonMode(0), L.SmallFontSize);
+        var three = TextButton("ThreeCardButton", modes, new Vector2(L.StatisticsModeButton.X / 2f, 0f), L.StatisticsModeButton, "lo_threecard",
+            L.SecondaryTint, () => panel.OnButtonMode(1), L.SmallFontSize);
+        panel.modeFaces = [one.GetComponent<Image>()!, three.GetComponent<Image>()!];
+        panel.chosenTint = L.PrimaryTint;
+        panel.otherTint = L.SecondaryTint.WithAlpha(0.45f);
 
         string[] keys = ["lo_played", "lo_won", "lo_lost", "lo_winrate", "lo_besttime", "lo_avgtime", "lo_bestscore", "lo_avgscore",
             "lo_bestmoves", "lo_avgmoves", "lo_beststreak", "lo_currstreak", "lo_lostwinnable"];
@@ -529,7 +537,6 @@ public static partial class GameScene
         var reset = resetRoot.AddComponent<ResetStatistics>();
         reset.textMessage = message;
         reset.statPanel = panel;
-        reset.drawType = panel.GetDrawType();
         Rebind(resetRoot.Find("Card/ConfirmButton")!, () =>
         {
             reset.OnButtonOk();

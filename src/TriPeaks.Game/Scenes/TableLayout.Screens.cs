@@ -84,6 +84,10 @@ public static partial class TableLayout
         public static readonly Vector2 DialogSize = new(860f, 440f);
         public static readonly Vector2 InfoSize = new(760f, 400f);
 
+        /// <summary>The statistics' two-way switch between the records of the two draw modes, under the title.</summary>
+        public const float StatisticsModeY = 300f;
+        public static readonly Vector2 StatisticsModeButton = new(230f, 56f);
+
         public const float RowHeight = 92f;
         public const float RowGap = 10f;
 
