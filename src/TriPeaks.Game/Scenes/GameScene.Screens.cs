@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;
@@ -104,8 +105,15 @@ public static partial class GameScene
 
     private static Node[]? _startTiles;
 
-    /// <summary>The address the rate button opens: the game's page.</summary>
-    public const string StoreAddress = "https://tripeaks.example.org/rate";
+    /// <summary>The address the rate button opens, the game's page, as the build was given it; empty when it was given none.</summary>
+    public static string StoreAddress { get; } = BuildSetting("RateAddress");
+
+    private static string BuildSetting(string key)
+    {
+        foreach (var setting in typeof(GameScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (setting.Key == key) return setting.Value ?? "";
+        return "";
+    }
 
     private static void BindStartTiles(UIManager ui, Node settings, Node statistics, Node tutorial, Node quit)
     {
@@ -113,7 +121,16 @@ public static partial class GameScene
         Rebind(tiles[0], () => settings.SetActive(true));
         Rebind(tiles[1], () => statistics.SetActive(true));
         Rebind(tiles[2], () => tutorial.SetActive(true));
-        Rebind(tiles[3], () => SocialManager.instance.signIn());
+        var signIn = tiles[3].AddComponent<SignInTile>();
+        var caption = tiles[3].Find("Caption")!;
+        signIn.caption = caption.GetComponent<Label>();
+        signIn.captionKey = caption.GetComponent<LocalizedText>();
+        // A mark in the tile's corner once the player is signed in.
+        var mark = Picture("SignedInMark", tiles[3], new Vector2(L.StartTile.X / 2f - 26f, L.StartTile.Y / 2f - 26f), new Vector2(36f, 36f),
+            "UI/Icons/check", L.PrimaryTint);
+        mark.node.SetActive(false);
+        signIn.mark = mark.node;
+        Rebind(tiles[3], signIn.OnButtonSignIn);
         Rebind(tiles[4], () => quit.SetActive(true));
         _startTiles = null;
     }
