@@ -221,7 +221,7 @@ public static partial class GameScene
         bandImage.color = L.Backdrop;
         bandImage.CornerRadius = 18f;
         bandImage.RaycastTarget = false;
-        var stage = Text("Stage", band, L.DemonstrationStagePosition, L.DemonstrationStageSize, LineDemonstration.YOUR_MOVES_KEY,
+        var stage = Text("Caption", band, L.DemonstrationStagePosition, L.DemonstrationStageSize, LineDemonstration.YOUR_MOVES_KEY,
             L.BodyFontSize, L.TitleColor, bold: true);
         var score = Child("LineScore", band, L.DemonstrationScorePosition, L.DemonstrationScoreSize);
         var half = new Vector2(L.DemonstrationScoreSize.X, L.DemonstrationScoreSize.Y / 2f);

@@ -206,10 +206,10 @@ public class DealVerdictTests
             Assert.Equal(analyst.Analysis!.LastWinnable, demonstration.CatchUp);
             Assert.True(demonstration.CatchUp > 0, "the planned loss kept no move of its own");
             g.StepUntil(() => demonstration.Played > 0, what: "the replay's first move");
-            Assert.Equal("Your moves, sped up", CaptionText(g, "Stage"));
+            Assert.Equal("Your moves, sped up", CaptionText(g, "Caption"));
             g.StepUntil(() => demonstration.AtFork, timeout: 60, what: "the fork");
             Assert.Equal(demonstration.CatchUp, demonstration.Played);
-            Assert.Equal("From here, a win:", CaptionText(g, "Stage"));
+            Assert.Equal("From here, a win:", CaptionText(g, "Caption"));
             var first = demonstration.Steps[demonstration.CatchUp];
             var marked = first.IsDraw ? g.Stock.node : g.Board.tableaus[first.Position].GetCard()!.node;
             Assert.True(demonstration.forkMark!.Shown);
