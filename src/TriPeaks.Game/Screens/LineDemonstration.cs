@@ -82,7 +82,7 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     public ReadOnlySpan<SolverMove> Steps => steps;
 
     /// <summary>True while the replay holds at the fork, the first move of the winning line marked.</summary>
-    public bool AtFork => atFork;
+    public bool AtFork => atFork && next == catchUp;
 
     protected override void Awake()
     {
