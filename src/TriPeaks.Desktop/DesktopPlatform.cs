@@ -97,12 +97,12 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public bool HasBackKey => true;
 
     /// <inheritdoc />
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!UrlPolicy.TryParse(url, out string address))
         {
             _log.Error($"Refused to open address {Logger.Quote(url)}: only plain http and https addresses are opened.");
-            return;
+            return false;
         }
         // The parsed and rebuilt form goes to the browser, never the text as it came.
         url = address;
@@ -111,10 +111,12 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         {
             using var process = Process.Start(start);
             _log.Info($"Opened {url} with {start.FileName}.");
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             _log.Error($"Cannot open {url}: {start.FileName} could not be started ({e.Message}).");
+            return false;
         }
     }
 

@@ -28,7 +28,10 @@ public static class Application
     /// <summary>Quits at the end of this frame, after every component has been disabled.</summary>
     public static void Quit() => World.Current.RequestQuit();
 
-    /// <summary>Opens an http or https address in the system's browser; anything else is refused and logged.</summary>
+    /// <summary>
+    /// Opens an http or https address in the system's browser; anything else is refused and logged. False when it
+    /// was refused or the system could not open it.
+    /// </summary>
     public static bool OpenURL(string url)
     {
         var w = World.Current;
@@ -37,8 +40,7 @@ public static class Application
             w.Log.Error($"Refused to open address {Logger.Quote(url)}: only plain http and https addresses are opened.");
             return false;
         }
-        w.Platform.OpenUrl(address);
-        return true;
+        return w.Platform.OpenUrl(address);
     }
 }
 

@@ -56,7 +56,8 @@ public sealed class LosingPlayer : Component
         if (flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
         if (flow.tutoPanel is { } tutorial && tutorial.node.ActiveSelf)
         {
-            tutorial.node.SetActive(false);
+            // Closed as its close control closes it, through the popup stack, so that game time runs again.
+            if (tutorial.Fader.BlocksRaycasts && flow.TopPopup == tutorial) flow.RemovePopup();
             return;
         }
         if (flow.startPanel is { } start && start.node.ActiveSelf)

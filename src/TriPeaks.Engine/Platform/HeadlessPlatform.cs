@@ -32,11 +32,18 @@ public sealed class HeadlessPlatform : IPlatform
     /// <inheritdoc />
     public bool HasBackKey { get; set; } = true;
 
-    /// <summary>Every address passed to <see cref="OpenUrl"/>, in order.</summary>
+    /// <summary>Every address passed to <see cref="OpenUrl"/>, in order, whether or not it opened.</summary>
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>What <see cref="OpenUrl"/> answers: false stands for a system with nothing to open an address with.</summary>
+    public bool OpensUrls { get; set; } = true;
+
     /// <inheritdoc />
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return OpensUrls;
+    }
 
     /// <inheritdoc />
     public event Action<bool>? FullScreenSwitchedByPlayer;

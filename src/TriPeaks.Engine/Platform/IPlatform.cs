@@ -30,8 +30,11 @@ public interface IPlatform
     /// <summary>Whether the platform has a back key (Escape on the desktop).</summary>
     bool HasBackKey { get; }
 
-    /// <summary>Opens an address in the user's browser; callers check it with <see cref="UrlPolicy"/> first.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an address in the user's browser; callers check it with <see cref="UrlPolicy"/> first. False when the
+    /// system could not be asked to open it (no program for it, or it could not be started).
+    /// </summary>
+    bool OpenUrl(string url);
 
     /// <summary>
     /// Raised, on the main thread, when the player switched full screen with the window's own keys (F11,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;
@@ -74,19 +75,14 @@ public static partial class GameScene
         feltNode = backdrop;
         var felt = backdrop.AddComponent<Image>();
         felt.sprite = Resources.Load<Sprite>("Logo/Splash");
-        var hud = root.AddComponent<IHUD>();
+        root.AddComponent<IHUD>();
         var panel = root.AddComponent<StartPanel>();
         var buttons = new List<Button>();
         foreach (var b in gameButtons) buttons.Add(b.GetComponent<Button>()!);
         panel.buttons = buttons.ToArray();
 
         Picture("Title", root, L.TitleArtPosition, L.TitleArtSize, "Logo/Title");
-        var play = TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, () =>
-        {
-            ui.OnButtonStartGame();
-            // The start screen is no popup: the play control puts it away itself.
-            hud.OnBack();
-        }, L.PlayFontSize);
+        var play = TextButton("PlayButton", root, L.PlayPosition, L.PlayButton, "lo_play", L.PrimaryTint, panel.OnButtonPlay, L.PlayFontSize);
         play.AddComponent<DefaultFocus>();
 
         string[] icons = ["settings", "stats", "help", "signin", "quit"];
@@ -112,8 +108,15 @@ public static partial class GameScene
 
     private static Node[]? _startTiles;
 
-    /// <summary>The address the rate button opens: the game's page.</summary>
-    public const string StoreAddress = "https://tripeaks.example.org/rate";
+    /// <summary>The address the rate button opens, the game's page, as the build was given it; empty when it was given none.</summary>
+    public static string StoreAddress { get; } = BuildSetting("RateAddress");
+
+    private static string BuildSetting(string key)
+    {
+        foreach (var setting in typeof(GameScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (setting.Key == key) return setting.Value ?? "";
+        return "";
+    }
 
     private static void BindStartTiles(UIManager ui, Node settings, Node statistics, Node tutorial, Node quit)
     {
@@ -121,7 +124,16 @@ public static partial class GameScene
         Rebind(tiles[0], () => settings.SetActive(true));
         Rebind(tiles[1], () => statistics.SetActive(true));
         Rebind(tiles[2], () => tutorial.SetActive(true));
-        Rebind(tiles[3], () => SocialManager.instance.signIn());
+        var signIn = tiles[3].AddComponent<SignInTile>();
+        var caption = tiles[3].Find("Caption")!;
+        signIn.caption = caption.GetComponent<Label>();
+        signIn.captionKey = caption.GetComponent<LocalizedText>();
+        // A mark in the tile's corner once the player is signed in.
+        var mark = Picture("SignedInMark", tiles[3], new Vector2(L.StartTile.X / 2f - 26f, L.StartTile.Y / 2f - 26f), new Vector2(36f, 36f),
+            "UI/Icons/check", L.PrimaryTint);
+        mark.node.SetActive(false);
+        signIn.mark = mark.node;
+        Rebind(tiles[3], signIn.OnButtonSignIn);
         Rebind(tiles[4], () => quit.SetActive(true));
         _startTiles = null;
     }
@@ -219,8 +231,23 @@ public static partial class GameScene
         bandImage.color = L.Backdrop;
         bandImage.CornerRadius = 18f;
         bandImage.RaycastTarget = false;
-        Text("Caption", band, Vector2.Zero, L.DemonstrationCaptionSize - new Vector2(40f, 8f), "lo_replaying", L.BodyFontSize, L.TextColor, bold: true);
-        return root.AddComponent<LineDemonstration>();
+        var stage = Text("Caption", band, L.DemonstrationStagePosition, L.DemonstrationStageSize, LineDemonstration.YOUR_MOVES_KEY,
+            L.BodyFontSize, L.TitleColor, bold: true);
+        var score = Child("LineScore", band, L.DemonstrationScorePosition, L.DemonstrationScoreSize);
+        var half = new Vector2(L.DemonstrationScoreSize.X, L.DemonstrationScoreSize.Y / 2f);
+        Text("Caption", score, new Vector2(0f, half.Y / 2f), half, "lo_replay_score", L.SmallFontSize - 6f, L.MutedText);
+        var points = Text("Value", score, new Vector2(0f, -half.Y / 2f), half, null, L.NumberFontSize - 8f, L.TextColor, bold: true);
+        Text("Stop", band, L.DemonstrationStopPosition, L.DemonstrationStopSize, "lo_replaying", L.SmallFontSize, L.MutedText);
+        var demonstration = root.AddComponent<LineDemonstration>();
+        demonstration.stageText = stage.node.GetComponent<LocalizedText>();
+        demonstration.lineScore = points;
+        // The keyboard's ring in gold: the same outline, so it reads as "this one", but not as the keyboard's focus.
+        var mark = BuildFocusRing(root);
+        mark.node.Name = "ForkMark";
+        foreach (var picture in mark.node.GetComponentsInChildren<Image>(includeInactive: true))
+            if (picture.color == L.FocusColor) picture.color = L.ForkMarkColor;
+        demonstration.forkMark = mark;
+        return demonstration;
     }
 
     /// <summary>Confetti falling over the whole canvas, moved in real time so it goes on while the game is paused.</summary>
@@ -492,8 +519,16 @@ public static partial class GameScene
         var (root, card) = Popup("StatPanel", screen, size);
         var panel = root.AddComponent<StatPanel>();
         Text("Title", card, new Vector2(0f, size.Y / 2f - 70f), new Vector2(size.X - 220f, 90f), "lo_statistics", L.TitleFontSize, L.TitleColor, bold: true);
-        Text("Mode", card, new Vector2(0f, size.Y / 2f - 135f), new Vector2(size.X - 220f, 44f), "lo_onecard", L.SmallFontSize, L.MutedText);
         CloseButton(card, size, ui.RemovePopup);
+        // Which record is shown: the mode in play's when the panel opens, the other's at a click.
+        var modes = Child("ModeSwitch", card, new Vector2(0f, L.StatisticsModeY), new Vector2(2f * L.StatisticsModeButton.X, L.StatisticsModeButton.Y));
+        var one = TextButton("OneCardButton", modes, new Vector2(-L.StatisticsModeButton.X / 2f, 0f), L.StatisticsModeButton, "lo_onecard",
+            L.SecondaryTint, () => panel.OnButtonMode(0), L.SmallFontSize);
+        var three = TextButton("ThreeCardButton", modes, new Vector2(L.StatisticsModeButton.X / 2f, 0f), L.StatisticsModeButton, "lo_threecard",
+            L.SecondaryTint, () => panel.OnButtonMode(1), L.SmallFontSize);
+        panel.modeFaces = [one.GetComponent<Image>()!, three.GetComponent<Image>()!];
+        panel.chosenTint = L.PrimaryTint;
+        panel.otherTint = L.SecondaryTint.WithAlpha(0.45f);
 
         string[] keys = ["lo_played", "lo_won", "lo_lost", "lo_winrate", "lo_besttime", "lo_avgtime", "lo_bestscore", "lo_avgscore",
             "lo_bestmoves", "lo_avgmoves", "lo_beststreak", "lo_currstreak", "lo_lostwinnable"];
@@ -530,7 +565,6 @@ public static partial class GameScene
         var reset = resetRoot.AddComponent<ResetStatistics>();
         reset.textMessage = message;
         reset.statPanel = panel;
-        reset.drawType = panel.GetDrawType();
         Rebind(resetRoot.Find("Card/ConfirmButton")!, () =>
         {
             reset.OnButtonOk();
@@ -566,6 +600,12 @@ public static partial class GameScene
         var next = IconButton("NextButton", card, new Vector2(260f, L.TutorialNavY), L.IconButton, "next", panel.OnButtonNextPage);
         next.AddComponent<DefaultFocus>();
         panel.btnNext = next.GetComponent<Button>();
+        // The last page's way out, where the next control was, so the focus that was on it lands on it.
+        var play = TextButton("TutorialPlayButton", card, new Vector2(L.TutorialPlayX, L.TutorialNavY), L.MediumButton, "lo_play",
+            L.PrimaryTint, panel.OnButtonPlay);
+        play.AddComponent<DefaultFocus>();
+        play.SetActive(false);
+        panel.btnPlay = play.GetComponent<Button>();
         panel.txtPage = Text("PageCount", card, new Vector2(0f, L.TutorialNavY), new Vector2(200f, 70f), null, L.BodyFontSize, L.MutedText);
         root.SetActive(false);
         return panel;

@@ -69,12 +69,13 @@ public static partial class GameScene
         deckFader.BlocksRaycasts = false;
 
         BuildBoard(deck, fitter, out var bonusGroups);
-        BuildBonusPictures(deck, bonusGroups);
 
         // Lifted, dealt-from-stock and returning cards travel here, drawn above the whole table.
         var undoHolder = Stretched("UndoHolder", deck);
         undoHolder.Tag = "UndoHolder";
         BuildRisingPoints(deck);
+        // Above every card, the one that paid it included: it shows while that card is still leaving its place.
+        BuildBonusPictures(deck, bonusGroups);
 
         BuildTopBar(screen);
         var menu = BuildMenuBar(screen, out var buttons);

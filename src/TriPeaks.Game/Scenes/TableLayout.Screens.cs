@@ -86,6 +86,10 @@ public static partial class TableLayout
         public static readonly Vector2 DialogSize = new(860f, 440f);
         public static readonly Vector2 InfoSize = new(760f, 400f);
 
+        /// <summary>The statistics' two-way switch between the records of the two draw modes, under the title.</summary>
+        public const float StatisticsModeY = 300f;
+        public static readonly Vector2 StatisticsModeButton = new(230f, 56f);
+
         public const float RowHeight = 92f;
         public const float RowGap = 10f;
 
@@ -117,9 +121,18 @@ public static partial class TableLayout
         public static readonly Vector2 ResultShowHowSize = new(240f, 64f);
         public const float ResultMenuY = -360f;
 
-        // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
+        // The replay of a winning line: its caption, over the menu bar's place at the foot of the table, in three
+        // cells: what is shown (the player's moves, or the winning line from the fork), the replay's own score,
+        // and how to stop it. Narrow enough for the tall table's canvas.
         public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 58f);
-        public static readonly Vector2 DemonstrationCaptionSize = new(900f, 84f);
+        public static readonly Vector2 DemonstrationCaptionSize = new(1460f, 88f);
+        public static readonly Vector2 DemonstrationStagePosition = new(-370f, 0f);
+        public static readonly Vector2 DemonstrationStageSize = new(660f, 76f);
+        public static readonly Vector2 DemonstrationScorePosition = new(190f, 0f);
+        public static readonly Vector2 DemonstrationScoreSize = new(400f, 80f);
+        public static readonly Vector2 DemonstrationStopPosition = new(560f, 0f);
+        public static readonly Vector2 DemonstrationStopSize = new(300f, 76f);
+        public static readonly Color ForkMarkColor = new(1f, 0.8f, 0.3f, 1f);
 
         // ---------------------------------------------------------------- tutorial
 
@@ -129,6 +142,7 @@ public static partial class TableLayout
         public static readonly Vector2 TutorialDescPosition = new(0f, -262f);
         public static readonly Vector2 TutorialDescSize = new(1180f, 120f);
         public const float TutorialNavY = -390f;
+        public const float TutorialPlayX = 290f;
 
         // ---------------------------------------------------------------- the keyboard's focus ring
 

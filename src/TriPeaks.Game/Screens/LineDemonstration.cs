@@ -4,6 +4,7 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Analysis;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Solver;
 using TriPeaks.Game.Table;
@@ -12,10 +13,12 @@ namespace TriPeaks.Game.Screens;
 
 /// <summary>
 /// Shows the player how a lost deal could have been won: the same deal is dealt again, the player's own moves
-/// are played quickly up to the last one that still left a win, and from there the solver's winning line at a
-/// pace a person can follow, every move through the game's own card movement. A tap anywhere or the back key
-/// stops it; at its end, or when stopped, the result panel of the lost game comes back as it was. The shown
-/// game counts nowhere.
+/// are played quickly up to the last one that still left a win, and from there, after a pause that marks the
+/// move where the two part, the solver's winning line at a pace a person can follow, every move through the
+/// game's own card movement. Its points are its own: they count in its caption, while the top bar keeps the
+/// player's figures. A click anywhere or the back key stops it; at its end, or when stopped, everything of it
+/// stops at once and the table, the bars and the result panel of the lost game come back as the game ended.
+/// The shown game counts nowhere.
 /// </summary>
 public sealed class LineDemonstration : Component, IPointerClickHandler
 {
@@ -28,7 +31,22 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     /// <summary>Real seconds the cleared table stays in view before the result comes back.</summary>
     public const float END_PAUSE = 1.5f;
 
+    /// <summary>Game seconds the replay holds at the move where the player's line and the winning line part.</summary>
+    public const float FORK_PAUSE = 1.5f;
+
+    public const string YOUR_MOVES_KEY = "lo_replay_yours";
+    public const string FROM_HERE_KEY = "lo_replay_fork";
+
     public GroupFader? fader;
+
+    /// <summary>The caption's first words: the player's own moves, then, from the fork on, the winning line.</summary>
+    public LocalizedText? stageText;
+
+    /// <summary>The replay's own score, counted as it plays; never the player's.</summary>
+    public Label? lineScore;
+
+    /// <summary>Put round the first move of the winning line while the replay holds at the fork.</summary>
+    public FocusRing? forkMark;
 
     private BoardManager board = null!;
     private AnimationQueueController queue = null!;
@@ -39,7 +57,14 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     private bool finished;
     private float restSince;
     private float endAt;
+    private bool atFork;
     private MatchStatistics.Figures figures;
+    private readonly TableRecord ended = new();
+
+    // The top bar's counters, kept for the player's game while the replay counts into its own.
+    private Label? playerScore;
+    private Label? playerMoves;
+    private Label? playerTime;
 
     private Action? _onDealt;
     private Action<bool>? _onFinished;
@@ -55,6 +80,9 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
 
     /// <summary>All its moves: the player's own up to the last one that left a win, then the winning line.</summary>
     public ReadOnlySpan<SolverMove> Steps => steps;
+
+    /// <summary>True while the replay holds at the fork, the first move of the winning line marked.</summary>
+    public bool AtFork => atFork && next == catchUp;
 
     protected override void Awake()
     {
@@ -89,9 +117,23 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
         Array.Copy(analysis.Line, 0, steps, catchUp, analysis.Line.Length);
         next = 0;
         finished = false;
+        atFork = false;
         waitingForDeal = true;
         IsRunning = true;
-        figures = MatchStatistics.instance?.SaveFigures() ?? default;
+        ended.Take(board);
+        ShowStage(catchUp > 0 ? YOUR_MOVES_KEY : FROM_HERE_KEY);
+        forkMark?.Hide();
+        var stats = MatchStatistics.instance;
+        if (stats != null)
+        {
+            figures = stats.SaveFigures();
+            playerScore = stats.scoreText;
+            playerMoves = stats.movesText;
+            playerTime = stats.timeText;
+            stats.scoreText = lineScore;
+            stats.movesText = null;
+            stats.timeText = null;
+        }
 
         var ui = UIManager.instance;
         ui?.HideResult();
@@ -137,8 +179,33 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
         }
         bool catchingUp = next < catchUp;
         Time.timeScale = catchingUp ? CATCH_UP_SPEED : 1f;
-        if (!catchingUp && Time.time - restSince < STEP_PAUSE) return;
+        if (!catchingUp && next == catchUp && !atFork)
+        {
+            // The fork: the replay holds, says so, and marks the winning line's first move.
+            atFork = true;
+            restSince = Time.time;
+            ShowStage(FROM_HERE_KEY);
+            MarkFork(steps[next]);
+            return;
+        }
+        float pause = atFork && next == catchUp ? FORK_PAUSE : STEP_PAUSE;
+        if (!catchingUp && Time.time - restSince < pause) return;
+        if (next == catchUp) forkMark?.Hide();
         Play(steps[next++]);
+    }
+
+    private void ShowStage(string key)
+    {
+        if (stageText == null) return;
+        stageText.key = key;
+        stageText.ForceUpdate();
+    }
+
+    private void MarkFork(SolverMove move)
+    {
+        if (forkMark == null) return;
+        var target = move.IsDraw ? board.stock.node : board.tableaus[move.Position].GetCard()?.node;
+        if (target != null) forkMark.ShowAround(target);
     }
 
     private bool AtRest() =>
@@ -165,17 +232,31 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Stop();
 
-    /// <summary>Ends the demonstration and brings the lost game's result back.</summary>
+    /// <summary>
+    /// Ends the demonstration: nothing of it moves on (no queued move, no card in flight, no deal or reset still to
+    /// come), the lost game's table and figures are put back as it ended, and its result comes back.
+    /// </summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
+        atFork = false;
         Time.timeScale = 1f;
-        board.CloseTable();
+        var ui = UIManager.instance;
+        ui?.CancelReset();
         board.EndDemonstration();
-        MatchStatistics.instance?.RestoreFigures(figures);
+        ended.PutBack(board);
+        var stats = MatchStatistics.instance;
+        if (stats != null)
+        {
+            stats.scoreText = playerScore;
+            stats.movesText = playerMoves;
+            stats.timeText = playerTime;
+            stats.RestoreFigures(figures);
+        }
+        forkMark?.Hide();
         Hidden();
-        UIManager.instance?.ReturnToResult();
+        ui?.ReturnToResult();
     }
 
     private void Hidden()

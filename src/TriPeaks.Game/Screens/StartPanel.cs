@@ -8,12 +8,14 @@ namespace TriPeaks.Game.Screens;
 
 /// <summary>
 /// The start screen before each game: greets with a sound, keeps the game screen's other buttons from being
-/// used while it is up, and after every fifth finished game offers the rate button until it has been pressed.
-/// It fades in as a panel does but is no popup.
+/// used while it is up, and after every fifth finished game offers the rate button until the game's page has
+/// been opened once; a build with no address for that page never offers it. It fades in as a panel does but is
+/// no popup.
 /// </summary>
 public class StartPanel : BasePanel
 {
     public const int RATEME_EVERY = 5;
+    public const string RATE_FAILED_KEY = "lo_rate_failed";
 
     public Button[] buttons = [];
     public Node? goRateme;
@@ -28,7 +30,7 @@ public class StartPanel : BasePanel
         var data = DataManager.instance;
         data.Ready();
         int n = data.GetPlayCount();
-        goRateme?.SetActive(n >= 1 && n % RATEME_EVERY == 0 && data.RatemeCount == 0);
+        goRateme?.SetActive(aosMarketUrl.Length > 0 && n >= 1 && n % RATEME_EVERY == 0 && data.RatemeCount == 0);
     }
 
     protected override void OnDisable()
@@ -36,11 +38,25 @@ public class StartPanel : BasePanel
         for (int i = 0; i < buttons.Length; i++) buttons[i].interactable = true;
     }
 
+    /// <summary>The play control: a new game, and the start screen goes (it is no popup, so it puts itself away).</summary>
+    public void OnButtonPlay()
+    {
+        UIManager.instance?.OnButtonStartGame();
+        GetComponent<IHUD>()?.OnBack();
+    }
+
+    /// <summary>
+    /// Opens the game's page. Once it opened the button stays away for good, also on this screen; when the system
+    /// cannot open it the player is told, with the address to open by hand, and the button stays for another try.
+    /// </summary>
     public void OnButtonRate()
     {
+        if (!Application.OpenURL(aosMarketUrl))
+        {
+            DataManager.instance.Tell(new Notice(RATE_FAILED_KEY, aosMarketUrl, false));
+            return;
+        }
         DataManager.instance.FinishRateme();
-        // The button was pressed once: it stays away from now on, also on this screen.
         goRateme?.SetActive(false);
-        Application.OpenURL(aosMarketUrl);
     }
 }

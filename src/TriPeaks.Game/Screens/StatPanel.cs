@@ -1,4 +1,5 @@
 using System.Globalization;
+using TriPeaks.Engine;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Persistence;
 using UserCommon;
@@ -7,10 +8,20 @@ namespace TriPeaks.Game.Screens;
 
 /// <summary>
 /// The statistics popup: games played, won and lost, win rate, best and average time, score and moves, and
-/// winning streaks of the one-card record, read from the store each time it opens.
+/// winning streaks, read from the store each time it opens. It opens on the record of the draw mode in play; a
+/// two-way switch shows the other mode's, and the reset clears the record shown.
 /// </summary>
 public class StatPanel : BasePanel
 {
+    /// <summary>The switch's two sides: the one-card record (index 0) and the three-card record (index 1).</summary>
+    public Image[] modeFaces = [];
+
+    /// <summary>The chosen side's look, and the other's.</summary>
+    public Color chosenTint = Color.white;
+    public Color otherTint = Color.white;
+
+    private int shownDrawType;
+
     public Label? playCount;
     public Label? winCount;
     public Label? loseCount;
@@ -31,17 +42,29 @@ public class StatPanel : BasePanel
     {
         base.OnEnable();
         UIManager.instance?.AddPopup(this);
+        var data = DataManager.instance;
+        data.Ready();
+        shownDrawType = data.Draw3 == 1 ? 1 : 0;
         UpdateStat();
     }
 
-    /// <summary>The record this panel shows: always the one-card record.</summary>
-    public int GetDrawType() => 0;
+    /// <summary>The record this panel shows: 1 the three-card record, 0 the one-card record.</summary>
+    public int GetDrawType() => shownDrawType;
+
+    /// <summary>A side of the switch: 0 shows the one-card record, 1 the three-card record.</summary>
+    public void OnButtonMode(int drawType)
+    {
+        shownDrawType = drawType == 1 ? 1 : 0;
+        UpdateStat();
+    }
 
     public void UpdateStat()
     {
         var data = DataManager.instance;
         data.Ready();
-        var stat = data.Stat1card;
+        for (int i = 0; i < modeFaces.Length; i++)
+            if (modeFaces[i] != null) modeFaces[i].color = i == shownDrawType ? chosenTint : otherTint;
+        var stat = shownDrawType == 1 ? data.Stat3card : data.Stat1card;
         int games = stat.winCount + stat.loseCount;
         if (games == 0)
         {

@@ -6,7 +6,8 @@ namespace TriPeaks.Game.Screens;
 
 /// <summary>
 /// The how-to-play popup: illustrated pages with a localized title and description, paged with previous and
-/// next controls and a page counter. Owns the current page, which survives closing and reopening.
+/// next controls and a page counter; the last page has a play control in the next one's place, the way out
+/// into a game. Owns the current page, which survives closing and reopening.
 /// </summary>
 public class TutoPanel : BasePanel
 {
@@ -14,6 +15,9 @@ public class TutoPanel : BasePanel
 
     public Button? btnPrev;
     public Button? btnNext;
+
+    /// <summary>On the last page only: closes the tutorial and, over the start screen, starts a game.</summary>
+    public Button? btnPlay;
     public Label? txtPage;
     public List<TutorImageItem> listItem = new();
     public LocalizedText? localeTitle;
@@ -41,12 +45,22 @@ public class TutoPanel : BasePanel
         RefreshButtons();
     }
 
+    /// <summary>The last page's play control: the tutorial closes; from the start screen a game starts, as its own play control starts one.</summary>
+    public void OnButtonPlay()
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return;
+        if (ui.TopPopup == this) ui.RemovePopup();
+        if (ui.startPanel is { } start && start.node.ActiveSelf) start.OnButtonPlay();
+    }
+
     private void RefreshButtons()
     {
         int pages = listItem.Count;
         if (txtPage != null) txtPage.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", pageCount + 1, pages);
         btnPrev?.node.SetActive(pageCount > 0);
         btnNext?.node.SetActive(pageCount < pages - 1);
+        btnPlay?.node.SetActive(pageCount >= pages - 1);
         RefreshPage();
     }
 

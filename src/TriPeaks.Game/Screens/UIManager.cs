@@ -169,6 +169,9 @@ public class UIManager : Component
         StartRoutine(ResetRoutine, coResetGameState());
     }
 
+    /// <summary>Calls off a reset still waiting for its half second: the deal it was for is no longer wanted.</summary>
+    public void CancelReset() => StopRoutine(ResetRoutine);
+
     private IEnumerator coResetGameState()
     {
         yield return ResetWait;
@@ -239,15 +242,17 @@ public class UIManager : Component
 
     /// <summary>
     /// Brings the result panel of the game just shown back, its menu at once, as it was before a demonstration
-    /// took its place: nothing is counted again and no sound plays.
+    /// took its place: nothing is counted again and no sound plays. The menu bar is back too, seen but deaf, as a
+    /// result leaves it.
     /// </summary>
     public void ReturnToResult()
     {
         if (resultPanel == null) return;
         if (cgBottomMenu != null)
         {
+            cgBottomMenu.node.DOKill(false);
             cgBottomMenu.BlocksRaycasts = false;
-            cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
+            cgBottomMenu.Alpha = 1f;
         }
         if (resultPanel.node.ActiveSelf)
         {
@@ -260,6 +265,8 @@ public class UIManager : Component
             resultPanel.node.SetActive(true);
         }
         resultPanel.ActivateMenu(true);
+        // Its fade-out waits for game time, which the result has stopped, as when the result first came.
+        cgBottomMenu?.DOFade(0f, MENU_FADE_TIME);
     }
 
     /// <summary>Closes every popup of the stack and the result panel.</summary>

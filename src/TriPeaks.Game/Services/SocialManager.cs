@@ -39,17 +39,24 @@ public class SocialManager : Component
     /// <summary>Start-up calls this so the manager exists from the start.</summary>
     public void Ready() { }
 
-    /// <summary>Signs the local player in, unless the player already is; a sign-in control may be bound to it.</summary>
-    public void signIn()
+    /// <summary>
+    /// Signs the local player in, unless the player already is; a sign-in control may be bound to it.
+    /// <paramref name="onSignedIn"/> hears the outcome of a sign-in this call started, in a later frame.
+    /// </summary>
+    public void signIn(Action<bool>? onSignedIn = null)
     {
         if (IsAuthenticated()) return;
         var player = GameAccounts.localUser;
         player?.Authenticate(success =>
         {
-            // Nothing is retried, and a failure says nothing.
+            // Nothing is retried.
             if (success) Common.Log("[Accounts] " + player.id);
+            onSignedIn?.Invoke(success);
         });
     }
+
+    /// <summary>The name of the player signed in, or none while nobody is.</summary>
+    public static string? SignedInName() => IsAuthenticated() ? GameAccounts.localUser!.userName : null;
 
     public static bool IsAuthenticated() => GameAccounts.localUser is { authenticated: true };
 }

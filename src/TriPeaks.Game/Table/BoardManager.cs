@@ -57,11 +57,21 @@ public sealed class BoardManager : Component
 
     public void BeginDemonstration() => IsDemonstration = true;
 
-    /// <summary>The demonstration is over; the game it left on the table is over too, and counts nowhere.</summary>
+    /// <summary>
+    /// The demonstration is over; the game it left on the table is over too, and counts nowhere. Its deal, if
+    /// still under way, goes no further: no card of it flies, and its end opens no table.
+    /// </summary>
     public void EndDemonstration()
     {
         IsDemonstration = false;
         isGameWon = true;
+        if (dealRunning)
+        {
+            StopRoutine(DealRoutine);
+            dealRunning = false;
+        }
+        dealing = false;
+        newDealAsked = false;
         CloseTable();
     }
 

@@ -8,8 +8,8 @@ namespace TriPeaks.Game.Testing.Soak;
 /// A game starts with its first move. It counts once in its mode when it finishes (its result opens), or when a
 /// new deal is asked for while it is under way (new game, replay or play: the game left counts as lost). A game
 /// left otherwise counts nowhere: for a draw-mode change (confirmed restart), the home control, or a quit. A
-/// confirmed statistics reset clears the account of the record it clears: the statistics panel's, the one-card
-/// record; the settings', the record of the current mode. A lost game's winning line shown from its result counts
+/// confirmed statistics reset clears the account of the record it clears: the statistics panel's, the record it
+/// shows; the settings', the record of the current mode. A lost game's winning line shown from its result counts
 /// nowhere, and the result that comes back after it is the same one. The controls are heard through their own click events,
 /// so the account follows what the player did, not what the game made of it.
 /// </summary>
@@ -50,7 +50,8 @@ public sealed class GameLedger
         Listen(pilot, "ResultHomeButton", Left);
         Listen(pilot, "ResetGamePanel", Left, "Card/ConfirmButton");
         Listen(pilot, "ShowHowButton", () => _phase = Phase.Shown);
-        Listen(pilot, "ResetStatistics", () => _expected[0] = 0, "Card/ConfirmButton");
+        var statistics = pilot.Named("StatPanel").GetComponent<TriPeaks.Game.Screens.StatPanel>()!;
+        Listen(pilot, "ResetStatistics", () => _expected[statistics.GetDrawType()] = 0, "Card/ConfirmButton");
         Listen(pilot, "ConfirmPanel", () => _expected[_threeCards ? 1 : 0] = 0, "Card/ConfirmButton");
     }
 

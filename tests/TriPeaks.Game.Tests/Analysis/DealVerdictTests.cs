@@ -1,6 +1,7 @@
 using System.Numerics;
 using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.UI;
 using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
@@ -153,36 +154,83 @@ public class DealVerdictTests
         Assert.Equal(0, DataManager.instance.LostWinnable1card);
     }
 
-    public enum Ending { Tap, BackKey, ItsEnd }
+    public enum Ending { Tap, BackKey, ItsEnd, DuringTheDeal }
+
+    /// <summary>The top bar's three counters as the player reads them.</summary>
+    private static (string Score, string Moves, string Time) TopBar(GamePilot g) =>
+        (g.Named("ScoreValue").GetComponent<Label>()!.text, g.Named("MovesValue").GetComponent<Label>()!.text,
+            g.Named("TimeValue").GetComponent<Label>()!.text);
+
+    private static string CaptionText(GamePilot g, string part) =>
+        g.Named("Demonstration").Find("CaptionBand/" + part)!.GetComponent<Label>()!.text;
+
+    /// <summary>Loses the winnable deal of <see cref="WinnableSeed"/> and waits for the result's word and controls.</summary>
+    private static DealAnalyst LoseAWinnableDeal(GamePilot g)
+    {
+        Lose(g, DealReading.Read(g.Board)!, goodMoves: 4);
+        var analyst = Analyst(g);
+        WaitForAnswer(g, analyst);
+        WaitForMenu(g);
+        return analyst;
+    }
 
     [Theory]
     [InlineData(Ending.Tap)]
     [InlineData(Ending.BackKey)]
     [InlineData(Ending.ItsEnd)]
-    public void Show_me_how_replays_the_winning_line_and_brings_the_result_back_counting_nothing(Ending ending)
+    [InlineData(Ending.DuringTheDeal)]
+    public void Show_me_how_marks_where_the_win_begins_counts_its_own_points_and_gives_back_the_table_as_the_game_ended(Ending ending)
     {
         using var g = new GamePilot(WinnableSeed);
-        var deal = DealReading.Read(g.Board)!;
-        Lose(g, deal, goodMoves: 4);
-        var analyst = Analyst(g);
-        WaitForAnswer(g, analyst);
-        WaitForMenu(g);
+        var analyst = LoseAWinnableDeal(g);
         var data = DataManager.instance;
         var before = (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card);
         var figures = (g.Statistics.score, g.Statistics.moves);
+        var endedTable = TableSnapshot.Take(g);
+        var endedBar = TopBar(g);
         bool cleared = false;
         g.Board.DemonstrationFinished += won => cleared = won;
 
         g.Host.Click(g.ResultPanel.showHowButton!);
         var demonstration = g.World.FindObjectOfType<LineDemonstration>()!;
         Assert.True(demonstration.IsRunning);
-        g.StepUntil(() => demonstration.Played > demonstration.CatchUp + 1, timeout: 60, what: "the winning line to start");
-        Assert.True(g.Board.IsDemonstration);
-        Assert.False(g.ResultPanel.node.ActiveSelf);
-        // The replay's caption takes the menu bar's place; the bar stays away.
-        Assert.Equal(0f, g.MenuBar.Alpha);
-        // The moves shown are the player's own up to the last that kept a win, then the line.
-        Assert.Equal(analyst.Analysis!.LastWinnable, demonstration.CatchUp);
+        Assert.Equal("Click to stop.", CaptionText(g, "Stop"));
+        if (ending == Ending.DuringTheDeal)
+        {
+            g.StepUntil(() => g.Board.cardsPool.Any(c => c.Parent?.GetComponent<Tableau>() != null), what: "the replay's deal to lay its first cards");
+            g.Host.Click(new Vector2(300f, 300f));
+        }
+        else
+        {
+            // The player's own moves first, said so, then a hold at the move where the winning line begins.
+            Assert.Equal(analyst.Analysis!.LastWinnable, demonstration.CatchUp);
+            Assert.True(demonstration.CatchUp > 0, "the planned loss kept no move of its own");
+            g.StepUntil(() => demonstration.Played > 0, what: "the replay's first move");
+            Assert.Equal("Your moves, sped up", CaptionText(g, "Caption"));
+            g.StepUntil(() => demonstration.AtFork, timeout: 60, what: "the fork");
+            Assert.Equal(demonstration.CatchUp, demonstration.Played);
+            Assert.Equal("From here, a win:", CaptionText(g, "Caption"));
+            var first = demonstration.Steps[demonstration.CatchUp];
+            var marked = first.IsDraw ? g.Stock.node : g.Board.tableaus[first.Position].GetCard()!.node;
+            Assert.True(demonstration.forkMark!.Shown);
+            Assert.Same(marked, demonstration.forkMark.Target);
+            // It holds there a moment before the line's first move.
+            g.Advance(LineDemonstration.FORK_PAUSE * 0.8);
+            Assert.Equal(demonstration.CatchUp, demonstration.Played);
+
+            g.StepUntil(() => demonstration.Played > demonstration.CatchUp + 1, timeout: 60, what: "the winning line to start");
+            Assert.False(demonstration.forkMark.Shown);
+            Assert.True(g.Board.IsDemonstration);
+            Assert.False(g.ResultPanel.node.ActiveSelf);
+            // The replay's caption takes the menu bar's place; the bar stays away.
+            Assert.Equal(0f, g.MenuBar.Alpha);
+            // Its points are its own, in its caption; the top bar keeps the player's game.
+            g.StepUntil(() => g.Statistics.score != figures.score && g.Statistics.score > 0, timeout: 60, what: "the replay to score");
+            Assert.Equal(endedBar, TopBar(g));
+            // Whatever grouping the number is written with, its digits are the replay's score.
+            Assert.Equal(g.Statistics.score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                string.Concat(CaptionText(g, "LineScore/Value").Where(char.IsAsciiDigit)));
+        }
 
         switch (ending)
         {
@@ -209,6 +257,12 @@ public class DealVerdictTests
         Assert.True(g.ResultPanel.goMenu!.ActiveSelf);
         Assert.True(g.ResultPanel.goResult![1].ActiveSelf);
         Assert.Same(g.ResultPanel, g.Flow.TopPopup);
+        // The lost game's table, counters and menu bar, as the game ended, with nothing of the replay still moving.
+        Assert.False(g.IsAnythingMoving, "something of the replay still moves");
+        endedTable.AssertSameAs(TableSnapshot.Take(g), "the table after the replay");
+        Assert.Equal(endedBar, TopBar(g));
+        Assert.Equal(1f, g.MenuBar.Alpha);
+        Assert.False(g.MenuBar.BlocksRaycasts);
         Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card));
         Assert.Equal(figures, (g.Statistics.score, g.Statistics.moves));
         Assert.Equal(DealVerdict.Winnable, analyst.Verdict);
@@ -217,6 +271,37 @@ public class DealVerdictTests
         g.TapNewGame();
         g.WaitForDeal();
         Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card));
+    }
+
+    [Fact]
+    public void A_replay_stopped_with_a_card_in_flight_leaves_nothing_moving_behind_the_result_nor_after_new_game()
+    {
+        using var g = new GamePilot(WinnableSeed);
+        LoseAWinnableDeal(g);
+        var endedTable = TableSnapshot.Take(g);
+
+        g.Host.Click(g.ResultPanel.showHowButton!);
+        var demonstration = g.World.FindObjectOfType<LineDemonstration>()!;
+        // Stopped in the middle of a move of the winning line: a card on its way, another about to turn.
+        g.StepUntil(() => demonstration.Played > demonstration.CatchUp + 2 && g.UndoHolder.ChildCount > 0, timeout: 60,
+            what: "a card of the winning line in flight");
+        g.Host.Click(new Vector2(300f, 300f));
+        Assert.False(demonstration.IsRunning);
+        Assert.False(g.IsAnythingMoving, "a move of the stopped replay goes on");
+        Assert.Equal(0, g.Queue.QueuedCount);
+        WaitForMenu(g);
+        endedTable.AssertSameAs(TableSnapshot.Take(g), "the table behind the result");
+
+        // New game resumes game time: until its reset takes the cards, the table stays as the lost game ended.
+        g.TapNewGame();
+        for (int frame = 0; frame < (int)(UIManager.RESET_DELAY * 60) - 2; frame++)
+        {
+            g.Host.Step();
+            Assert.False(g.IsAnythingMoving, $"frame {frame} after New game: a move of the stopped replay goes on");
+            endedTable.AssertSameAs(TableSnapshot.Take(g), $"frame {frame} after New game");
+        }
+        g.WaitForDeal();
+        Assert.False(g.Board.IsDemonstration);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Game.Tests.PlayAids;
 
@@ -76,6 +77,81 @@ public sealed class HiddenBonusTests
         Assert.Equal(600, table.Statistics.score);
         Assert.Equal(2, table.PlaysOf("clipBonus"));
         Assert.Null(table.Bonus.HiddenBonusTarget);
+    }
+
+    /// <summary>Every active node of the world in the order it is drawn (a node before its children, siblings in order).</summary>
+    private static List<Node> DrawOrder(TriPeaks.Engine.World world)
+    {
+        var order = new List<Node>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveSelf) return;
+            order.Add(n);
+            for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+        }
+        foreach (var root in world.Scenes.LoadedRoots) Walk(root);
+        return order;
+    }
+
+    /// <summary>The node's rectangle on the canvas as it is drawn now.</summary>
+    private static (Vector2 Min, Vector2 Max) Drawn(Node n)
+    {
+        var r = n.LocalRect;
+        var m = n.WorldMatrix;
+        var a = m.Apply(new Vector2(r.X, r.Y));
+        var b = m.Apply(new Vector2(r.X + r.Width, r.Y + r.Height));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_bonus_ribbon_reads_whole_over_every_card_while_it_shows_the_paying_card_leaving_included()
+    {
+        using var g = new GamePilot(seed: 3);
+        int paid = 0;
+        for (int moves = 0; moves < 400 && paid < 2; moves++)
+        {
+            if (g.ResultPanel.node.ActiveSelf)
+            {
+                g.TapNewGame();
+                g.WaitForDeal();
+                continue;
+            }
+            // The player goes for a hidden bonus whenever its card is free, as one who knows the rule would.
+            var fits = g.PlayableCards();
+            Card? pick = null;
+            foreach (var group in g.BonusGroups)
+                if (group.HiddenBonusTarget?.GetCard() is { } onTarget && fits.Contains(onTarget)) pick = onTarget;
+            pick ??= fits.FirstOrDefault();
+            bool shownBefore = Array.Exists(g.BonusGroups, b => b.targetScore!.goImage![0].ActiveSelf);
+            if (pick != null) g.TapCard(pick);
+            else g.TapStock();
+            var ribbon = Array.Find(g.BonusGroups, b => b.targetScore!.goImage![0].ActiveSelf)?.targetScore;
+            if (ribbon == null || shownBefore)
+            {
+                g.WaitForIdle();
+                continue;
+            }
+            paid++;
+            // From the frame it comes until the card that paid it has landed: no card is drawn over it.
+            for (int frame = 0; frame < 30 && ribbon.goImage![0].ActiveSelf; frame++)
+            {
+                var order = DrawOrder(g.World);
+                int ribbonAt = order.IndexOf(ribbon.goImage[0]);
+                var area = Drawn(ribbon.goImage[0]);
+                foreach (var card in g.Cards)
+                {
+                    int cardAt = order.IndexOf(card.node);
+                    if (cardAt > ribbonAt && Overlap(Drawn(card.node), area))
+                        Assert.Fail($"frame {frame} of a bonus: {card.node.Name} ({card.node.Parent?.Name}) is drawn over the ribbon");
+                }
+                g.Host.Step();
+            }
+            g.WaitForIdle();
+        }
+        Assert.True(paid > 0, "no bonus was paid");
     }
 
     [Fact]

@@ -49,6 +49,54 @@ public sealed class GameFlowTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorials_last_page_plays_a_game_and_the_tutorial_still_opens_at_the_next_start_until_a_game_is_finished(bool byKeyboard)
+    {
+        using var folder = new TempFolder("tutorial-play");
+        using (var h = new GamePilot(11, deal: false, dataDirectory: folder.Root))
+        {
+            var tutorial = h.Flow.tutoPanel!;
+            h.Advance(UIManager.HOWTO_DELAY + 0.05);
+            h.StepUntil(() => tutorial.Fader.BlocksRaycasts, what: "the first-run tutorial");
+            var next = h.Named("TutoPanel").Find("Card/NextButton")!;
+            var play = h.Named("TutoPanel").Find("Card/TutorialPlayButton")!;
+            Assert.False(play.ActiveSelf);
+            if (byKeyboard) h.Host.TapKey(Engine.Input.Key.Enter);
+            for (int page = 1; page < GameScene.TutorialPages.Length; page++)
+            {
+                if (byKeyboard) h.Host.TapKey(Engine.Input.Key.Enter);
+                else h.Host.Click(next);
+                h.Host.Step();
+            }
+            // The last page: no next page, and the way out in its place, the focus on it.
+            Assert.Equal(GameScene.TutorialPages[^1], tutorial.localeTitle!.key);
+            Assert.False(next.ActiveSelf);
+            Assert.True(play.ActiveInHierarchy);
+            Assert.Equal("Play", play.GetComponentInChildren<Label>()!.text);
+            if (byKeyboard)
+            {
+                Assert.Same(play, h.World.FindObjectOfType<KeyboardController>()!.Focused);
+                h.Host.TapKey(Engine.Input.Key.Enter);
+            }
+            else
+            {
+                h.Host.Click(play);
+            }
+            h.WaitForDeal();
+            Assert.False(tutorial.node.ActiveSelf);
+            Assert.False(h.Flow.startPanel!.node.ActiveSelf);
+            Assert.Empty(h.Flow.listPanel);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        // No game was finished: the next start shows how to play again.
+        using var again = new GamePilot(11, deal: false, dataDirectory: folder.Root);
+        again.Advance(UIManager.HOWTO_DELAY + 0.05);
+        Assert.True(again.Flow.tutoPanel!.node.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Play_hides_the_start_screen_and_the_deal_ends_with_the_ready_signal_and_the_menu_bar(bool soundOn)
@@ -288,7 +336,21 @@ public sealed class GameFlowTests
 
     private static string Common(int value) => value == 0 ? "0" : UserCommon.Common.GetGroupedNumber(value);
 
-    // ---------------------------------------------------------------- the start screen's rate button
+    // ---------------------------------------------------------------- the start screen's rate button and sign-in
+
+    private const string GamePage = "https://games.example.org/tripeaks";
+
+    /// <summary>
+    /// Gives the start screen the game's page, as a build with an address has it, and brings the screen back the way
+    /// a player does (a deal, then Home), so that it opens with it.
+    /// </summary>
+    private static void WithGamePage(GamePilot h)
+    {
+        h.Flow.startPanel!.aosMarketUrl = GamePage;
+        Play(h);
+        h.Host.Click(h.Named("HomeButton"));
+        h.StepUntil(() => h.Flow.startPanel!.Fader.BlocksRaycasts, what: "the start screen");
+    }
 
     [Theory]
     [InlineData(4, 0, false)]
@@ -297,7 +359,7 @@ public sealed class GameFlowTests
     [InlineData(7, 0, false)]
     [InlineData(10, 1, false)]
     [InlineData(0, 0, false)]
-    public void The_rate_button_shows_after_every_fifth_finished_game_until_it_was_pressed(int games, int pressed, bool shown)
+    public void The_rate_button_shows_after_every_fifth_finished_game_until_the_page_has_opened(int games, int pressed, bool shown)
     {
         using var h = Start(w =>
         {
@@ -305,14 +367,83 @@ public sealed class GameFlowTests
             w.Preferences.SetInt("Rateme", pressed);
         });
         h.PassFirstTutorial();
+        // The game as built here was given no page: it never offers to rate.
+        Assert.Equal("", GameScene.StoreAddress);
         var rate = h.Named("RateButton");
+        Assert.False(rate.ActiveSelf);
+
+        WithGamePage(h);
         Assert.Equal(shown, rate.ActiveSelf);
         if (!shown) return;
-
         h.Host.Click(rate);
         Assert.Equal(1, DataManager.instance.RatemeCount);
         Assert.False(rate.ActiveSelf);
-        Assert.Equal(GameScene.StoreAddress, h.Host.Platform.OpenedUrls.Single());
+        Assert.Equal(GamePage, h.Host.Platform.OpenedUrls.Single());
+    }
+
+    [Fact]
+    public void A_rate_click_the_system_cannot_open_is_told_in_the_players_language_and_the_button_stays()
+    {
+        using var h = Start(w =>
+        {
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = 5 }));
+            w.Preferences.SetString("Locale", "de");
+        });
+        h.Host.Platform.OpensUrls = false;
+        h.PassFirstTutorial();
+        WithGamePage(h);
+        var rate = h.Named("RateButton");
+        var bar = h.World.FindObjectOfType<NoticeBar>()!;
+
+        h.Host.Click(rate);
+        h.Host.Step();
+        Assert.Equal("Die Seite des Spiels ließ sich nicht öffnen. Ihre Adresse: " + GamePage, bar.Text);
+        Assert.True(rate.ActiveSelf);
+        Assert.Equal(0, DataManager.instance.RatemeCount);
+
+        // Once it opens, the button goes for good.
+        h.Host.Platform.OpensUrls = true;
+        h.Host.Click(bar.node);
+        h.Host.Click(rate);
+        Assert.False(rate.ActiveSelf);
+        Assert.Equal(1, DataManager.instance.RatemeCount);
+    }
+
+    [Fact]
+    public void Signing_in_shows_who_on_the_tile_with_a_mark_says_so_once_and_keeps_the_name_through_a_change_of_language()
+    {
+        using var h = Start();
+        h.PassFirstTutorial();
+        var tile = h.Named("Tile_signin");
+        var caption = tile.Find("Caption")!.GetComponent<Label>()!;
+        var mark = tile.Find("SignedInMark")!;
+        var bar = h.World.FindObjectOfType<NoticeBar>()!;
+        Assert.Equal("Sign in", caption.text);
+        Assert.False(mark.ActiveSelf);
+
+        h.Host.Click(tile);
+        h.Host.Step(2);
+        string name = Environment.UserName;
+        string shown = name.Length > SignInTile.NAME_LENGTH ? name[..(SignInTile.NAME_LENGTH - 1)] + "…" : name;
+        Assert.Equal(shown, caption.text);
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Equal($"Signed in as {name}.", bar.Text);
+
+        // Said once: a second click signs no one in again and tells nothing new.
+        h.Host.Click(bar.node);
+        h.Host.Click(tile);
+        h.Host.Step(2);
+        Assert.Null(bar.Current);
+
+        h.Host.Click(h.Named("Tile_settings"));
+        h.Advance(0.35);
+        h.Host.Click(h.Named("SettingPanel").Find("Card/LanguageRow/Flags")!);
+        h.Advance(0.35);
+        h.Host.Click(h.Named("Language_de"));
+        h.Advance(0.35);
+        Assert.Equal("Anmelden", LocalizationManager.instance.GetLocalizedValue("lo_signin"));
+        Assert.Equal(shown, caption.text);
+        Assert.True(mark.ActiveInHierarchy);
     }
 
     // ---------------------------------------------------------------- settings

@@ -54,9 +54,9 @@ public sealed class PanelTests
 
     [Theory]
     [MemberData(nameof(StatisticsCases))]
-    public void The_statistics_show_the_one_card_record(Statistics record, string[] expected)
+    public void The_statistics_show_the_record_of_the_mode_in_play(Statistics record, string[] expected)
     {
-        // The three-card record is stored too but never shown here.
+        // The one-card mode is played: the three-card record is stored too, and waits behind the switch.
         using var h = Scene(Stats(record, new Statistics { winCount = 50, loseCount = 50 }));
         World.Current.Culture = CultureInfo.GetCultureInfo("en-US");
         var panel = Open<StatPanel>(h, "StatPanel");
@@ -72,7 +72,7 @@ public sealed class PanelTests
         using var h = Scene(Stats(new Statistics { winCount = 4, loseCount = 2, bestScore = 700 }));
         var panel = Open<StatPanel>(h, "StatPanel");
         var reset = Open<ResetStatistics>(h, "ResetStatistics");
-        Assert.Equal(LocalizationManager.instance.GetLocalizedValue("lo_resetconfirm"), reset.textMessage!.text);
+        Assert.Equal("Reset statistics? (1 Card)", reset.textMessage!.text);
 
         h.Host.Click(h.Named("ResetStatistics").Find("Card/ConfirmButton")!);
 
@@ -80,6 +80,63 @@ public sealed class PanelTests
         Assert.Equal("0%", panel.winRate!.text);
         Assert.Equal(0, DataManager.instance.Stat1card.winCount);
         Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString("Stat1card")).winCount);
+    }
+
+    private static void Shown(GamePilot h, BasePanel panel) =>
+        h.StepUntil(() => panel.Fader.BlocksRaycasts && h.Flow.TopPopup == panel, what: panel.node.Name + " to take clicks");
+
+    [Fact]
+    public void A_three_card_player_sees_the_three_card_record_switches_to_the_other_and_resets_the_record_shown()
+    {
+        using var h = new GamePilot(7, deal: false, beforeScene: w =>
+        {
+            Stats(new Statistics { winCount = 4, loseCount = 2 })(w);
+            w.Preferences.SetInt(DataManager.KEY_DRAW3, 1);
+        });
+        World.Current.Culture = CultureInfo.GetCultureInfo("en-US");
+        h.PassFirstTutorial();
+        // A game of the three-card mode, left for a new deal: it counts as lost in that mode's record.
+        h.Host.Click(h.PlayButton);
+        h.WaitForDeal();
+        h.TapStock();
+        h.WaitForIdle();
+        h.TapNewGame();
+        h.WaitForDeal();
+        h.Host.Click(h.Named("HomeButton"));
+        h.StepUntil(() => h.Flow.startPanel!.Fader.BlocksRaycasts, what: "the start screen");
+
+        h.Host.Click(h.Named("Tile_stats"));
+        var panel = h.Named("StatPanel").GetComponent<StatPanel>()!;
+        Shown(h, panel);
+        Assert.Equal(("1", "0", "1"), (panel.playCount!.text, panel.winCount!.text, panel.loseCount!.text));
+        Assert.Equal(1, panel.GetDrawType());
+        Assert.Equal(panel.chosenTint, panel.modeFaces[1].color);
+        Assert.Equal(panel.otherTint, panel.modeFaces[0].color);
+
+        // The other side of the switch: the one-card record, and its reset clears that record only.
+        h.Host.Click(h.Named("OneCardButton"));
+        Assert.Equal(("6", "4", "2"), (panel.playCount!.text, panel.winCount!.text, panel.loseCount!.text));
+        Assert.Equal(panel.chosenTint, panel.modeFaces[0].color);
+        var reset = h.Named("ResetStatistics").GetComponent<ResetStatistics>()!;
+        h.Host.Click(panel.node.Find("Card/ResetButton")!);
+        Shown(h, reset);
+        Assert.Equal("Reset statistics? (1 Card)", reset.textMessage!.text);
+        h.Host.Click(reset.node.Find("Card/ConfirmButton")!);
+        Shown(h, panel);
+        Assert.Equal("0", panel.playCount!.text);
+        Assert.Equal((0, 1), (DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount,
+            DataManager.instance.Stat3card.loseCount));
+
+        h.Host.Click(h.Named("ThreeCardButton"));
+        Assert.Equal("1", panel.playCount!.text);
+        h.Host.Click(panel.node.Find("Card/ResetButton")!);
+        Shown(h, reset);
+        Assert.Equal("Reset statistics? (3 Cards)", reset.textMessage!.text);
+        h.Host.Click(reset.node.Find("Card/ConfirmButton")!);
+        Shown(h, panel);
+        Assert.Equal("0", panel.playCount!.text);
+        Assert.Equal(0, DataManager.instance.Stat3card.loseCount);
+        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(DataManager.KEY_STAT3CARD)).loseCount);
     }
 
     // ---------------------------------------------------------------- result
