@@ -272,6 +272,8 @@ public class UIManager : Component
     /// <summary>Back to the start screen: the table and the menu bar go, the clock stops, the cards are hidden.</summary>
     public void GameReady()
     {
+        // The last card on its way makes the game a win: its result comes first, and home is one click from there.
+        if (BoardManager.instance is { IsWonInFlight: true }) return;
         HideResult();
         if (cgBottomMenu != null)
         {

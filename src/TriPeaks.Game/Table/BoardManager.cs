@@ -194,6 +194,7 @@ public sealed class BoardManager : Component
     public void NewGame()
     {
         Log.Info("NewGame() called");
+        if (WonOnItsWay()) return;
         isReplay = false;
         AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
@@ -202,6 +203,7 @@ public sealed class BoardManager : Component
     public void Replay()
     {
         Log.Info("Replay() called");
+        if (WonOnItsWay()) return;
         isReplay = true;
         AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
@@ -212,6 +214,35 @@ public sealed class BoardManager : Component
         isReplay = false;
         AbandonGame(recordLoss: false);
         UIManager.instance?.ResetGameState();
+    }
+
+    /// <summary>
+    /// True once the last table card has left its position while the game is still open: the game is won, though
+    /// the card is still on its way to the waste and the landing has yet to finish it.
+    /// </summary>
+    public bool IsWonInFlight => tableOpen && !isGameWon && MatchStatistics.instance is { GameStart: true } && IsTableCleared();
+
+    /// <summary>
+    /// True while a game is under way: dealt, started by its first move, and neither finished nor won with its last
+    /// card still on its way. Leaving it then costs the player the game.
+    /// </summary>
+    public bool IsGameUnderWay =>
+        tableOpen && !isGameWon && !IsDemonstration && MatchStatistics.instance is { GameStart: true } && !IsTableCleared();
+
+    private bool IsTableCleared()
+    {
+        for (int i = 0; i < tableaus.Length; i++)
+            if (tableaus[i].CardCount() > 0) return false;
+        return true;
+    }
+
+    // A game whose last card has left the table is won whatever is asked while that card flies: the landing
+    // finishes it as won and shows its result, from which the player deals again.
+    private bool WonOnItsWay()
+    {
+        if (!IsWonInFlight) return false;
+        Log.Info("The game is won, its last card on its way to the waste: its result comes first.");
+        return true;
     }
 
     /// <summary>Leaves the game on the table for the next deal; a started game left unfinished counts as lost.</summary>
