@@ -105,6 +105,8 @@ public sealed class GamePilot : TableView, IDisposable
             Host.Click(ResultPanel.goMenu!.Find("ResultNewGameButton")!);
             return;
         }
+        // The menu bar comes in over a second after a deal; a player waits for its controls to be there.
+        StepUntil(() => MenuBar.BlocksRaycasts, what: "the menu bar's controls");
         Host.Click(NewGameButton);
     }
 
