@@ -63,6 +63,19 @@ public static partial class GameScene
         node.AddComponent<DimScreen>();
     }
 
+    /// <summary>
+    /// Clear, over the table, the bars and the start screen and under every popup: it holds the pointer while a
+    /// popup fades in, and lets it through otherwise.
+    /// </summary>
+    private static GroupFader BuildPopupShield(Node screen)
+    {
+        var node = Stretched("PopupShield", screen);
+        node.AddComponent<Image>().color = Color.clear;
+        var fader = node.AddComponent<GroupFader>();
+        fader.BlocksRaycasts = false;
+        return fader;
+    }
+
     // ---------------------------------------------------------------- start screen
 
     private static StartPanel BuildStartScreen(Node screen, UIManager ui, Node[] gameButtons, out Node feltNode)

@@ -92,6 +92,7 @@ public static partial class GameScene
         // Over the table, under the screens: the dimmer, then the start screen, then the popups.
         BuildDimmer(screen);
         var start = BuildStartScreen(screen, ui, buttons.All, out var felt);
+        ui.cgPopupShield = BuildPopupShield(screen);
         var result = BuildResultPanel(screen, ui, analyst);
         var settings = BuildSettingsPanel(screen, ui, out _, out _);
         var statistics = BuildStatisticsPanel(screen, ui);

@@ -274,6 +274,22 @@ public sealed class BoardManager : Component
     /// </summary>
     public bool IsBusy => dealing || (tableOpen && IsLocked());
 
+    /// <summary>
+    /// True while cards are on their way: a deal being laid out, or a card action of the open table (a draw, a
+    /// play, an undo) not yet ended. A hint moves nothing: it jumps in real time and holds no card in flight.
+    /// </summary>
+    public bool CardsInFlight
+    {
+        get
+        {
+            if (dealing && !newDealAsked) return true;
+            if (!tableOpen) return false;
+            var queue = animationQueueController;
+            return queue.cardsInMove > 0
+                || (queue.animationStatus != AnimationStatus.none && queue.lastRunAnimation != HintController.HINT_ACTION_NAME);
+        }
+    }
+
     /// <summary>A new deal has been asked for: the old table closes now, the deal follows after the reset.</summary>
     public void PrepareNewDeal()
     {
