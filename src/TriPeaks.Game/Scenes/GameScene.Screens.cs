@@ -304,6 +304,19 @@ public static partial class GameScene
         return root.AddComponent<QuitPanel>();
     }
 
+    /// <summary>
+    /// The question before a game under way is left, for a new deal or for the start screen; leaving is the
+    /// warning's colour and the keyboard starts on the way back.
+    /// </summary>
+    private static LeaveGamePanel BuildLeaveGamePanel(Node screen, UIManager ui, string name, string messageKey, string confirmKey, Action leave)
+    {
+        LeaveGamePanel? panel = null;
+        var (root, _, _) = Dialog(name, screen, ui, messageKey, confirmKey, () => panel!.OnButtonLeave(), confirmTint: L.DangerTint);
+        panel = root.AddComponent<LeaveGamePanel>();
+        panel.leave = leave;
+        return panel;
+    }
+
     private static void BuildStopPanel(Node screen, UIManager ui, out Node stopNode)
     {
         var size = L.InfoSize;
