@@ -124,6 +124,31 @@ public sealed class GamePilot : TableView, IDisposable
         else Confirm(NewGameQuestion);
     }
 
+    /// <summary>
+    /// Asks to leave the table as a player does, in one frame: "control" is the menu bar's new game, "key N" and
+    /// "key F2" its keys, "home" the menu bar's home control.
+    /// </summary>
+    public void AskToLeave(string how)
+    {
+        switch (how)
+        {
+            case "key N":
+                Host.TapKey(Engine.Input.Key.N);
+                break;
+            case "key F2":
+                Host.TapKey(Engine.Input.Key.F2);
+                break;
+            case "home":
+                Host.Click(Named("HomeButton"));
+                break;
+            case "control":
+                Host.Click(NewGameButton);
+                break;
+            default:
+                throw new ArgumentException($"No way to leave called {how}.", nameof(how));
+        }
+    }
+
     /// <summary>Answers an open question with its confirm control, once it takes clicks.</summary>
     public void Confirm(BasePanel question)
     {

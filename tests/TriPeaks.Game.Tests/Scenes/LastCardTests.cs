@@ -59,7 +59,7 @@ public sealed class LastCardTests
             {
                 h.TapCard(last);
                 h.Host.Step(delay);
-                Ask(h, how);
+                h.AskToLeave(how);
             }
             h.StepUntil(() => h.ResultPanel.node.ActiveSelf && h.ResultPanel.Fader.BlocksRaycasts, what: "the result");
 
@@ -78,22 +78,4 @@ public sealed class LastCardTests
         }
     }
 
-    private static void Ask(GamePilot h, string how)
-    {
-        switch (how)
-        {
-            case "control":
-                h.Host.Click(h.NewGameButton);
-                break;
-            case "key N":
-                h.Host.TapKey(Key.N);
-                break;
-            case "key F2":
-                h.Host.TapKey(Key.F2);
-                break;
-            default:
-                h.Host.Click(h.Named("HomeButton"));
-                break;
-        }
-    }
 }

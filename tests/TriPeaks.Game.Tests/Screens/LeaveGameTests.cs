@@ -20,24 +20,6 @@ public sealed class LeaveGameTests
         return h;
     }
 
-    private static void Ask(GamePilot h, string how)
-    {
-        switch (how)
-        {
-            case "key N":
-                h.Host.TapKey(Key.N);
-                break;
-            case "key F2":
-                h.Host.TapKey(Key.F2);
-                break;
-            case "home":
-                h.Host.Click(h.Named("HomeButton"));
-                break;
-            default:
-                h.Host.Click(h.NewGameButton);
-                break;
-        }
-    }
 
     private static int Results => DataManager.instance.Stat1card.winCount + DataManager.instance.Stat1card.loseCount;
 
@@ -52,7 +34,7 @@ public sealed class LeaveGameTests
         var panel = how == "home" ? h.HomeQuestion : h.NewGameQuestion;
         int moves = h.Statistics.moves, stock = h.Stock.node.ChildCount;
 
-        Ask(h, how);
+        h.AskToLeave(how);
         h.StepUntil(() => panel.Fader.BlocksRaycasts, what: "the question");
 
         Assert.Same(panel, h.Flow.TopPopup);
@@ -108,20 +90,12 @@ public sealed class LeaveGameTests
     public void Before_the_first_move_nothing_is_asked(string how)
     {
         using var h = new GamePilot(3);
-        Ask(h, how);
+        h.AskToLeave(how);
         h.Host.Step();
 
         Assert.False(h.NewGameQuestion.node.ActiveSelf || h.HomeQuestion.node.ActiveSelf, "a question opened before the first move");
-        if (how == "home")
-        {
-            h.Advance(1.5);
-            Assert.True(h.Flow.startPanel!.node.ActiveSelf);
-        }
-        else
-        {
-            Assert.False(h.Board.IsTableOpen);
-            h.WaitForDeal();
-        }
+        Assert.False(h.Board.IsTableOpen);
+        Left(h, home: how == "home");
         Assert.Equal(0, Results);
     }
 
@@ -139,15 +113,19 @@ public sealed class LeaveGameTests
         h.Host.Step();
 
         Assert.False(h.NewGameQuestion.node.ActiveSelf || h.HomeQuestion.node.ActiveSelf, "a question opened after the result");
-        if (control == "ResultHomeButton")
-        {
-            h.Advance(1.5);
-            Assert.True(h.Flow.startPanel!.node.ActiveSelf);
-        }
-        else
+        Left(h, home: control == "ResultHomeButton");
+        Assert.Equal(1, Results);
+    }
+
+    /// <summary>The table was left at once: for the start screen, or for a new deal.</summary>
+    private static void Left(GamePilot h, bool home)
+    {
+        if (!home)
         {
             h.WaitForDeal();
+            return;
         }
-        Assert.Equal(1, Results);
+        h.Advance(1.5);
+        Assert.True(h.Flow.startPanel!.node.ActiveSelf);
     }
 }
