@@ -40,6 +40,8 @@ public sealed class GamePilot : TableView, IDisposable
         MenuBar = Named("BottomMenu").GetComponent<GroupFader>()!;
         _dealt = () => IsDealt && Board.IsTableOpen && IsIdle && MenuBar.BlocksRaycasts;
 
+        NewGameQuestion = Named("NewGamePanel").GetComponent<LeaveGamePanel>()!;
+        HomeQuestion = Named("HomePanel").GetComponent<LeaveGamePanel>()!;
         PlayButton = Named("PlayButton");
         TutorialClose = Named("TutoPanel").Find("Card/CloseButton")!;
         ResultPanel = Flow.resultPanel!;
@@ -60,6 +62,12 @@ public sealed class GamePilot : TableView, IDisposable
     public Node TutorialClose { get; }
 
     public ResultPanel ResultPanel { get; }
+
+    /// <summary>The question a new game asks while a game is under way.</summary>
+    public LeaveGamePanel NewGameQuestion { get; }
+
+    /// <summary>The question the home control asks while a game is under way.</summary>
+    public LeaveGamePanel HomeQuestion { get; }
 
     /// <summary>Steps past the moment the tutorial opens for a first-time player, and closes it if it did.</summary>
     public void PassFirstTutorial()
@@ -93,8 +101,9 @@ public sealed class GamePilot : TableView, IDisposable
     public void TapHint() => Host.Click(HintButton);
 
     /// <summary>
-    /// New game, as a player asks for it: from the menu bar during a game, or, once a game has ended, from the
-    /// result panel's controls when they have come (three real seconds after the result).
+    /// New game, as a player asks for it: from the menu bar during a game, confirming it when a game under way
+    /// asks, or, once a game has ended, from the result panel's controls when they have come (three real seconds
+    /// after the result).
     /// </summary>
     public void TapNewGame()
     {
@@ -105,7 +114,46 @@ public sealed class GamePilot : TableView, IDisposable
             Host.Click(ResultPanel.goMenu!.Find("ResultNewGameButton")!);
             return;
         }
+        // The menu bar comes in over a second after a deal; a player waits for its controls to be there.
+        StepUntil(() => MenuBar.BlocksRaycasts, what: "the menu bar's controls");
         Host.Click(NewGameButton);
+        if (!NewGameQuestion.node.ActiveSelf) return;
+        // A move still landing may end the game meanwhile: its result then comes over the question.
+        StepUntil(() => NewGameQuestion.Fader.BlocksRaycasts || ResultPanel.node.ActiveSelf, what: "the question");
+        if (ResultPanel.node.ActiveSelf) TapNewGame();
+        else Confirm(NewGameQuestion);
+    }
+
+    /// <summary>
+    /// Asks to leave the table as a player does, in one frame: "control" is the menu bar's new game, "key N" and
+    /// "key F2" its keys, "home" the menu bar's home control.
+    /// </summary>
+    public void AskToLeave(string how)
+    {
+        switch (how)
+        {
+            case "key N":
+                Host.TapKey(Engine.Input.Key.N);
+                break;
+            case "key F2":
+                Host.TapKey(Engine.Input.Key.F2);
+                break;
+            case "home":
+                Host.Click(Named("HomeButton"));
+                break;
+            case "control":
+                Host.Click(NewGameButton);
+                break;
+            default:
+                throw new ArgumentException($"No way to leave called {how}.", nameof(how));
+        }
+    }
+
+    /// <summary>Answers an open question with its confirm control, once it takes clicks.</summary>
+    public void Confirm(BasePanel question)
+    {
+        StepUntil(() => question.Fader.BlocksRaycasts, what: question.node.Name + " to take clicks");
+        Host.Click(question.node.Find("Card/ConfirmButton")!);
     }
 
     /// <summary>

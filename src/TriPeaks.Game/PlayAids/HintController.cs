@@ -37,6 +37,9 @@ public class HintController : Component
     private Card? shownCard;
     private bool shownFaceUp;
 
+    // The jump under way, so that a hint taking its place can stop it where it is.
+    private Tween? jump;
+
     /// <summary>The card the last search chose, or none.</summary>
     public Card? LastHintedCard { get; private set; }
 
@@ -54,13 +57,43 @@ public class HintController : Component
 
     /// <summary>
     /// The hint button's handler. The hint waits its turn behind the card actions already queued, so that it
-    /// is judged against the table as it will be, and nothing lands while it shows.
+    /// is judged against the table as it will be, and nothing lands while it shows. A hint asked while one shows
+    /// takes its place at once, and one asked while a hint waits is that one: hints never queue up behind each
+    /// other, each holding the table for its whole jump.
     /// </summary>
     public void TryHint()
     {
         var board = BoardManager.instance;
         if (board != null && !board.IsTableOpen) return;
+        if (IsShowing)
+        {
+            ShowAgain();
+            return;
+        }
+        if (animationQueueController.IsWaiting(HINT_ACTION_NAME)) return;
         animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
+    }
+
+    /// <summary>
+    /// The hint on show gives way to a new one, asked of the same table: it jumps afresh from where it is, and the
+    /// table is held from now for one hint's time, not one more hint's.
+    /// </summary>
+    private void ShowAgain()
+    {
+        StopRoutine(ShowRoutine);
+        jump?.Kill();
+        jump = null;
+        var shown = shownCard!;
+        shownCard = null;
+        if (shownFaceUp) allCardDimd(false, shown);
+        findMathableCard();
+        if (shownCard != shown)
+        {
+            var p = shown.node.LocalPosition;
+            if (p.Y != 0f) shown.node.LocalPosition = p with { Y = 0f };
+        }
+        // Nothing to show any more: the hint's turn in the queue ends here.
+        if (shownCard == null) EndHint();
     }
 
     /// <summary>The queued hint: holds the queue until it has been shown, or hands it on when there is none.</summary>
@@ -81,6 +114,7 @@ public class HintController : Component
     public void ResetState()
     {
         StopRoutine(ShowRoutine);
+        jump = null;
         shownCard = null;
     }
 
@@ -172,11 +206,12 @@ public class HintController : Component
     private IEnumerator coShowHint(Card card)
     {
         var cardNode = card.node;
-        cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true);
+        jump = cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true);
         yield return JumpWait;
         yield return HoldWait;
-        cardNode.DOLocalMoveY(0f, JUMP_TIME).SetUpdate(true);
+        jump = cardNode.DOLocalMoveY(0f, JUMP_TIME).SetUpdate(true);
         yield return JumpWait;
+        jump = null;
         EndHint();
     }
 

@@ -64,6 +64,19 @@ public static partial class GameScene
         node.AddComponent<DimScreen>();
     }
 
+    /// <summary>
+    /// Clear, over the table, the bars and the start screen and under every popup: it holds the pointer while a
+    /// popup fades in, and lets it through otherwise.
+    /// </summary>
+    private static GroupFader BuildPopupShield(Node screen)
+    {
+        var node = Stretched("PopupShield", screen);
+        node.AddComponent<Image>().color = Color.clear;
+        var fader = node.AddComponent<GroupFader>();
+        fader.BlocksRaycasts = false;
+        return fader;
+    }
+
     // ---------------------------------------------------------------- start screen
 
     private static StartPanel BuildStartScreen(Node screen, UIManager ui, Node[] gameButtons, out Node feltNode)
@@ -308,16 +321,21 @@ public static partial class GameScene
 
     // ---------------------------------------------------------------- dialogs
 
-    /// <summary>A question with a confirm and a cancel control; cancel closes the popup.</summary>
+    /// <summary>
+    /// A question with a confirm and a cancel control; cancel closes the popup. Wide buttons suit a confirm control
+    /// whose word is long in some languages (a new game's).
+    /// </summary>
     private static (Node Root, Node Card, Label Message) Dialog(string name, Node screen, UIManager ui, string? messageKey,
-        string confirmKey, Action confirm, string cancelKey = "lo_cancel", Color? confirmTint = null)
+        string confirmKey, Action confirm, string cancelKey = "lo_cancel", Color? confirmTint = null, bool wideButtons = false)
     {
         var size = L.DialogSize;
         var (root, card) = Popup(name, screen, size);
         var message = Text("Message", card, new Vector2(0f, 70f), new Vector2(size.X - 120f, 200f), messageKey, L.BodyFontSize + 4f, L.TextColor);
-        TextButton("ConfirmButton", card, new Vector2(-170f, -130f), L.MediumButton, confirmKey, confirmTint ?? L.PrimaryTint, confirm);
+        var button = wideButtons ? L.WideButton : L.MediumButton;
+        float x = wideButtons ? 185f : 170f;
+        TextButton("ConfirmButton", card, new Vector2(-x, -130f), button, confirmKey, confirmTint ?? L.PrimaryTint, confirm);
         // The keyboard starts on the way back: a confirmation is never one key away.
-        TextButton("CancelButton", card, new Vector2(170f, -130f), L.MediumButton, cancelKey, L.SecondaryTint, ui.RemovePopup)
+        TextButton("CancelButton", card, new Vector2(x, -130f), button, cancelKey, L.SecondaryTint, ui.RemovePopup)
             .AddComponent<DefaultFocus>();
         root.SetActive(false);
         return (root, card, message);
@@ -327,6 +345,20 @@ public static partial class GameScene
     {
         var (root, _, _) = Dialog("QuitPanel", screen, ui, "lo_quitconfirm", "lo_quit", ui.OnButtonQuitGame, confirmTint: L.DangerTint);
         return root.AddComponent<QuitPanel>();
+    }
+
+    /// <summary>
+    /// The question before a game under way is left, for a new deal or for the start screen; leaving is the
+    /// warning's colour and the keyboard starts on the way back.
+    /// </summary>
+    private static LeaveGamePanel BuildLeaveGamePanel(Node screen, UIManager ui, string name, string messageKey, string confirmKey, Action leave)
+    {
+        LeaveGamePanel? panel = null;
+        var (root, _, _) = Dialog(name, screen, ui, messageKey, confirmKey, () => panel!.OnButtonLeave(), confirmTint: L.DangerTint,
+            wideButtons: true);
+        panel = root.AddComponent<LeaveGamePanel>();
+        panel.leave = leave;
+        return panel;
     }
 
     private static void BuildStopPanel(Node screen, UIManager ui, out Node stopNode)

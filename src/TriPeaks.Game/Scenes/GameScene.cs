@@ -93,6 +93,7 @@ public static partial class GameScene
         // Over the table, under the screens: the dimmer, then the start screen, then the popups.
         BuildDimmer(screen);
         var start = BuildStartScreen(screen, ui, buttons.All, out var felt);
+        ui.cgPopupShield = BuildPopupShield(screen);
         var result = BuildResultPanel(screen, ui, analyst);
         var settings = BuildSettingsPanel(screen, ui, out _, out _);
         var statistics = BuildStatisticsPanel(screen, ui);
@@ -100,6 +101,9 @@ public static partial class GameScene
         BuildStopPanel(screen, ui, out var stop);
         BuildNoMovePanel(screen, ui);
         var quit = BuildQuitPanel(screen, ui);
+        var newGameQuestion = BuildLeaveGamePanel(screen, ui, "NewGamePanel", "lo_newgameconfirm", "lo_newgame",
+            static () => BoardManager.instance?.NewGame());
+        var homeQuestion = BuildLeaveGamePanel(screen, ui, "HomePanel", "lo_leaveconfirm", "lo_home", ui.GameReady);
         BindStartTiles(ui, settings.node, statistics.node, tutorial.node, quit.node);
 
         ui.cgDeck = deckFader;
@@ -110,8 +114,9 @@ public static partial class GameScene
         ui.panelQuit = quit;
         Rebind(buttons.Undo, save.TryUndo);
         Rebind(buttons.Hint, hint.TryHint);
-        Rebind(buttons.NewGame, () => BoardManager.instance?.NewGame());
-        Rebind(buttons.Home, ui.GameReady);
+        // Once a game is under way, leaving it is asked first.
+        Rebind(buttons.NewGame, newGameQuestion.Ask);
+        Rebind(buttons.Home, homeQuestion.Ask);
         Rebind(buttons.Pause, () => stop.SetActive(true));
         Rebind(buttons.Settings, () => settings.node.SetActive(true));
 

@@ -45,6 +45,8 @@ public class BasePanel : Component
     {
         fade = null;
         cg.BlocksRaycasts = true;
+        // Shown: the layer that held the pointer while it faded in lets its controls have it.
+        UIManager.instance?.RefreshShield();
     }
 
     /// <summary>Makes the panel deaf at once and fades it out; <paramref name="callback"/> gets the panel at the end.</summary>

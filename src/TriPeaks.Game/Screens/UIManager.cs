@@ -63,11 +63,20 @@ public class UIManager : Component
     /// <summary>The card table.</summary>
     public GroupFader? cgDeck;
 
+    /// <summary>
+    /// A clear layer over everything but the popups: it takes the pointer while the popup in front fades in, so that
+    /// a popup has the input from the frame it opens, though its own controls answer only once it is shown.
+    /// </summary>
+    public GroupFader? cgPopupShield;
+
     /// <summary>Results shown since the last interstitial was asked for; counted afresh every run.</summary>
     private int playCount;
 
     private bool subscribed;
     private bool startedOnce;
+
+    // A popup opened while cards were on their way: game time stops once they have landed.
+    private bool pauseWhenLanded;
     private Action<BasePanel>? _hidePopup;
     private Action? _menuShown;
     private Action? _deckShown;
@@ -154,7 +163,7 @@ public class UIManager : Component
     /// <summary>The start screen's play control: deals a new game.</summary>
     public void OnButtonStartGame()
     {
-        Time.timeScale = 1f;
+        ResumeGameTime();
         BoardManager.instance?.NewGame();
         ShowDeck();
     }
@@ -164,7 +173,7 @@ public class UIManager : Component
     {
         // The old table takes no more input: a move made in the half second before the reset would be lost.
         BoardManager.instance?.PrepareNewDeal();
-        Time.timeScale = 1f;
+        ResumeGameTime();
         StopRoutine(ResetRoutine);
         StartRoutine(ResetRoutine, coResetGameState());
     }
@@ -275,12 +284,14 @@ public class UIManager : Component
         CloseAllPopups();
         if (resultPanel != null && resultPanel.node.ActiveSelf) resultPanel.Hide(_hidePopup);
         // Closing the result resumes game time, as closing any popup does.
-        Time.timeScale = 1f;
+        ResumeGameTime();
     }
 
     /// <summary>Back to the start screen: the table and the menu bar go, the clock stops, the cards are hidden.</summary>
     public void GameReady()
     {
+        // The last card on its way makes the game a win: its result comes first, and home is one click from there.
+        if (BoardManager.instance is { IsWonInFlight: true }) return;
         HideResult();
         if (cgBottomMenu != null)
         {
@@ -303,17 +314,48 @@ public class UIManager : Component
     public void AddPopup(BasePanel target)
     {
         if (listPanel.Contains(target)) return;
-        Time.timeScale = 0f;
+        PauseGameTime();
         if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Hide(null);
         listPanel.Push(target);
+        RefreshShield();
     }
 
     /// <summary>Closes the top popup and shows the one under it again; game time resumes.</summary>
     public void RemovePopup()
     {
-        Time.timeScale = 1f;
+        ResumeGameTime();
         if (listPanel.Count > 0) listPanel.Pop().Hide(_hidePopup);
         if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+        RefreshShield();
+    }
+
+    /// <summary>
+    /// Stops game time for a popup. Cards already on their way finish their flight first: frozen in mid-air
+    /// under the popup, they would keep the table busy, and the back key with it, for as long as it stays open.
+    /// </summary>
+    private void PauseGameTime()
+    {
+        if (BoardManager.instance is { CardsInFlight: true })
+        {
+            pauseWhenLanded = true;
+            return;
+        }
+        pauseWhenLanded = false;
+        Time.timeScale = 0f;
+    }
+
+    private void ResumeGameTime()
+    {
+        pauseWhenLanded = false;
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>The popup in front takes the pointer from the frame it opens; the shield holds it until it is shown.</summary>
+    public void RefreshShield()
+    {
+        if (cgPopupShield == null) return;
+        var top = listPanel.Count > 0 ? listPanel.Peek() : null;
+        cgPopupShield.BlocksRaycasts = top != null && top.IsAlive && top.node.ActiveInHierarchy && !top.Fader.BlocksRaycasts;
     }
 
     /// <summary>
@@ -330,13 +372,15 @@ public class UIManager : Component
             var panel = listPanel.Pop();
             if (panel.IsAlive && panel.node.ActiveSelf) panel.Hide(_hidePopup);
         }
-        Time.timeScale = 1f;
+        ResumeGameTime();
+        RefreshShield();
     }
 
     /// <summary>The end of a popup's fade-out: it goes inactive, so it opens afresh next time.</summary>
     public void hidePopup(BasePanel panel)
     {
         if (panel.IsAlive) panel.node.SetActive(false);
+        RefreshShield();
     }
 
     /// <summary>The popup in front, or none.</summary>
@@ -346,15 +390,21 @@ public class UIManager : Component
 
     protected override void Update()
     {
+        if (pauseWhenLanded && BoardManager.instance is not { CardsInFlight: true })
+        {
+            pauseWhenLanded = false;
+            if (listPanel.Count > 0) Time.timeScale = 0f;
+        }
         if (!Application.hasBackKey || !Input.GetKeyDown(Key.Escape)) return;
         if (demonstration != null && demonstration.IsRunning)
         {
             demonstration.Stop();
             return;
         }
-        // Not while cards are being dealt or a card action runs; a finished or not yet started table may be locked.
+        // Not while cards are being dealt or a card action runs, unless a popup is in front: it has the keys, and
+        // closing it is always safe. A finished or not yet started table may be locked.
         var board = BoardManager.instance;
-        if (board != null && board.IsBusy) return;
+        if (board != null && board.IsBusy && listPanel.Count == 0) return;
         OnBackKey();
     }
 
@@ -367,8 +417,9 @@ public class UIManager : Component
             var top = listPanel.Pop();
             if (!top.IsAlive) return;
             top.Hide(_hidePopup);
-            Time.timeScale = 1f;
+            ResumeGameTime();
             if (listPanel.Count > 0 && listPanel.Peek().IsAlive) listPanel.Peek().Show();
+            RefreshShield();
             if (top is ResultPanel) GameReady();
             return;
         }
@@ -379,7 +430,7 @@ public class UIManager : Component
     public void OnButtonQuitGame()
     {
         if (listPanel.Count > 0) listPanel.Pop();
-        Time.timeScale = 1f;
+        ResumeGameTime();
         CancelInvoke();
         Preferences.Save();
         Application.Quit();

@@ -56,6 +56,14 @@ public sealed class AnimationQueueController : Component
         next.Action();
     }
 
+    /// <summary>True when an action of that name waits its turn.</summary>
+    public bool IsWaiting(string name)
+    {
+        foreach (var waiting in actionQueue)
+            if (waiting.Name == name) return true;
+        return false;
+    }
+
     /// <summary>Drops the waiting actions; the running one ends as it would.</summary>
     public void DropWaiting() => actionQueue.Clear();
 

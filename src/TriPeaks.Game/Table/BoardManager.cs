@@ -204,6 +204,7 @@ public sealed class BoardManager : Component
     public void NewGame()
     {
         Log.Info("NewGame() called");
+        if (WonOnItsWay()) return;
         isReplay = false;
         AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
@@ -212,6 +213,7 @@ public sealed class BoardManager : Component
     public void Replay()
     {
         Log.Info("Replay() called");
+        if (WonOnItsWay()) return;
         isReplay = true;
         AbandonGame(recordLoss: true);
         UIManager.instance?.ResetGameState();
@@ -222,6 +224,35 @@ public sealed class BoardManager : Component
         isReplay = false;
         AbandonGame(recordLoss: false);
         UIManager.instance?.ResetGameState();
+    }
+
+    /// <summary>
+    /// True once the last table card has left its position while the game is still open: the game is won, though
+    /// the card is still on its way to the waste and the landing has yet to finish it.
+    /// </summary>
+    public bool IsWonInFlight => tableOpen && !isGameWon && MatchStatistics.instance is { GameStart: true } && IsTableCleared();
+
+    /// <summary>
+    /// True while a game is under way: dealt, started by its first move, and neither finished nor won with its last
+    /// card still on its way. Leaving it then costs the player the game.
+    /// </summary>
+    public bool IsGameUnderWay =>
+        tableOpen && !isGameWon && !IsDemonstration && MatchStatistics.instance is { GameStart: true } && !IsTableCleared();
+
+    private bool IsTableCleared()
+    {
+        for (int i = 0; i < tableaus.Length; i++)
+            if (tableaus[i].CardCount() > 0) return false;
+        return true;
+    }
+
+    // A game whose last card has left the table is won whatever is asked while that card flies: the landing
+    // finishes it as won and shows its result, from which the player deals again.
+    private bool WonOnItsWay()
+    {
+        if (!IsWonInFlight) return false;
+        Log.Info("The game is won, its last card on its way to the waste: its result comes first.");
+        return true;
     }
 
     /// <summary>Leaves the game on the table for the next deal; a started game left unfinished counts as lost.</summary>
@@ -252,6 +283,22 @@ public sealed class BoardManager : Component
     /// waits then. A finished game's table and the table behind the start screen are locked but not busy.
     /// </summary>
     public bool IsBusy => dealing || (tableOpen && IsLocked());
+
+    /// <summary>
+    /// True while cards are on their way: a deal being laid out, or a card action of the open table (a draw, a
+    /// play, an undo) not yet ended. A hint moves nothing: it jumps in real time and holds no card in flight.
+    /// </summary>
+    public bool CardsInFlight
+    {
+        get
+        {
+            if (dealing && !newDealAsked) return true;
+            if (!tableOpen) return false;
+            var queue = animationQueueController;
+            return queue.cardsInMove > 0
+                || (queue.animationStatus != AnimationStatus.none && queue.lastRunAnimation != HintController.HINT_ACTION_NAME);
+        }
+    }
 
     /// <summary>A new deal has been asked for: the old table closes now, the deal follows after the reset.</summary>
     public void PrepareNewDeal()

@@ -23,6 +23,9 @@ public sealed class Stock : Component, IClickable
     public bool stockState { get; private set; }
     public GroupFader? cg;
 
+    /// <summary>Raised when the pile gains or loses a card, or is shown or hidden: what its count says changes.</summary>
+    public event Action? PileChanged;
+
     private Action? _finishReturnWasteAnimation;
     private Action? _getCard;
     private LayoutElement? _layoutElement;
@@ -40,9 +43,13 @@ public sealed class Stock : Component, IClickable
         stockImage = GetComponent<Image>();
         undoHolder = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for drawn cards in flight");
         if (cg != null) cg.Alpha = 0f;
+        PileChanged?.Invoke();
         RefreshStockState(true, false);
         stockLimit = 1;
     }
+
+    // A card dealt, drawn or put back: said at once, so that the frame drawn next shows the pile as it is.
+    protected override void OnChildrenChanged() => PileChanged?.Invoke();
 
     /// <summary>The stock's tap: the draw waits its turn in the card-action queue.</summary>
     public void OnStockDraw() => animationQueueController.AddActionToQueue(nameof(GetCard), _getCard!);
@@ -128,6 +135,7 @@ public sealed class Stock : Component, IClickable
     public void StockVisible(bool show)
     {
         if (cg != null) cg.Alpha = show ? 1f : 0f;
+        PileChanged?.Invoke();
     }
 
     public bool IsStockEmpty() => node.ChildCount == 0;

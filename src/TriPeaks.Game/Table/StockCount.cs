@@ -5,7 +5,8 @@ namespace TriPeaks.Game.Table;
 
 /// <summary>
 /// Owns the label beside the stock that says how many cards are left in it ("23 left"). It follows the pile
-/// itself, so a draw, an undo and a deal all show at once; it shows nothing while the stock is hidden.
+/// itself, card by card as the pile changes, so the frame drawn next shows the count of a deal, a draw or an undo;
+/// it shows nothing while the stock is hidden.
 /// </summary>
 public sealed class StockCount : Component
 {
@@ -28,7 +29,35 @@ public sealed class StockCount : Component
     /// <summary>The count the label shows; -1 while the stock is hidden.</summary>
     public int Shown => shown;
 
-    protected override void Update() => Refresh();
+    private Action? _refresh;
+    private Stock? _heard;
+
+    protected override void Awake()
+    {
+        _refresh = Refresh;
+        Listen();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_heard != null) _heard.PileChanged -= _refresh;
+        _heard = null;
+    }
+
+    // The pile says when it changes; the look each frame covers a stock set later and a fader changed behind its back.
+    protected override void Update()
+    {
+        Listen();
+        Refresh();
+    }
+
+    private void Listen()
+    {
+        if (_heard == stock) return;
+        if (_heard != null) _heard.PileChanged -= _refresh;
+        _heard = stock;
+        if (_heard != null) _heard.PileChanged += _refresh;
+    }
 
     /// <summary>Writes the label when the count (or whether the stock shows) has changed.</summary>
     public void Refresh()

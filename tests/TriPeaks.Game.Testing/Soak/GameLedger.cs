@@ -6,8 +6,10 @@ namespace TriPeaks.Game.Testing.Soak;
 /// <summary>
 /// The soak's own account of the games played, per draw mode, against which the stored statistics are held.
 /// A game starts with its first move. It counts once in its mode when it finishes (its result opens), or when a
-/// new deal is asked for while it is under way (new game, replay or play: the game left counts as lost). A game
-/// left otherwise counts nowhere: for a draw-mode change (confirmed restart), the home control, or a quit. A
+/// new deal is asked for while it is under way (new game confirmed, replay or play: the game left counts as lost).
+/// A game left otherwise counts nowhere: for a draw-mode change (confirmed restart), the home control (confirmed),
+/// or a quit. While a game is under way the menu bar's new game and home only ask; and while its last card flies
+/// to the waste the game is won, and they do nothing. A
 /// confirmed statistics reset clears the account of the record it clears: the statistics panel's, the record it
 /// shows; the settings', the record of the current mode. A lost game's winning line shown from its result counts
 /// nowhere, and the result that comes back after it is the same one. The controls are heard through their own click events,
@@ -42,11 +44,11 @@ public sealed class GameLedger
         _phase = Phase.NoGame;
         _threeCards = pilot.Statistics.isDraw3;
         _demonstration = pilot.World.FindObjectOfType<TriPeaks.Game.Screens.LineDemonstration>();
-        Listen(pilot, "NewGameButton", NewDealAsked);
+        Listen(pilot, "NewGamePanel", NewDealAsked, "Card/ConfirmButton");
         Listen(pilot, "ResultNewGameButton", NewDealAsked);
         Listen(pilot, "ResultReplayButton", NewDealAsked);
         Listen(pilot, "PlayButton", NewDealAsked);
-        Listen(pilot, "HomeButton", Left);
+        Listen(pilot, "HomePanel", Left, "Card/ConfirmButton");
         Listen(pilot, "ResultHomeButton", Left);
         Listen(pilot, "ResetGamePanel", Left, "Card/ConfirmButton");
         Listen(pilot, "ShowHowButton", () => _phase = Phase.Shown);

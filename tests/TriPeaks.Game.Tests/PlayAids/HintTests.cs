@@ -1,5 +1,6 @@
 using TriPeaks.Engine;
 using TriPeaks.Engine.Timing;
+using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Table;
 
 namespace TriPeaks.Game.Tests.PlayAids;
@@ -83,5 +84,42 @@ public sealed class HintTests
         table.Host.Advance(0.35);
         Assert.False(Jumped(queen));
         Assert.Equal(0, table.PlaysOf("clipHint"));
+    }
+
+    /// <summary>
+    /// Ten quick clicks on Hint, the first ones while a played card is still flying: one hint waits for the card,
+    /// each later click takes the place of the hint on show, so the table is held for one hint's time after the
+    /// last click, and the stock then draws at the first click.
+    /// </summary>
+    [Fact]
+    public void Hints_asked_in_a_burst_replace_each_other_and_hold_the_table_one_hints_time_after_the_last()
+    {
+        using var h = new GamePilot(3);
+        var card = h.PlayableCards().First();
+        h.TapCard(card);
+        for (int i = 0; i < 10; i++)
+        {
+            h.TapHint();
+            h.Host.Step(2);
+        }
+        Assert.True(h.Hints.IsShowing);
+        var hinted = h.Hints.LastHintedCard!;
+
+        // One hint's time: the jump, the hold and the way back, and a frame for the board to open.
+        h.Advance(2 * HintController.JUMP_TIME + Constants.HINT_ANIM_TIME + 2.0 / 60.0);
+        Assert.False(h.Hints.IsShowing, "a hint still shows one hint's time after the last click");
+        Assert.False(h.Board.IsLocked());
+        Assert.Equal(0f, hinted.node.LocalPosition.Y, 0.01f);
+
+        int stock = h.Stock.node.ChildCount;
+        h.TapStock();
+        Assert.Equal(stock - 1, h.Stock.node.ChildCount);
+        h.WaitForIdle();
+        for (int i = 0; i < 120; i++)
+        {
+            h.Host.Step();
+            Assert.False(h.Hints.IsShowing, $"a hint shows again {i + 1} frames after the draw");
+            Assert.Equal(0f, hinted.node.LocalPosition.Y, 0.01f);
+        }
     }
 }

@@ -117,12 +117,13 @@ public class ChangedTableTests
     }
 
     [Fact]
-    public void Two_quick_hints_show_one_after_the_other_and_leave_no_card_grey()
+    public void A_second_quick_hint_takes_the_first_ones_place_and_leaves_no_card_grey()
     {
         using var h = new GamePilot(3);
         h.TapHint();
         h.TapHint();
-        Assert.Equal(1, h.Queue.QueuedCount);
+        Assert.True(h.Hints.IsShowing);
+        Assert.Equal(0, h.Queue.QueuedCount);
         h.WaitForIdle();
 
         foreach (var card in h.Cards) Assert.Equal(Engine.Color.white, card.cardImage!.color);

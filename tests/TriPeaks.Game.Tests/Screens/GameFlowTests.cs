@@ -520,32 +520,118 @@ public sealed class GameFlowTests
         Assert.Equal(1, new Engine.Storage.PreferenceStore(h.World.Preferences.FilePath, new Logger(null, TextWriter.Null)).GetInt("Fullscreen", -1));
     }
 
-    // A popup takes no taps while it fades in, so a quick second tap reaches the screen under it: one that deals
-    // or goes home empties the popup stack, and the popup opening must close with it, not stay on screen where its
-    // close control no longer closes it.
+    // A popup has the input from the frame it opens: a quick second tap, in any frame of its fade-in, lands on it,
+    // not on the screen under it, which would deal or go home behind it; its own controls answer once it is shown.
     [Theory]
     [InlineData(false, "StartPanel/Tile_stats", "StatPanel", "StartPanel/PlayButton")]
     [InlineData(false, "StartPanel/Tile_settings", "SettingPanel", "StartPanel/PlayButton")]
     [InlineData(true, "SettingsButton", "SettingPanel", "NewGameButton")]
     [InlineData(true, "PauseButton", "StopPanel", "HomeButton")]
-    public void A_popup_still_fading_in_when_the_screen_under_it_deals_or_goes_home_closes_with_it(bool onTable, string opener, string popupName,
+    public void A_tap_on_the_screen_under_a_popup_still_fading_in_lands_on_the_popup(bool onTable, string opener, string popupName,
         string leaver)
     {
+        for (int frame = 0; frame < 18; frame++)
+        {
+            using var h = Start();
+            if (onTable) Play(h);
+            else h.PassFirstTutorial();
+            h.Advance(0.4);
+            var popup = h.Named(popupName).GetComponent<BasePanel>()!;
+            int deals = h.Host.World.Log.Recent.Count(l => l.Contains("NewGame() called", StringComparison.Ordinal));
+
+            h.Host.Click(Control(h, opener));
+            h.Host.Step(frame);
+            Assert.Same(popup, h.Flow.TopPopup);
+            h.Host.Click(Control(h, leaver));
+            h.Advance(2.5);
+
+            string when = $"{leaver} {frame} frames after {opener}";
+            Assert.True(popup.node.ActiveSelf, $"{when}: {popupName} closed");
+            Assert.Same(popup, h.Flow.TopPopup);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.Equal(deals, h.Host.World.Log.Recent.Count(l => l.Contains("NewGame() called", StringComparison.Ordinal)));
+            Assert.Equal(onTable, h.Board.IsTableOpen);
+            Assert.Equal(!onTable, h.Flow.startPanel!.node.ActiveSelf);
+
+            // Shown, it closes as ever.
+            h.Host.PressBack();
+            h.Advance(0.5);
+            Assert.False(popup.node.ActiveSelf, $"{when}: the back key left {popupName} open");
+            Assert.Equal(1f, Time.timeScale);
+        }
+    }
+
+    // A popup opened while a card flies lets it land before game time stops: frozen in mid-air under the popup it
+    // would hold the table busy, and the back key would be ignored for as long as the popup stays open.
+    [Theory]
+    [InlineData("play", "SettingsButton", "SettingPanel")]
+    [InlineData("play", "PauseButton", "StopPanel")]
+    [InlineData("draw", "SettingsButton", "SettingPanel")]
+    [InlineData("undo", "PauseButton", "StopPanel")]
+    public void A_move_under_way_when_a_popup_opens_lands_and_the_back_key_then_closes_the_popup(string move, string opener, string popupName)
+    {
+        for (int frame = 0; frame < 14; frame += 3)
+        {
+            using var h = Start();
+            Play(h);
+            var popup = h.Named(popupName).GetComponent<BasePanel>()!;
+            if (move == "undo")
+            {
+                h.TapStock();
+                h.WaitForIdle();
+            }
+            int waste = h.Waste.node.ChildCount;
+            switch (move)
+            {
+                case "play":
+                    h.TapCard(h.PlayableCards().FirstOrDefault() ?? throw new InvalidOperationException("no card fits on this deal"));
+                    break;
+                case "draw":
+                    h.TapStock();
+                    break;
+                default:
+                    h.TapUndo();
+                    break;
+            }
+            h.Host.Step(frame);
+            h.Host.Click(h.Named(opener));
+            h.Advance(1.0);
+
+            string when = $"{popupName} opened {frame} frames into a {move}";
+            Assert.True(popup.node.ActiveSelf, $"{when}: it did not open");
+            Assert.Equal(0f, Time.timeScale);
+            // Landed and taking taps again; a re-layout of the waste, which moves nothing, may wait for the game to go on.
+            Assert.True(h.IsAtRest(Rest.Light), $"{when}: the move did not end under it: {h.Describe()}");
+            Assert.Equal(move == "undo" ? waste - 1 : waste + 1, h.Waste.node.ChildCount);
+
+            h.Host.PressBack();
+            h.Advance(0.5);
+            Assert.False(popup.node.ActiveSelf, $"{when}: the back key left it open");
+            Assert.Equal(1f, Time.timeScale);
+            Assert.False(h.Board.IsLocked());
+        }
+    }
+
+    // A first-time player who presses Play at once has the tutorial come over the deal: the deal is laid out under
+    // it, and the back key closes it.
+    [Fact]
+    public void The_first_tutorial_over_a_deal_lets_the_deal_end_and_closes_at_the_back_key()
+    {
         using var h = Start();
-        if (onTable) Play(h);
-        else h.PassFirstTutorial();
-        h.Advance(0.4);
-        var popup = h.Named(popupName).GetComponent<BasePanel>()!;
+        var tutorial = h.Flow.tutoPanel!;
+        h.Advance(0.3);
+        h.Host.Click(h.PlayButton);
+        h.StepUntil(() => tutorial.node.ActiveSelf, what: "the tutorial");
+        Assert.True(h.Board.CardsInFlight, "the tutorial opened after the deal");
+        h.StepUntil(() => tutorial.Fader.BlocksRaycasts, what: "the tutorial to be shown");
+        h.Advance(2.0);
+        Assert.True(h.Board.IsTableOpen, $"the deal under the tutorial did not end: {h.Describe()}");
+        Assert.Equal(0f, Time.timeScale);
 
-        h.Host.Click(Control(h, opener));
-        h.Host.Step(3);
-        Assert.Same(popup, h.Flow.TopPopup);
-        h.Host.Click(Control(h, leaver));
-        h.Advance(2.5);
-
-        Assert.False(popup.node.ActiveSelf, $"{popupName} stayed open");
-        Assert.Empty(h.Flow.listPanel);
-        Assert.Equal(1f, Time.timeScale);
+        h.Host.PressBack();
+        h.Advance(0.5);
+        Assert.False(tutorial.node.ActiveSelf, "the back key left the tutorial open");
+        h.WaitForDeal();
     }
 
     // The reset of a new deal waits half a second of game time; a popup opened in the frame it ends has stopped
@@ -564,7 +650,8 @@ public sealed class GameFlowTests
         h.Host.Click(h.NewGameButton);
         h.Host.Step(framesAfterNewGame - 1);
         h.Host.Click(h.Named("SettingsButton"));
-        h.Advance(1.0);
+        // Past the deal, which a popup opened once it has begun lets land.
+        h.Advance(2.5);
 
         bool open = settings.node.ActiveSelf;
         Assert.Equal(open, h.Flow.listPanel.Contains(settings));

@@ -99,11 +99,12 @@ public sealed class KeyboardScreensTests
     }
 
     [Fact]
-    public void H_shows_a_hint_and_n_or_f2_deal_anew()
+    public void H_shows_a_hint_and_n_or_f2_deal_anew_once_the_question_is_answered()
     {
         using var h = Dealt();
         Keys(h, "H");
         Assert.True(h.Hints.IsShowing);
+        var question = h.NewGameQuestion;
 
         foreach (string key in new[] { "N", "F2" })
         {
@@ -111,7 +112,23 @@ public sealed class KeyboardScreensTests
             Keys(h, "D");
             h.WaitForIdle();
             Assert.NotEqual(0, h.Statistics.moves);
+
+            // A game under way asks first, the focus on the way back: Enter keeps the game, as the back key does.
+            foreach (string answer in new[] { "Enter", "Escape" })
+            {
+                Keys(h, key);
+                h.StepUntil(() => question.Fader.BlocksRaycasts, what: "the question");
+                Assert.Same(question.node.Find("Card/CancelButton"), Keyboard(h).Focused);
+                if (answer == "Escape") h.Host.PressBack();
+                else Keys(h, answer);
+                h.Advance(0.5);
+                Assert.False(question.node.ActiveSelf, $"{answer} left the question open");
+                Assert.NotEqual(0, h.Statistics.moves);
+            }
+
             Keys(h, key);
+            h.StepUntil(() => question.Fader.BlocksRaycasts, what: "the question");
+            Keys(h, "Left Enter");
             h.WaitForDeal();
             Assert.Equal(0, h.Statistics.moves);
             Assert.Equal(0, h.Undo.SaveCount);

@@ -102,8 +102,10 @@ public class SoakCheckerTests
         first.WaitForDeal();
         PlayOne(session);
 
-        // The game under way is left for a new one (a loss), then the player quits from the next deal.
-        Assert.True(session.Run(new SoakAction(SoakActionKind.NewGame, Frames: 200)), session.Violation?.ToString());
+        // The game under way is left for a new one (a loss, once confirmed), then the player quits from the next deal.
+        Assert.True(session.Run(new SoakAction(SoakActionKind.NewGame, Frames: 30)), session.Violation?.ToString());
+        Assert.True(session.Run(new SoakAction(SoakActionKind.Tap, NodePaths.Of(first.Named("NewGamePanel").Find("Card/ConfirmButton")!), Frames: 200)),
+            session.Violation?.ToString());
         Assert.True(session.Run(new SoakAction(SoakActionKind.Back, Frames: 30)), session.Violation?.ToString());
         Assert.True(session.Run(new SoakAction(SoakActionKind.Tap, NodePaths.Of(first.Named("QuitPanel").Find("Card/ConfirmButton")!), Frames: 30)),
             session.Violation?.ToString());

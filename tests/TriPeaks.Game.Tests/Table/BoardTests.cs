@@ -191,19 +191,23 @@ public sealed class BoardTests
     }
 
     [Fact]
-    public void A_card_landing_after_its_game_was_left_does_not_win_the_game_that_counted_as_lost()
+    public void A_new_game_asked_while_the_last_card_flies_waits_for_it_to_land_and_win()
     {
         using var f = new TableFixture(withFlow: true);
         f.Place(CardColor.hearts, CardValue.Seven, f.Waste.node, faceUp: true);
         var last = f.Place(CardValue.Eight, f.Positions[2]);
 
         f.Host.Click(last.node);
+        Assert.True(f.Board.IsWonInFlight);
+        Assert.False(f.Board.IsGameUnderWay);
         f.Board.NewGame();
+        f.Board.Replay();
         f.Host.Advance(0.3);
 
         Assert.Same(f.Waste.node, last.node.Parent);
-        Assert.Equal(1, DataManager.instance.Stat1card.loseCount);
-        Assert.Equal(0, DataManager.instance.Stat1card.winCount);
+        Assert.True(f.Board.isGameWon);
+        Assert.Equal(1, DataManager.instance.Stat1card.winCount);
+        Assert.Equal(0, DataManager.instance.Stat1card.loseCount);
     }
 
     /// <summary>Position 0 is covered by positions 1 and 2, the bottom row; 0 in a rank column means empty.</summary>

@@ -139,6 +139,36 @@ public sealed class ScoringSeenTests
         Assert.Equal("残り23枚", count.label.text);
     }
 
+    /// <summary>
+    /// Every frame of a deal, as drawn, says how many cards the stock holds in that frame: one fewer for each card
+    /// dealt from it, 23 once the deal is laid out; and so after a draw and an undo.
+    /// </summary>
+    [Fact]
+    public void The_stock_count_drawn_in_every_frame_is_the_stock_of_that_frame()
+    {
+        using var h = new GamePilot(3, deal: false);
+        var count = h.World.FindObjectOfType<StockCount>()!;
+        h.PassFirstTutorial();
+        h.Host.Click(h.PlayButton);
+        var seen = new List<int>();
+        h.StepUntil(() => h.Board.IsTableOpen, eachFrame: () =>
+        {
+            if (h.Stock.cg!.Alpha == 0f) return;
+            int stock = h.Stock.node.ChildCount;
+            Assert.True(count.label!.text == stock + " left", $"the frame shows \"{count.label.text}\" with {stock} cards in the stock");
+            if (seen.Count == 0 || seen[^1] != stock) seen.Add(stock);
+        }, what: "the deal");
+        Assert.Equal(Enumerable.Range(23, 30).Reverse().Where(n => n != 24), seen);
+
+        h.WaitForDeal();
+        h.TapStock();
+        Assert.Equal(h.Stock.node.ChildCount + " left", count.label!.text);
+        h.WaitForIdle();
+        h.TapUndo();
+        h.StepUntil(() => h.Stock.node.ChildCount == 23, eachFrame: () =>
+            Assert.Equal(h.Stock.node.ChildCount + " left", count.label.text), what: "the undo");
+    }
+
     [Fact]
     public void A_play_on_the_dealt_table_shows_its_points_and_a_second_in_time_shows_the_streak()
     {
