@@ -29,12 +29,16 @@ public sealed class LabelFitTests
         new("language list", w => w.Click("SettingPanel/Card/LanguageRow/Flags"), "LocalePanel/Card"),
         new("question before resetting the mode's statistics", w => { w.Back(); w.Click("SettingPanel/Card/ResetStatsRow/ResetButton"); }, "ConfirmPanel/Card"),
         new("statistics", w => { w.CloseAll(); w.Click("Tile_stats"); }, "StatPanel/Card"),
+        new("statistics of the three-card mode", w => w.Click("StatPanel/Card/ModeSwitch/ThreeCardButton"), "StatPanel/Card"),
         new("question before resetting the statistics", w => w.Click("StatPanel/Card/ResetButton"), "ResetStatistics/Card"),
+        new("start screen, signed in", w => { w.CloseAll(); w.Click("Tile_signin"); }, "NoticeBar/Message"),
         new("quit question", w => { w.CloseAll(); w.Click("Tile_quit"); }, "QuitPanel/Card"),
         .. TutorialPages(),
         .. Promotions(),
         new("table", w => { w.CloseAll(); w.Play(); }, "Tableau27"),
         new("pause", w => w.Click("PauseButton"), "StopPanel/Card"),
+        new("question before a new game", w => { w.CloseAll(); w.DrawOnce(); w.Click("NewGameButton"); }, "NewGamePanel/Card"),
+        new("question before going home", w => { w.Back(); w.Click("HomeButton"); }, "HomePanel/Card"),
         new("question before changing the mode", w =>
         {
             w.CloseAll();
