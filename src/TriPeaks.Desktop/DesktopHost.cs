@@ -186,7 +186,7 @@ public sealed class DesktopHost : IDisposable
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
         run.Scenes.RegisterInto(world.Scenes);
-        if (!run.KeepWindowSize) WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
+        if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) DesktopWindow.Restore(place);
         world.Scenes.LoadNow(run.Scene);
         if (run.Rests && _waker == null && _wakerProblem != null)
             world.Log.Info($"At rest the loop looks for input once a frame ({_wakerProblem}).");
@@ -216,15 +216,15 @@ public sealed class DesktopHost : IDisposable
             if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
             observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
 
-            renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
+            renderer.Record(world, DesktopWindow.CurrentLetterbox());
             bool draw = !run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized();
             double frameSeconds = FrameSeconds(world);
             double rested = 0;
             if (draw)
             {
                 if (DesktopWindow.AwaitsFirstFrame && DesktopWindow.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
-                    renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-                Raylib.BeginDrawing();
+                    renderer.Record(world, DesktopWindow.CurrentLetterbox());
+                DesktopWindow.BeginDrawing();
                 renderer.Submit();
                 Rlgl.DrawRenderBatchActive();
                 observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
@@ -260,7 +260,8 @@ public sealed class DesktopHost : IDisposable
         if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
         world.Posted = null;
         screenshot.RunEnded();
-        WindowPlace.Current()?.Save(world.DataDirectory, world.Log);
+        // However the run ended (the quit dialog, the window closed, its time up), in a window or in full screen.
+        DesktopWindow.PlaceToKeep?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
     }
 
@@ -396,8 +397,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the frame on screen once more, for an observer that keeps the closing picture.</summary>
     private static void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-        Raylib.BeginDrawing();
+        renderer.Record(world, DesktopWindow.CurrentLetterbox());
+        DesktopWindow.BeginDrawing();
         renderer.Submit();
         Rlgl.DrawRenderBatchActive();
         observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());

@@ -39,7 +39,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     /// <inheritdoc />
     public bool FullScreen
     {
-        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => DesktopWindow.IsFullScreen;
         set
         {
             if (value && KeepWindowed)
@@ -62,11 +62,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     }
 
     /// <summary>Switches full screen on or off whatever <see cref="KeepWindowed"/> says: the player asked (F11, Alt+Enter).</summary>
-    public void SetFullScreen(bool value)
-    {
-        // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
-        if (Raylib.IsWindowReady() && value != FullScreen) Raylib.ToggleBorderlessWindowed();
-    }
+    public void SetFullScreen(bool value) => DesktopWindow.SetFullScreen(value);
 
     /// <inheritdoc />
     public bool NeverSleep

@@ -16,6 +16,24 @@ public sealed class Fonts : IDisposable
     /// <summary>The pixel sizes the atlases are rendered at; text is drawn from the smallest one not smaller than its size on screen.</summary>
     public static readonly int[] AtlasSizes = [32, 64];
 
+    /// <summary>
+    /// The size of the atlas whose metrics lay out every label, at every size and on every screen, so that a line
+    /// breaks in the same place whatever atlas draws it.
+    /// </summary>
+    public const int LayoutSize = 64;
+
+    /// <summary>
+    /// A further atlas for text drawn large on the screen (a dense screen, a big window), made the first time a label
+    /// is drawn at more than <see cref="LargeFrom"/> pixels: four times the texture memory, so not before then.
+    /// </summary>
+    public const int LargeSize = 128;
+
+    /// <summary>
+    /// Half as large again as the largest of <see cref="AtlasSizes"/>: text magnified that much shows its blur. On a
+    /// desktop scaled to 200 % the headings and titles pass it; at 100 % nothing does.
+    /// </summary>
+    public const float LargeFrom = 96f;
+
     /// <summary>Characters always in the atlases besides those of the language files and the scenes.</summary>
     private static readonly (int First, int Last)[] FixedRanges =
     [
@@ -221,8 +239,11 @@ public sealed class Fonts : IDisposable
             return false;
         }
 
-        /// <summary>Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it).</summary>
-        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters)
+        /// <summary>
+        /// Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it), with
+        /// the <see cref="LargeSize"/> one too when <paramref name="large"/>.
+        /// </summary>
+        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters, bool large = false)
         {
             Read();
             var lists = new List<int>[_files.Length];
@@ -249,9 +270,9 @@ public sealed class Fonts : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
-                var atlases = new FontAtlas[AtlasSizes.Length];
-                for (int s = 0; s < AtlasSizes.Length; s++)
-                    atlases[s] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total);
+                var atlases = new FontAtlas[AtlasSizes.Length + (large ? 1 : 0)];
+                for (int s = 0; s < atlases.Length; s++)
+                    atlases[s] = BuildAtlas(s < AtlasSizes.Length ? AtlasSizes[s] : LargeSize, _files, _data, _infos, lists, total);
                 return (index, [.. sources], atlases, missingGlyph);
             }
             finally
