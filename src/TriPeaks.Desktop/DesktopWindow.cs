@@ -84,8 +84,13 @@ public static class DesktopWindow
         if (!OperatingSystem.IsMacOS()) Raylib.SetMouseScale(1f, 1f);
         float scale = ContentScale();
         Raylib.SetWindowMinSize((int)(480 * scale), (int)(270 * scale));
-        if (fitToMonitor) FitToMonitor(scale);
-        if (!windowed) EnterFullScreen();
+        var fitted = fitToMonitor ? FitToMonitor(scale) : null;
+        if (!windowed)
+        {
+            // The size just asked for is not known to the window's own figures before its events come back.
+            _windowedPlace = fitted ?? WindowPlace.Current();
+            Raylib.ToggleBorderlessWindowed();
+        }
         // The new size comes back as window events: taken now, the first frame is drawn at it.
         Raylib.PollInputEvents();
         AwaitsFirstFrame = true;
@@ -186,11 +191,12 @@ public static class DesktopWindow
         return scale > 0f && float.IsFinite(scale) ? scale : 1f;
     }
 
-    private static void FitToMonitor(float scale)
+    /// <summary>Sizes and places the window for the monitor it is on; the place given it, or none when the monitor is unknown.</summary>
+    private static WindowPlace? FitToMonitor(float scale)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
+        if (mw <= 0 || mh <= 0) return null;
         // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight; as large on a dense
         // screen as on a plain one.
         int w = Math.Min((int)(DefaultWidth * scale), mw * 4 / 5);
@@ -202,7 +208,9 @@ public static class DesktopWindow
         }
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+        var place = new WindowPlace((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2, w, h);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        return place;
     }
 
     /// <summary>

@@ -172,6 +172,14 @@ internal sealed unsafe class OwnDisplay : IDisposable
         }
     }
 
+    /// <summary>Moves and sizes a window, as a player dragging its frame does (with no window manager, as xdotool does).</summary>
+    public void MoveResize(Shown window, int x, int y, int width, int height)
+    {
+        ((delegate* unmanaged<nint, nuint, int, int, uint, uint, int>)NativeLibrary.GetExport(_x11, "XMoveResizeWindow"))(
+            _display, window.Id, x, y, (uint)width, (uint)height);
+        ((delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(_x11, "XSync"))(_display, 0);
+    }
+
     /// <summary>Asks the window to close, as a window manager's close button does (WM_DELETE_WINDOW).</summary>
     public void Close(Shown window)
     {
