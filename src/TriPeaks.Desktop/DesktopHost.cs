@@ -204,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         DrawList? lastDrawn = null;
 
         var frame = Frame.First(runStart);
-        bool mustDraw = true;
+        bool mustDraw = true, wasMinimized = false;
         while (true)
         {
             observers.BeginFrame(frame);
@@ -216,8 +216,13 @@ public sealed class DesktopHost : IDisposable
             if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
             observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
 
-            renderer.Record(world, DesktopWindow.CurrentLetterbox());
-            bool draw = !run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized();
+            // Minimised, nothing is drawn (nor recorded): no one sees it. Back, the frame is drawn whatever it
+            // shows, as what the window held may be gone.
+            bool minimized = Raylib.IsWindowMinimized();
+            if (wasMinimized && !minimized) mustDraw = true;
+            wasMinimized = minimized;
+            if (!minimized) renderer.Record(world, DesktopWindow.CurrentLetterbox());
+            bool draw = !minimized && (!run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized());
             double frameSeconds = FrameSeconds(world);
             double rested = 0;
             if (draw)

@@ -6,10 +6,10 @@ using TriPeaks.Engine.Input;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// What the player did since the last frame, handed to the world: the window minimised or restored, the pointer
-/// and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads. Owns the raw
-/// button listener where the display offers one, the state of a press taken from it, and which keys the world has
-/// been told are down.
+/// What the player did since the last frame, handed to the world: the window minimised or restored, its focus lost
+/// or back, the pointer and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads.
+/// Owns the raw button listener where the display offers one, the state of a press taken from it, and which keys the
+/// world has been told are down.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
@@ -71,6 +71,9 @@ internal sealed class DesktopInput : IDisposable
 
     private bool _minimized;
 
+    /// <summary>Whether the window had the keyboard's focus when last looked at.</summary>
+    private bool _focused;
+
     private DesktopInput(X11ButtonListener? buttons, string? buttonsProblem)
     {
         _buttons = buttons;
@@ -122,6 +125,8 @@ internal sealed class DesktopInput : IDisposable
     {
         _primaryHeld = false;
         _minimized = false;
+        // Where the run begins is no change: only the focus going or coming back later is told.
+        _focused = Raylib.IsWindowFocused();
         Array.Clear(_held);
         while (Raylib.GetKeyPressed() != 0) { }
         if (_buttons == null)
@@ -141,6 +146,12 @@ internal sealed class DesktopInput : IDisposable
         {
             _minimized = minimized;
             world.SendApplicationPause(minimized);
+        }
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.SendApplicationFocus(focused);
         }
 
         var input = world.Input;

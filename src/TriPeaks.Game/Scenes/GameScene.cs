@@ -107,11 +107,12 @@ public static partial class GameScene
         ui.resultPanel = result;
         ui.tutoPanel = tutorial;
         ui.panelQuit = quit;
+        ui.stopPanel = stop.GetComponent<StopPanel>();
         Rebind(buttons.Undo, save.TryUndo);
         Rebind(buttons.Hint, hint.TryHint);
         Rebind(buttons.NewGame, () => BoardManager.instance?.NewGame());
         Rebind(buttons.Home, ui.GameReady);
-        Rebind(buttons.Pause, () => stop.SetActive(true));
+        Rebind(buttons.Pause, ui.OnButtonPause);
         Rebind(buttons.Settings, () => settings.node.SetActive(true));
 
         // Outside the screen a new deal resets, over the table and its bars: the replay of a winning line.
