@@ -185,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
+        platform.Fonts = _fonts;
         run.Scenes.RegisterInto(world.Scenes);
         if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) DesktopWindow.Restore(place);
         world.Scenes.LoadNow(run.Scene);

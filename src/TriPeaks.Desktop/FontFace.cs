@@ -127,6 +127,9 @@ public sealed class FontFace : IDisposable
         return _index.ContainsKey(codepoint);
     }
 
+    /// <summary>Whether the face can draw the character: its atlases have it, or a font file of it does.</summary>
+    public bool CanDraw(int codepoint) => HasGlyph(codepoint) || (_source != null && _source.Has(codepoint));
+
     /// <summary>The font file a character's glyph was rendered from, or null when it has none.</summary>
     public string? SourceOf(int codepoint)
     {

@@ -91,7 +91,15 @@ public sealed class NoticeBar : Component, IPointerClickHandler
     {
         if (current == null || message == null) return;
         var texts = LocalizationManager.instance;
-        string argument = current.ArgumentIsKey ? texts.GetLocalizedValue(current.Argument) : current.Argument;
-        message.text = texts.GetLocalizedValue(current.Key).Replace("{0}", argument, StringComparison.Ordinal);
+        string text = Compose(current, texts.GetLocalizedValue);
+        // A language the fonts at hand cannot draw (its font file is the one missing) gives the message in English.
+        if (!Application.CanDraw(text)) text = Compose(current, texts.GetEnglishValue);
+        message.text = text;
+    }
+
+    private static string Compose(Notice notice, Func<string, string> text)
+    {
+        string argument = notice.ArgumentIsKey ? text(notice.Argument) : notice.Argument;
+        return text(notice.Key).Replace("{0}", argument, StringComparison.Ordinal);
     }
 }
