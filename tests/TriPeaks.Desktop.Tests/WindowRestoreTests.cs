@@ -37,21 +37,15 @@ public sealed class WindowRestoreTests
     private static readonly Lazy<(Vector2 Tile, Vector2 Confirm)> QuitControls = new(() =>
     {
         using var game = new GamePilot(deal: false);
-        static Node Find(Node n, string name)
+        static Node? Below(Node n, string name)
         {
             if (n.Name == name) return n;
             for (int i = 0; i < n.ChildCount; i++)
-                if (FindOrNull(n.GetChild(i), name) is { } found) return found;
-            throw new InvalidOperationException($"no {name} below {n.Name}");
-        }
-        static Node? FindOrNull(Node n, string name)
-        {
-            if (n.Name == name) return n;
-            for (int i = 0; i < n.ChildCount; i++)
-                if (FindOrNull(n.GetChild(i), name) is { } found) return found;
+                if (Below(n.GetChild(i), name) is { } found) return found;
             return null;
         }
-        return (HeadlessHost.CenterOf(game.Named("Tile_quit")), HeadlessHost.CenterOf(Find(game.Named("QuitPanel"), "ConfirmButton")));
+        var confirm = Below(game.Named("QuitPanel"), "ConfirmButton") ?? throw new InvalidOperationException("the quit dialog has no confirm button");
+        return (HeadlessHost.CenterOf(game.Named("Tile_quit")), HeadlessHost.CenterOf(confirm));
     });
 
     private sealed class Run : IDisposable
