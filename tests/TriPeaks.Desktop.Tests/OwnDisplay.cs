@@ -25,7 +25,7 @@ internal sealed unsafe class OwnDisplay : IDisposable
     /// <summary>The display's name, for DISPLAY.</summary>
     public string Name { get; }
 
-    /// <summary>Null when a server of its own can be started here: Linux, Xvfb and xrdb on the path, libX11.</summary>
+    /// <summary>Null when a server of its own can be started and played on here: Linux, Xvfb and xrdb on the path, libX11 and libXtst.</summary>
     public static string? Problem { get; } = FindProblem();
 
     private static string? FindProblem()
@@ -35,6 +35,9 @@ internal sealed unsafe class OwnDisplay : IDisposable
         if (FindOnPath("xrdb") == null) return "xrdb is not installed (Debian's package x11-xserver-utils)";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "libX11.so.6 is not installed";
         NativeLibrary.Free(x11);
+        // Its tests click and type as a player would, through the server's test extension.
+        if (!NativeLibrary.TryLoad("libXtst.so.6", out var xtst)) return "libXtst.so.6 (the X test extension's client library) is not installed";
+        NativeLibrary.Free(xtst);
         return null;
     }
 
