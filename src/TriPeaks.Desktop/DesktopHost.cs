@@ -189,8 +189,9 @@ public sealed class DesktopHost : IDisposable
         using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
+        platform.Fonts = _fonts;
         run.Scenes.RegisterInto(world.Scenes);
-        if (!run.KeepWindowSize) WindowPlace.Load(world.DataDirectory, world.Log)?.Apply();
+        if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) DesktopWindow.Restore(place);
         world.Scenes.LoadNow(run.Scene);
         if (run.Rests && _waker == null && _wakerProblem != null)
             world.Log.Info($"At rest the loop looks for input once a frame ({_wakerProblem}).");
@@ -208,7 +209,7 @@ public sealed class DesktopHost : IDisposable
         DrawList? lastDrawn = null;
 
         var frame = Frame.First(runStart);
-        bool mustDraw = true;
+        bool mustDraw = true, wasMinimized = false;
         while (true)
         {
             observers.BeginFrame(frame);
@@ -221,15 +222,20 @@ public sealed class DesktopHost : IDisposable
             _input.ShowCursor(world.Input.Cursor);
             observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
 
-            renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-            bool draw = !run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized();
+            // Minimised, nothing is drawn (nor recorded): no one sees it. Back, the frame is drawn whatever it
+            // shows, as what the window held may be gone.
+            bool minimized = Raylib.IsWindowMinimized();
+            if (wasMinimized && !minimized) mustDraw = true;
+            wasMinimized = minimized;
+            if (!minimized) renderer.Record(world, DesktopWindow.CurrentLetterbox());
+            bool draw = !minimized && (!run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized());
             double frameSeconds = FrameSeconds(world);
             double rested = 0;
             if (draw)
             {
                 if (DesktopWindow.AwaitsFirstFrame && DesktopWindow.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
-                    renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-                Raylib.BeginDrawing();
+                    renderer.Record(world, DesktopWindow.CurrentLetterbox());
+                DesktopWindow.BeginDrawing();
                 renderer.Submit();
                 Rlgl.DrawRenderBatchActive();
                 observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
@@ -265,7 +271,8 @@ public sealed class DesktopHost : IDisposable
         if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
         world.Posted = null;
         screenshot.RunEnded();
-        WindowPlace.Current()?.Save(world.DataDirectory, world.Log);
+        // However the run ended (the quit dialog, the window closed, its time up), in a window or in full screen.
+        DesktopWindow.PlaceToKeep?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
     }
 
@@ -401,8 +408,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the frame on screen once more, for an observer that keeps the closing picture.</summary>
     private static void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());
-        Raylib.BeginDrawing();
+        renderer.Record(world, DesktopWindow.CurrentLetterbox());
+        DesktopWindow.BeginDrawing();
         renderer.Submit();
         Rlgl.DrawRenderBatchActive();
         observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());

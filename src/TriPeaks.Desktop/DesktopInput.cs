@@ -6,10 +6,10 @@ using TriPeaks.Engine.Input;
 namespace TriPeaks.Desktop;
 
 /// <summary>
-/// What the player did since the last frame, handed to the world: the window minimised or restored, the pointer
-/// and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads; and back, the
-/// cursor the world asks for. Owns the raw button listener where the display offers one, the state of a press
-/// taken from it, which keys the world has been told are down, and the cursor shown.
+/// What the player did since the last frame, handed to the world: the window minimised or restored, its focus lost
+/// or back, the pointer and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads;
+/// and back, the cursor the world asks for. Owns the raw button listener where the display offers one, the state of
+/// a press taken from it, which keys the world has been told are down, and the cursor shown.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
@@ -74,6 +74,9 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>The cursor last asked of the window.</summary>
     private PointerCursor _cursor;
 
+    /// <summary>Whether the window had the keyboard's focus when last looked at.</summary>
+    private bool _focused;
+
     private DesktopInput(X11ButtonListener? buttons, string? buttonsProblem)
     {
         _buttons = buttons;
@@ -125,6 +128,8 @@ internal sealed class DesktopInput : IDisposable
     {
         _primaryHeld = false;
         _minimized = false;
+        // Where the run begins is no change: only the focus going or coming back later is told.
+        _focused = Raylib.IsWindowFocused();
         Array.Clear(_held);
         ShowCursor(PointerCursor.Default);
         while (Raylib.GetKeyPressed() != 0) { }
@@ -145,6 +150,12 @@ internal sealed class DesktopInput : IDisposable
         {
             _minimized = minimized;
             world.SendApplicationPause(minimized);
+        }
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.SendApplicationFocus(focused);
         }
 
         var input = world.Input;

@@ -39,7 +39,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     /// <inheritdoc />
     public bool FullScreen
     {
-        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => DesktopWindow.IsFullScreen;
         set
         {
             if (value && KeepWindowed)
@@ -62,11 +62,32 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     }
 
     /// <summary>Switches full screen on or off whatever <see cref="KeepWindowed"/> says: the player asked (F11, Alt+Enter).</summary>
-    public void SetFullScreen(bool value)
+    public void SetFullScreen(bool value) => DesktopWindow.SetFullScreen(value);
+
+    private Fonts? _fonts;
+
+    /// <summary>The label fonts of the run: what they can draw, and the font files found missing or damaged.</summary>
+    internal Fonts? Fonts
     {
-        // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
-        if (Raylib.IsWindowReady() && value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        get => _fonts;
+        set
+        {
+            if (_fonts != null) _fonts.FilesDamaged -= OnFilesDamaged;
+            _fonts = value;
+            if (_fonts != null) _fonts.FilesDamaged += OnFilesDamaged;
+        }
     }
+
+    private void OnFilesDamaged() => FilesDamaged?.Invoke();
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> DamagedFiles => _fonts?.DamagedFiles ?? [];
+
+    /// <inheritdoc />
+    public event Action? FilesDamaged;
+
+    /// <inheritdoc />
+    public bool CanDraw(string text) => _fonts == null || _fonts.CanDraw(text);
 
     /// <inheritdoc />
     public bool NeverSleep
@@ -215,6 +236,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void Dispose()
     {
+        Fonts = null;
         _wakeTimer?.Dispose();
         _wakeTimer = null;
         StopWakeProcess();

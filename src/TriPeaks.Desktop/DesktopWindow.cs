@@ -78,9 +78,19 @@ public static class DesktopWindow
 
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
-        if (fitToMonitor) FitToMonitor();
-        if (!windowed) Raylib.ToggleBorderlessWindowed();
+        // Raylib scales the pointer by the desktop's scale of the moment the window opened, and keeps drawing
+        // sizes in its own mixture of window units and pixels as the window changes: the game reads the pointer
+        // and draws in the framebuffer's pixels, which the cursor's own coordinates are on X11 and Windows.
+        if (!OperatingSystem.IsMacOS()) Raylib.SetMouseScale(1f, 1f);
+        float scale = ContentScale();
+        Raylib.SetWindowMinSize((int)(480 * scale), (int)(270 * scale));
+        var fitted = fitToMonitor ? FitToMonitor(scale) : null;
+        if (!windowed)
+        {
+            // The size just asked for is not known to the window's own figures before its events come back.
+            _windowedPlace = fitted ?? WindowPlace.Current();
+            Raylib.ToggleBorderlessWindowed();
+        }
         // The new size comes back as window events: taken now, the first frame is drawn at it.
         Raylib.PollInputEvents();
         AwaitsFirstFrame = true;
@@ -99,29 +109,97 @@ public static class DesktopWindow
         Raylib.PollInputEvents();
         // The driver takes a size set while the window was hidden at the next buffer swap: one is made while it is
         // still hidden, so that the first frame seen fills the window.
-        Raylib.BeginDrawing();
+        BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        AwaitsFirstFrame = false;
+        return FramebufferWidth != width || FramebufferHeight != height;
+    }
+
+    /// <summary>True while the window is borderless full screen.</summary>
+    public static bool IsFullScreen => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Where and how large the window is when it is not full screen, kept while it is: leaving full screen comes
+    /// back there, not where the graphics library remembers (the size the window was opened at, or on a dense
+    /// screen half of it), and a run that ends in full screen keeps it for the next start.
+    /// </summary>
+    private static WindowPlace? _windowedPlace;
+
+    /// <summary>Borderless full screen on or off; off, the window comes back where and as large as it was.</summary>
+    public static void SetFullScreen(bool on)
+    {
+        if (!Raylib.IsWindowReady() || on == IsFullScreen) return;
+        if (on) EnterFullScreen();
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _windowedPlace?.Apply();
+        }
+    }
+
+    private static void EnterFullScreen()
+    {
+        _windowedPlace = WindowPlace.Current() ?? _windowedPlace;
+        // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Takes the place the window was left in last time: at once in a window, on leaving full screen otherwise.</summary>
+    internal static void Restore(WindowPlace place)
+    {
+        _windowedPlace = place;
+        if (!IsFullScreen) place.Apply();
+    }
+
+    /// <summary>The place to keep for the next start: the window's own, or in full screen the one it comes back to.</summary>
+    internal static WindowPlace? PlaceToKeep => IsFullScreen ? _windowedPlace : WindowPlace.Current();
+
+    /// <summary>The framebuffer's size in pixels: what the game draws into, and what the letterbox fits.</summary>
+    public static int FramebufferWidth => Raylib.GetRenderWidth();
+
+    /// <inheritdoc cref="FramebufferWidth"/>
+    public static int FramebufferHeight => Raylib.GetRenderHeight();
+
+    /// <summary>
+    /// Begins a frame drawn in the framebuffer's pixels, whatever Raylib's own idea of the window's size: its
+    /// viewport, its projection, and no scale of Raylib's on top (on a dense screen Raylib would scale the drawing
+    /// by the desktop's scale once more, and the table would overflow the framebuffer).
+    /// </summary>
+    public static void BeginDrawing()
+    {
+        Raylib.BeginDrawing();
+        int w = FramebufferWidth, h = FramebufferHeight;
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, w, h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        AwaitsFirstFrame = false;
-        return Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height;
     }
 
-    private static void FitToMonitor()
+    /// <summary>
+    /// Pixels per window unit the window system gives the desktop (2 at 200 %), where sizes asked of it are in
+    /// pixels (X11, Windows); 1 on macOS, whose window units are points that the system scales itself.
+    /// </summary>
+    private static float ContentScale()
+    {
+        if (OperatingSystem.IsMacOS()) return 1f;
+        float scale = Raylib.GetWindowScaleDPI().X;
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    /// <summary>Sizes and places the window for the monitor it is on; the place given it, or none when the monitor is unknown.</summary>
+    private static WindowPlace? FitToMonitor(float scale)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight.
-        int w = Math.Min(DefaultWidth, mw * 4 / 5);
+        if (mw <= 0 || mh <= 0) return null;
+        // Four fifths of the monitor at 16:9, so the title bar and the task bar stay in sight; as large on a dense
+        // screen as on a plain one.
+        int w = Math.Min((int)(DefaultWidth * scale), mw * 4 / 5);
         int h = w * 9 / 16;
         if (h > mh * 4 / 5)
         {
@@ -130,7 +208,9 @@ public static class DesktopWindow
         }
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+        var place = new WindowPlace((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2, w, h);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        return place;
     }
 
     /// <summary>
@@ -143,17 +223,13 @@ public static class DesktopWindow
         return 1.0 / (framesPerSecond > 0 ? framesPerSecond : refresh > 0 ? refresh : 60);
     }
 
-    /// <summary>Where the design canvas sits in the window now, in window units, with the main camera's view and zoom.</summary>
+    /// <summary>
+    /// Where the design canvas sits in the window now, in the framebuffer's pixels (the pointer's too, see
+    /// <see cref="Open"/>), with the main camera's view and zoom.
+    /// </summary>
     public static Letterbox CurrentLetterbox()
     {
         var camera = Camera.main;
-        return new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera?.Zoom ?? 1f, camera?.view ?? Camera.DefaultView);
-    }
-
-    /// <summary>Framebuffer pixels per window unit: above 1 on a high-density screen.</summary>
-    public static float RenderPixelsPerUnit()
-    {
-        int w = Raylib.GetScreenWidth();
-        return w > 0 ? Math.Max(1f, (float)Raylib.GetRenderWidth() / w) : 1f;
+        return new(FramebufferWidth, FramebufferHeight, camera?.Zoom ?? 1f, camera?.view ?? Camera.DefaultView);
     }
 }

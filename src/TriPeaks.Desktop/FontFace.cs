@@ -96,13 +96,16 @@ public sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>The largest atlas, whose metrics lay out the text at every size.</summary>
+    /// <summary>The atlas whose metrics lay out the text at every size (see <see cref="Fonts.LayoutSize"/>).</summary>
     public FontAtlas Layout
     {
         get
         {
             Ready();
-            return _atlases![^1];
+            var atlases = _atlases!;
+            for (int i = 0; i < atlases.Length; i++)
+                if (atlases[i].BaseSize == Fonts.LayoutSize) return atlases[i];
+            return atlases[^1];
         }
     }
 
@@ -131,6 +134,9 @@ public sealed class FontFace : IDisposable
         return _index.ContainsKey(codepoint);
     }
 
+    /// <summary>Whether the face can draw the character: its atlases have it, or a font file of it does.</summary>
+    public bool CanDraw(int codepoint) => HasGlyph(codepoint) || (_source != null && _source.Has(codepoint));
+
     /// <summary>The font file a character's glyph was rendered from, or null when it has none.</summary>
     public string? SourceOf(int codepoint)
     {
@@ -157,13 +163,19 @@ public sealed class FontFace : IDisposable
         return true;
     }
 
-    /// <summary>Characters asked for and not yet in the atlases.</summary>
-    public bool HasPending => _pending.Count > 0;
+    /// <summary>Characters asked for and not yet in the atlases, or the large atlas asked for and not yet made.</summary>
+    public bool HasPending => _pending.Count > 0 || (_largeWanted && !_largeMade);
 
-    /// <summary>Makes the atlases again with every character asked for; false when nothing was asked.</summary>
+    /// <summary>Text has been drawn large enough to want the <see cref="Fonts.LargeSize"/> atlas; it is made at the next rebuild.</summary>
+    private bool _largeWanted;
+
+    /// <summary>The atlases include the <see cref="Fonts.LargeSize"/> one.</summary>
+    private bool _largeMade;
+
+    /// <summary>Makes the atlases again with every character asked for (and the large one, once wanted); false when nothing was asked.</summary>
     public bool Rebuild()
     {
-        if (_pending.Count == 0 || _source == null) return false;
+        if (!HasPending || _source == null) return false;
         if (_atlases == null)
         {
             // Not made yet: made now with the start characters and what was asked for.
@@ -173,7 +185,8 @@ public sealed class FontFace : IDisposable
         }
         foreach (int cp in _pending) _characters.Add(cp);
         _pending.Clear();
-        var (index, sources, atlases, missing) = _source.Build(_characters);
+        var (index, sources, atlases, missing) = _source.Build(_characters, _largeWanted);
+        _largeMade = _largeWanted;
         foreach (var a in _atlases!) a.Dispose();
         _index = index;
         _sources = sources;
@@ -183,10 +196,14 @@ public sealed class FontFace : IDisposable
         return true;
     }
 
-    /// <summary>The atlas to draw text at <paramref name="pixelSize"/> screen pixels: the smallest one not smaller, else the largest.</summary>
+    /// <summary>
+    /// The atlas to draw text at <paramref name="pixelSize"/> screen pixels: the smallest one not smaller, else the
+    /// largest. Text larger than <see cref="Fonts.LargeFrom"/> asks for the large atlas, ready from the next rebuild.
+    /// </summary>
     public FontAtlas AtlasFor(float pixelSize)
     {
         Ready();
+        if (pixelSize > Fonts.LargeFrom && !_largeMade && _source != null) _largeWanted = true;
         var atlases = _atlases!;
         for (int i = 0; i < atlases.Length; i++)
             if (atlases[i].BaseSize >= pixelSize) return atlases[i];

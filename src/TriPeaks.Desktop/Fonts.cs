@@ -16,6 +16,24 @@ public sealed class Fonts : IDisposable
     /// <summary>The pixel sizes the atlases are rendered at; text is drawn from the smallest one not smaller than its size on screen.</summary>
     public static readonly int[] AtlasSizes = [32, 64];
 
+    /// <summary>
+    /// The size of the atlas whose metrics lay out every label, at every size and on every screen, so that a line
+    /// breaks in the same place whatever atlas draws it.
+    /// </summary>
+    public const int LayoutSize = 64;
+
+    /// <summary>
+    /// A further atlas for text drawn large on the screen (a dense screen, a big window), made the first time a label
+    /// is drawn at more than <see cref="LargeFrom"/> pixels: four times the texture memory, so not before then.
+    /// </summary>
+    public const int LargeSize = 128;
+
+    /// <summary>
+    /// Half as large again as the largest of <see cref="AtlasSizes"/>: text magnified that much shows its blur. On a
+    /// desktop scaled to 200 % the headings and titles pass it; at 100 % nothing does.
+    /// </summary>
+    public const float LargeFrom = 96f;
+
     /// <summary>Characters always in the atlases besides those of the language files and the scenes.</summary>
     private static readonly (int First, int Last)[] FixedRanges =
     [
@@ -51,10 +69,57 @@ public sealed class Fonts : IDisposable
         (0xFFFD, 0xFFFD),
     ];
 
-    private Fonts(FontFace regular, FontFace bold)
+    private Fonts(FontFace regular, FontFace bold, Damage damage)
     {
         Regular = regular;
         Bold = bold;
+        _damage = damage;
+    }
+
+    private readonly Damage _damage;
+
+    /// <summary>
+    /// The font files that are missing or could not be read, as paths under the assets folder, found so far: the
+    /// labels are drawn without them (in the end with the graphics library's own font), and the player is told.
+    /// </summary>
+    public IReadOnlyList<string> DamagedFiles => _damage.Files;
+
+    /// <summary>Raised when <see cref="DamagedFiles"/> gains a file: one found damaged when it was first read.</summary>
+    public event Action? FilesDamaged
+    {
+        add => _damage.Added += value;
+        remove => _damage.Added -= value;
+    }
+
+    /// <summary>The font files found missing or damaged, each once, for the whole run of the fonts.</summary>
+    internal sealed class Damage
+    {
+        private readonly List<string> _files = [];
+
+        public IReadOnlyList<string> Files => _files;
+
+        public event Action? Added;
+
+        /// <summary>The log has said that the labels are drawn with the graphics library's font.</summary>
+        public bool BuiltInSaid { get; set; }
+
+        public void Add(string file)
+        {
+            if (_files.Contains(file)) return;
+            _files.Add(file);
+            Added?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the labels can draw every character of <paramref name="text"/> with the fonts at hand.</summary>
+    public bool CanDraw(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp >= 0x20 && !Regular.CanDraw(cp)) return false;
+        }
+        return true;
     }
 
     /// <summary>The characters every atlas is made with at first.</summary>
@@ -105,23 +170,36 @@ public sealed class Fonts : IDisposable
 
     /// <summary>
     /// Makes both faces from assets/Fonts with the start characters (see <see cref="StartCharacters"/>). Needs an
-    /// open window (the atlases are textures).
+    /// open window (the atlases are textures). A missing file is logged and left out, and so, when it is first read, is
+    /// one that cannot be read: the Latin font's place is taken by the CJK font, which has every character of the
+    /// language files too, the bold one's by the regular one, and with no file left the graphics library's own font
+    /// draws the labels (Latin letters only). <see cref="DamagedFiles"/> lists them for the player.
     /// </summary>
     public static Fonts Load(string assetsRoot, string extraTexts, Logger log)
     {
         string dir = Path.Combine(assetsRoot, "Fonts");
-        string regular = FindFile(dir, "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSans.ttf")
-            ?? throw new FileNotFoundException($"No label font in {dir}: expected DejaVuSans.ttf or NotoSans-Regular.ttf.");
-        string bold = FindFile(dir, "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf") ?? regular;
-        string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
-        if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
+        var damage = new Damage();
+        string? Expect(string what, params string[] names)
+        {
+            if (FindFile(dir, names) is { } found) return found;
+            log.Error($"No {what} in {dir}: expected {names[0]}; {(what == "CJK font" ? "Japanese and Korean text will show as boxes" : "the labels are drawn without it")}.");
+            damage.Add(Path.Combine("Fonts", names[0]));
+            return null;
+        }
+        string? regular = Expect("label font", "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSans.ttf");
+        string? bold = Expect("bold label font", "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf");
+        string? cjk = Expect("CJK font", "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
         // A bold label is bold throughout: its kana, kanji and hangul as much as its digits and Latin letters.
         string? cjkBold = FindFile(dir, "NotoSansCJK-Bold-Subset.otf", "NotoSansCJK-Bold.otf", "NotoSansJP-Bold.otf") ?? cjk;
 
+        static string[] Files(string? first, string? second) => [.. new[] { first, second }.OfType<string>()];
+        string[] regularFiles = Files(regular, cjk);
+        // Without its bold Latin face a bold label is drawn regular throughout, rather than in two weights.
+        string[] boldFiles = bold == null ? regularFiles : Files(bold, cjkBold);
         var characters = StartCharacters(extraTexts);
-        var regularFace = new FontFace("regular", new Source(cjk == null ? [regular] : [regular, cjk], log), characters);
-        var boldFace = new FontFace("bold", new Source(cjkBold == null ? [bold] : [bold, cjkBold], log), characters);
-        return new Fonts(regularFace, boldFace);
+        var regularFace = new FontFace("regular", new Source(regularFiles, dir, log, damage), characters);
+        var boldFace = new FontFace("bold", new Source(boldFiles, dir, log, damage), characters);
+        return new Fonts(regularFace, boldFace, damage);
     }
 
     /// <summary>
@@ -198,29 +276,59 @@ public sealed class Fonts : IDisposable
         return null;
     }
 
-    /// <summary>The font files of a face, read once, and the making of its atlases for a set of characters.</summary>
+    /// <summary>
+    /// The font files of a face, read once, and the making of its atlases for a set of characters. A file that cannot
+    /// be read is left out; with none left, the face is the graphics library's own font.
+    /// </summary>
     internal sealed class Source
     {
-        private readonly string[] _files;
-        private readonly byte[][] _data;
-        private readonly FontFile[] _infos;
+        private string[] _files;
+        private byte[][] _data;
+        private FontFile[] _infos;
+        private readonly string _dir;
+        private readonly Damage _damage;
+        private bool _read;
 
-        public Source(string[] files, Logger log)
+        public Source(string[] files, string dir, Logger log, Damage damage)
         {
             _files = files;
+            _dir = dir;
+            _damage = damage;
             Log = log;
-            _data = new byte[files.Length][];
-            _infos = new FontFile[files.Length];
+            _data = [];
+            _infos = [];
         }
 
         /// <summary>Reads the files the first time a glyph is wanted.</summary>
         private void Read()
         {
-            if (_infos[0] != null) return;
-            for (int f = 0; f < _files.Length; f++)
+            if (_read) return;
+            _read = true;
+            var files = new List<string>();
+            var data = new List<byte[]>();
+            var infos = new List<FontFile>();
+            foreach (string file in _files)
             {
-                _data[f] = File.ReadAllBytes(_files[f]);
-                _infos[f] = FontFile.Read(_data[f]);
+                try
+                {
+                    byte[] bytes = File.ReadAllBytes(file);
+                    infos.Add(FontFile.Read(bytes));
+                    data.Add(bytes);
+                    files.Add(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                              or ArgumentOutOfRangeException or OverflowException or IndexOutOfRangeException)
+                {
+                    if (!_damage.Files.Contains(Path.Combine("Fonts", Path.GetRelativePath(_dir, file))))
+                        Log.Error($"The font {file} cannot be read ({e.Message}); the labels are drawn without it.");
+                    _damage.Add(Path.Combine("Fonts", Path.GetRelativePath(_dir, file)));
+                }
+            }
+            (_files, _data, _infos) = ([.. files], [.. data], [.. infos]);
+            if (_files.Length == 0 && !_damage.BuiltInSaid)
+            {
+                _damage.BuiltInSaid = true;
+                Log.Error("No label font can be read: the labels are drawn with the graphics library's own font, Latin letters only.");
             }
         }
 
@@ -229,19 +337,24 @@ public sealed class Fonts : IDisposable
         /// <summary>Makes glyph metrics only, without textures (see <see cref="ForMeasuring"/>).</summary>
         public bool MeasureOnly { get; set; }
 
-        /// <summary>True when one of the files has a glyph for the character.</summary>
+        /// <summary>True when one of the files has a glyph for the character (with no file, the graphics library's font).</summary>
         public bool Has(int codepoint)
         {
             Read();
+            if (_infos.Length == 0) return BuiltInFont.Has(codepoint);
             foreach (var info in _infos)
                 if (info.Codepoints.Contains(codepoint)) return true;
             return false;
         }
 
-        /// <summary>Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it).</summary>
-        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters)
+        /// <summary>
+        /// Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it), with
+        /// the <see cref="LargeSize"/> one too when <paramref name="large"/>.
+        /// </summary>
+        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters, bool large = false)
         {
             Read();
+            if (_files.Length == 0) return BuiltInFont.Atlas();
             var lists = new List<int>[_files.Length];
             for (int f = 0; f < _files.Length; f++) lists[f] = [];
             foreach (int cp in characters)
@@ -266,11 +379,15 @@ public sealed class Fonts : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
-                // Text is laid out with the largest size's metrics; measuring needs no other.
+                // Text is laid out with the layout size's metrics; measuring needs no other (nor the large atlas).
                 int first = MeasureOnly ? AtlasSizes.Length - 1 : 0;
-                var atlases = new FontAtlas[AtlasSizes.Length - first];
-                for (int s = first; s < AtlasSizes.Length; s++)
-                    atlases[s - first] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total, upload: !MeasureOnly);
+                int count = AtlasSizes.Length - first + (large && !MeasureOnly ? 1 : 0);
+                var atlases = new FontAtlas[count];
+                for (int s = 0; s < count; s++)
+                {
+                    int at = first + s;
+                    atlases[s] = BuildAtlas(at < AtlasSizes.Length ? AtlasSizes[at] : LargeSize, _files, _data, _infos, lists, total, upload: !MeasureOnly);
+                }
                 return (index, [.. sources], atlases, missingGlyph);
             }
             finally

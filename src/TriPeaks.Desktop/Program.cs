@@ -177,7 +177,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            // A missing assets folder or font file, or a data folder that cannot be written.
+            // A missing assets folder, or a data folder that cannot be written.
             stderr.WriteLine($"TriPeaks: {e.Message}");
             return 1;
         }

@@ -37,7 +37,6 @@ public sealed class Renderer
 
     private Affine2 _view;
     private Node? _highlighted;
-    private float _renderPixelsPerUnit = 1f;
     private uint _white;
 
     // The frame being recorded and the one on screen.
@@ -81,20 +80,19 @@ public sealed class Renderer
         || !_next.SameAs(_shown);
 
     /// <summary>
-    /// Records the frame: what <see cref="Submit"/> will draw. <paramref name="box"/> is in window units;
-    /// <paramref name="renderPixelsPerUnit"/> is the framebuffer's pixels per window unit (above 1 on a dense screen).
+    /// Records the frame: what <see cref="Submit"/> will draw. <paramref name="box"/> is in the framebuffer's pixels,
+    /// so every picture and glyph is placed, and every glyph atlas chosen, for the pixels it covers.
     /// </summary>
-    public void Record(World world, Letterbox box, float renderPixelsPerUnit)
+    public void Record(World world, Letterbox box)
     {
         _view = box.DesignToWindow;
-        _renderPixelsPerUnit = renderPixelsPerUnit;
         _white = Rlgl.GetTextureIdDefault();
         LayoutCount = 0;
         _highlighted = world.Input.Highlighted;
         var list = _next;
         list.Clear();
-        list.WindowWidth = Raylib.GetScreenWidth();
-        list.WindowHeight = Raylib.GetScreenHeight();
+        list.WindowWidth = DesktopWindow.FramebufferWidth;
+        list.WindowHeight = DesktopWindow.FramebufferHeight;
         list.ScissorX = (int)MathF.Round(box.OffsetX);
         list.ScissorY = (int)MathF.Round(box.OffsetY);
         list.ScissorWidth = (int)MathF.Round(box.CanvasWidth);
@@ -338,7 +336,7 @@ public sealed class Renderer
 
         var box = _view * node.WorldMatrix * new Affine2(1f, 0f, 0f, -1f, r.X, r.YMax);
         // The text's height on the screen, in framebuffer pixels, picks the atlas drawn from.
-        float pixels = size * MathF.Sqrt(box.c * box.c + box.d * box.d) * _renderPixelsPerUnit;
+        float pixels = size * MathF.Sqrt(box.c * box.c + box.d * box.d);
         var atlas = face.AtlasFor(pixels);
 
         var shadow = label.shadowColor;

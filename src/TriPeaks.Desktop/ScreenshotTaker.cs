@@ -63,11 +63,28 @@ internal sealed class ScreenshotTaker : IFrameObserver
         Rlgl.DrawRenderBatchActive();
         string? folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
+        var image = ReadFramebuffer();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) _log.Info($"Screenshot saved: {path}");
         else _log.Error($"Cannot save the screenshot {path}.");
         return ok;
+    }
+
+    /// <summary>
+    /// The framebuffer's pixels, all of them and no more: Raylib's own screen picture is its screen size times the
+    /// desktop's scale, which on a dense screen in full screen is twice the framebuffer each way.
+    /// </summary>
+    private static unsafe Image ReadFramebuffer()
+    {
+        int w = DesktopWindow.FramebufferWidth, h = DesktopWindow.FramebufferHeight;
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(w, h),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 }

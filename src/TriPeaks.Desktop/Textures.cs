@@ -61,6 +61,9 @@ public sealed class Textures : IDisposable
 
     private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _atlases = new(StringComparer.Ordinal);
+
+    /// <summary>Atlas pictures that could not be loaded: tried and logged once, their pictures then load one by one.</summary>
+    private readonly HashSet<string> _brokenAtlases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Region> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _atlasFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int X, int Y, int W, int H)> _atlasWhite = new(StringComparer.Ordinal);
@@ -167,8 +170,13 @@ public sealed class Textures : IDisposable
     {
         if (!_atlases.TryGetValue(region.Atlas, out var texture))
         {
+            if (_brokenAtlases.Contains(region.Atlas)) return null;
             var atlas = Load(region.Atlas);
-            if (!atlas.Valid) return null;
+            if (!atlas.Valid)
+            {
+                _brokenAtlases.Add(region.Atlas);
+                return null;
+            }
             texture = atlas.Texture;
             _atlases.Add(region.Atlas, texture);
             if (_atlasWhite.TryGetValue(region.Atlas, out var white))

@@ -55,29 +55,67 @@ internal readonly record struct WindowPlace(int X, int Y, int Width, int Height)
         }
     }
 
-    /// <summary>The window's place now, or none in full screen (the place to come back to is the windowed one).</summary>
+    /// <summary>
+    /// The window's place now, or none in full screen (the place to come back to is the windowed one). Its size is in
+    /// the units the window system sizes windows in: the framebuffer's pixels on X11 and Windows, points on macOS.
+    /// </summary>
     public static WindowPlace? Current()
     {
         if (!Raylib.IsWindowReady() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return null;
         var at = Raylib.GetWindowPosition();
-        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return OperatingSystem.IsMacOS()
+            ? new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+            : new WindowPlace((int)at.X, (int)at.Y, DesktopWindow.FramebufferWidth, DesktopWindow.FramebufferHeight);
     }
 
-    /// <summary>Moves and sizes the window here, if the place still lies on one of the monitors (one may have gone).</summary>
+    /// <summary>
+    /// Moves and sizes the window here, clamped onto a monitor that is there now: the one it lies on most, or the
+    /// nearest when it lies on none (one may have gone). False in full screen, or with no monitor at all.
+    /// </summary>
     public bool Apply()
     {
         if (!Raylib.IsWindowReady() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return false;
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        int count = Raylib.GetMonitorCount();
+        if (count <= 0) return false;
+        var monitors = new (int X, int Y, int Width, int Height)[count];
+        for (int m = 0; m < count; m++)
         {
             var origin = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            // Its title bar's middle must lie on the monitor, so the player can always reach and move it.
-            int cx = X + Width / 2, cy = Y + 10;
-            if (cx < origin.X || cx >= origin.X + mw || cy < origin.Y || cy >= origin.Y + mh) continue;
-            Raylib.SetWindowSize(Math.Min(Width, mw), Math.Min(Height, mh));
-            Raylib.SetWindowPosition(X, Y);
-            return true;
+            monitors[m] = ((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
-        return false;
+        if (ClampedOnto(monitors) is not { } place) return false;
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// This place moved and shrunk as little as needs be to lie wholly on one of <paramref name="monitors"/>: the one
+    /// it covers most, or, covering none, the one whose middle is nearest to its own. None without a monitor.
+    /// </summary>
+    public WindowPlace? ClampedOnto(IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
+    {
+        int best = -1;
+        long bestArea = 0, bestDistance = long.MaxValue;
+        for (int m = 0; m < monitors.Count; m++)
+        {
+            var (mx, my, mw, mh) = monitors[m];
+            if (mw <= 0 || mh <= 0) continue;
+            long w = Math.Max(0, Math.Min(X + Width, mx + mw) - Math.Max(X, mx));
+            long h = Math.Max(0, Math.Min(Y + Height, my + mh) - Math.Max(Y, my));
+            long area = w * h;
+            long dx = (X + Width / 2L) - (mx + mw / 2L), dy = (Y + Height / 2L) - (my + mh / 2L);
+            long distance = dx * dx + dy * dy;
+            if (area > bestArea || (area == bestArea && bestArea == 0 && distance < bestDistance))
+            {
+                best = m;
+                bestArea = area;
+                bestDistance = distance;
+            }
+        }
+        if (best < 0) return null;
+        var (x0, y0, width, height) = monitors[best];
+        int cw = Math.Min(Width, width), ch = Math.Min(Height, height);
+        return new WindowPlace(Math.Clamp(X, x0, x0 + width - cw), Math.Clamp(Y, y0, y0 + height - ch), cw, ch);
     }
 }

@@ -25,6 +25,9 @@ public static class Application
     public static bool hasBackKey => World.Current.Platform.HasBackKey;
     public static int targetFrameRate { get => World.Current.TimeState.TargetFrameRate; set => World.Current.TimeState.TargetFrameRate = value; }
 
+    /// <summary>Whether the labels can draw every character of the text with the fonts at hand.</summary>
+    public static bool CanDraw(string text) => World.Current.Platform.CanDraw(text);
+
     /// <summary>Quits at the end of this frame, after every component has been disabled.</summary>
     public static void Quit() => World.Current.RequestQuit();
 

@@ -366,6 +366,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Tells every component that the application's window lost the focus (false) or has it back (true).</summary>
+    public void SendApplicationFocus(bool focused)
+    {
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            try { c.OnApplicationFocus(focused); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(c, "OnApplicationFocus", ex); }
+        }
+    }
+
     /// <summary>Disables every component (so stores save) and marks the world as finished.</summary>
     internal void CarryOutQuit()
     {

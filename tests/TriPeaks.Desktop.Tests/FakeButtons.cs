@@ -54,7 +54,8 @@ internal sealed unsafe class FakeButtons : IDisposable
         return problem;
     }
 
-    public static FakeButtons? TryOpen(out string? problem)
+    /// <summary>Opens the display named by DISPLAY, or <paramref name="displayName"/>; null, with the reason, when buttons cannot be faked there.</summary>
+    public static FakeButtons? TryOpen(out string? problem, string? displayName = null)
     {
         problem = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
@@ -69,7 +70,7 @@ internal sealed unsafe class FakeButtons : IDisposable
             return null;
         }
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        byte[] name = [.. System.Text.Encoding.UTF8.GetBytes(Environment.GetEnvironmentVariable("DISPLAY") ?? ""), 0];
+        byte[] name = [.. System.Text.Encoding.UTF8.GetBytes(displayName ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ""), 0];
         nint display;
         fixed (byte* n = name) display = open(n);
         var query = (delegate* unmanaged<nint, int*, int*, int*, int*, int>)NativeLibrary.GetExport(xtst, "XTestQueryExtension");

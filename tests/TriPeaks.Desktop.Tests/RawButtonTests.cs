@@ -35,7 +35,7 @@ public sealed class RawButtonTests
                     int Count() => world.FindObjectOfType<DemoClickCounter>()?.Count ?? -1;
                     if (frame == 5)
                     {
-                        var button = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+                        var button = new Letterbox(DesktopWindow.FramebufferWidth, DesktopWindow.FramebufferHeight)
                             .ToWindow(DemoScene.ButtonPosition + new Vector2(960f, 540f));
                         Raylib.SetMousePosition((int)button.X, (int)button.Y);
                     }
@@ -51,7 +51,7 @@ public sealed class RawButtonTests
                         afterSlowClick = Count();
                         // Right of the window or below it, where another program's window would be.
                         var at = Raylib.GetWindowPosition();
-                        fake.MoveTo((int)at.X + Raylib.GetScreenWidth() + 20, (int)at.Y + Raylib.GetScreenHeight() + 20);
+                        fake.MoveTo((int)at.X + DesktopWindow.FramebufferWidth + 20, (int)at.Y + DesktopWindow.FramebufferHeight + 20);
                     }
                     else if (frame == OutsideTapFrame)
                     {

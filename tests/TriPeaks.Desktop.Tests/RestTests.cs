@@ -84,7 +84,7 @@ public sealed class RestTests
                 if (frame != 0 || whileResting == null) return;
                 // An earlier test may have left the shared window partly off the screen, where the pointer cannot go.
                 Raylib.SetWindowPosition(0, 0);
-                var at = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).ToWindow(ButtonAt);
+                var at = new Letterbox(DesktopWindow.FramebufferWidth, DesktopWindow.FramebufferHeight).ToWindow(ButtonAt);
                 Raylib.SetMousePosition((int)at.X, (int)at.Y);
                 ButtonOnScreen = at;
                 helper = new Thread(() =>

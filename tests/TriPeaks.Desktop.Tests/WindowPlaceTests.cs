@@ -18,6 +18,22 @@ public sealed class WindowPlaceTests
             KeepWindowSize = keepSize,
         });
 
+    /// <summary>Two monitors side by side: a 1920 × 1080 one and, to its right, a 2560 × 1440 one.</summary>
+    private static readonly (int, int, int, int)[] TwoMonitors = [(0, 0, 1920, 1080), (1920, 0, 2560, 1440)];
+
+    [Theory]
+    [InlineData(100, 100, 1280, 720, 100, 100, 1280, 720)]      // on the screen: as it was
+    [InlineData(-400, 700, 1280, 720, 0, 360, 1280, 720)]       // partly off the first: moved back onto it
+    [InlineData(-300, -50, 1280, 720, 0, 0, 1280, 720)]         // off its upper left corner
+    [InlineData(3000, 200, 1280, 720, 3000, 200, 1280, 720)]    // on the second monitor
+    [InlineData(1800, 100, 1280, 720, 1920, 100, 1280, 720)]    // mostly on the second: onto it
+    [InlineData(5000, 3000, 1280, 720, 3200, 720, 1280, 720)]   // on no monitor (a third one gone): onto the nearest
+    [InlineData(10, 10, 3000, 2000, 0, 0, 1920, 1080)]          // larger than the monitor it covers most: shrunk to it
+    public void A_place_is_clamped_onto_the_monitor_it_lies_on_most_or_the_nearest(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        Assert.Equal(new WindowPlace(ex, ey, ew, eh), new WindowPlace(x, y, w, h).ClampedOnto(TwoMonitors));
+    }
+
     [DisplayFact]
     public void The_window_opens_as_large_and_where_it_was_left()
     {

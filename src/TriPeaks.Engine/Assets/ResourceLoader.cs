@@ -58,8 +58,19 @@ public sealed class ResourceLoader
             _cache[(typeof(T), path)] = asset;
             return (T)asset;
         }
-        _log.Error($"Resource not found: {path}");
+        Report(path, $"Resource not found: {path}");
         return null;
+    }
+
+    /// <summary>
+    /// Paths whose missing or unreadable file has been logged. Such a file is looked for again at every load (it may
+    /// be put right meanwhile), but its fault is said once: fifty cards that share a damaged back are one fault.
+    /// </summary>
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    private void Report(string path, string message)
+    {
+        if (_reported.Add(path)) _log.Error(message);
     }
 
     /// <summary>Forgets every cached asset; objects already handed out stay valid.</summary>
@@ -140,7 +151,7 @@ public sealed class ResourceLoader
                 byte[] bytes = File.ReadAllBytes(file);
                 if (MediaHeaders.TryCheckPng(bytes, out int width, out int height, out string fault))
                     return new Sprite(path, file, width, height);
-                _log.Error($"Resource is not a whole PNG image: {path} ({file}): {fault}");
+                Report(path, $"Resource is not a whole PNG image: {path} ({file}): {fault}");
                 return null;
             }
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -150,7 +161,7 @@ public sealed class ResourceLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Cannot read resource {path} ({file}): {e.Message}");
+            Report(path, $"Cannot read resource {path} ({file}): {e.Message}");
             return null;
         }
     }

@@ -48,6 +48,27 @@ public sealed class HeadlessPlatform : IPlatform
     /// <inheritdoc />
     public event Action<bool>? FullScreenSwitchedByPlayer;
 
+    private readonly List<string> _damaged = [];
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> DamagedFiles => _damaged;
+
+    /// <inheritdoc />
+    public event Action? FilesDamaged;
+
+    /// <summary>What a host does when it finds one of the game's files missing or damaged.</summary>
+    public void ReportDamaged(string file)
+    {
+        _damaged.Add(file);
+        FilesDamaged?.Invoke();
+    }
+
+    /// <summary>Which texts the labels can draw (all, unless a test says otherwise).</summary>
+    public Func<string, bool> Drawable { get; set; } = static _ => true;
+
+    /// <inheritdoc />
+    public bool CanDraw(string text) => Drawable(text);
+
     /// <summary>What the window's full-screen key does: switches and tells the game.</summary>
     public void PlayerSwitchesFullScreen()
     {

@@ -41,4 +41,19 @@ public interface IPlatform
     /// Alt+Enter), with the new state: the game keeps it as its setting, as if switched in its settings.
     /// </summary>
     event Action<bool>? FullScreenSwitchedByPlayer;
+
+    /// <summary>
+    /// Files of the game's own that it cannot use, missing or damaged, found so far (a label font, say), as paths
+    /// under its assets folder: the game goes on without them and tells the player once. Empty when all are whole.
+    /// </summary>
+    IReadOnlyList<string> DamagedFiles { get; }
+
+    /// <summary>Raised, on the main thread, when <see cref="DamagedFiles"/> gains a file: one found damaged when first read.</summary>
+    event Action? FilesDamaged;
+
+    /// <summary>
+    /// Whether the label fonts at hand can draw every character of <paramref name="text"/>: with a font file missing,
+    /// a script may have no glyphs, and a message that must be read is then given in another language.
+    /// </summary>
+    bool CanDraw(string text);
 }

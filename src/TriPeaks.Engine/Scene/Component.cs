@@ -74,6 +74,9 @@ public abstract class Component
     protected virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>The application's window lost the keyboard's focus to another (false) or has it back (true).</summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
     /// <summary>Called when a child of the node is added, removed, re-ordered, activated or resized.</summary>
     protected virtual void OnChildrenChanged() { }
 

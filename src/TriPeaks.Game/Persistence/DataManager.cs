@@ -32,6 +32,7 @@ public class DataManager : Component
 
     public const string NOTICE_SET_ASIDE = "lo_data_set_aside";
     public const string NOTICE_SAVE_FAILED = "lo_save_failed";
+    public const string NOTICE_FILES_DAMAGED = "lo_files_damaged";
 
     public const string LOCALE_FILE_PREFIX = "locale_";
 
@@ -95,6 +96,7 @@ public class DataManager : Component
     {
         if (_instance == this) _instance = null;
         if (_platform != null) _platform.FullScreenSwitchedByPlayer -= OnFullScreenSwitchedByPlayer;
+        if (_platform != null) _platform.FilesDamaged -= OnFilesDamaged;
         if (_store != null) _store.SaveFailed -= OnSaveFailed;
     }
 
@@ -178,6 +180,16 @@ public class DataManager : Component
     }
 
     private Engine.Platform.IPlatform? _platform;
+    private bool _damageTold;
+
+    // The game's own files missing or damaged (the host has logged each): the player is told once, naming them.
+    private void OnFilesDamaged()
+    {
+        var files = _platform?.DamagedFiles;
+        if (_damageTold || files == null || files.Count == 0) return;
+        _damageTold = true;
+        Tell(new Notice(NOTICE_FILES_DAMAGED, string.Join(", ", files), false));
+    }
 
     /// <summary>The window went full screen or back by its own keys: stored as the setting, and saved.</summary>
     private void OnFullScreenSwitchedByPlayer(bool fullScreen)
@@ -235,6 +247,8 @@ public class DataManager : Component
         // The window's own full-screen keys and the settings' switch are one setting.
         _platform = World.Current.Platform;
         _platform.FullScreenSwitchedByPlayer += OnFullScreenSwitchedByPlayer;
+        _platform.FilesDamaged += OnFilesDamaged;
+        OnFilesDamaged();
 
         loadCompleted = true;
     }

@@ -101,6 +101,13 @@ public class LocalizationManager : Component
         return english?.Replace('#', '\n') ?? "";
     }
 
+    /// <summary>The English text of <paramref name="key"/>, each "#" a line break, whatever the language; empty when English lacks it.</summary>
+    public string GetEnglishValue(string key)
+    {
+        if (currentFile == FallbackFile) return GetLocalizedValue(key);
+        return FallbackFor(key)?.Replace('#', '\n') ?? "";
+    }
+
     private string? FallbackFor(string key)
     {
         if (currentFile == FallbackFile) return null;

@@ -112,12 +112,13 @@ public static partial class GameScene
         ui.resultPanel = result;
         ui.tutoPanel = tutorial;
         ui.panelQuit = quit;
+        ui.stopPanel = stop.GetComponent<StopPanel>();
         Rebind(buttons.Undo, save.TryUndo);
         Rebind(buttons.Hint, hint.TryHint);
         // Once a game is under way, leaving it is asked first.
         Rebind(buttons.NewGame, newGameQuestion.Ask);
         Rebind(buttons.Home, homeQuestion.Ask);
-        Rebind(buttons.Pause, () => stop.SetActive(true));
+        Rebind(buttons.Pause, ui.OnButtonPause);
         Rebind(buttons.Settings, () => settings.node.SetActive(true));
 
         // Outside the screen a new deal resets, over the table and its bars: the replay of a winning line.

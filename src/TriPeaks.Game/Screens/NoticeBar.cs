@@ -103,11 +103,19 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
     {
         if (current == null || message == null) return;
         var texts = LocalizationManager.instance;
-        string argument = current.ArgumentIsKey ? texts.GetLocalizedValue(current.Argument) : current.Argument;
-        message.text = texts.GetLocalizedValue(current.Key).Replace("{0}", argument, StringComparison.Ordinal);
+        string text = Compose(current, texts.GetLocalizedValue);
+        // A language the fonts at hand cannot draw (its font file is the one missing) gives the message in English.
+        if (!Application.CanDraw(text)) text = Compose(current, texts.GetEnglishValue);
+        message.text = text;
         // The top edge stays below the banner; a longer notice reaches further down over the table.
         float height = message.text.Contains('\n', StringComparison.Ordinal) ? shortHeight * tallFactor : shortHeight;
         node.SizeDelta = node.SizeDelta with { Y = height };
         node.AnchoredPosition = node.AnchoredPosition with { Y = shortY - (height - shortHeight) / 2f };
+    }
+
+    private static string Compose(Notice notice, Func<string, string> text)
+    {
+        string argument = notice.ArgumentIsKey ? text(notice.Argument) : notice.Argument;
+        return text(notice.Key).Replace("{0}", argument, StringComparison.Ordinal);
     }
 }

@@ -50,6 +50,9 @@ public class UIManager : Component
     public Stack<BasePanel> listPanel = new();
 
     public QuitPanel? panelQuit;
+
+    /// <summary>The pause panel, opened by the pause control and when the player leaves the window in a game.</summary>
+    public StopPanel? stopPanel;
     public StartPanel? startPanel;
     public ResultPanel? resultPanel;
 
@@ -152,10 +155,36 @@ public class UIManager : Component
         if (games <= 0 && tutoPanel != null) tutoPanel.node.SetActive(true);
     }
 
-    // Back from the background the banner is made and loaded again.
+    // Back from the background the banner is made and loaded again. Gone to the background (minimised), a game
+    // under way is paused, as it is when the window loses the focus.
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) AdManager.instance.LoadBannerAd();
+        if (paused) PauseWhileAway();
+        else AdManager.instance.LoadBannerAd();
+    }
+
+    // A desktop player who turns to another window comes back to the clock where it was, and to the pause panel;
+    // coming back leaves it open, for the player to resume when ready.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) PauseWhileAway();
+    }
+
+    /// <summary>The pause control: opens the pause panel, which stops game time while it is open.</summary>
+    public void OnButtonPause() => stopPanel?.node.SetActive(true);
+
+    /// <summary>
+    /// True while a game's clock runs: from its first move (the clock's <see cref="MatchStatistics.GameStart"/>)
+    /// until it is won, lost or left; never for the start screen, a deal before its first move, or a replay.
+    /// </summary>
+    public static bool GameUnderWay =>
+        MatchStatistics.instance is { GameStart: true } && BoardManager.instance is { isGameWon: false, IsDemonstration: false };
+
+    private void PauseWhileAway()
+    {
+        // An open popup has stopped game time already, and covers the table.
+        if (!GameUnderWay || listPanel.Count > 0) return;
+        OnButtonPause();
     }
 
     // ---------------------------------------------------------------- starting and resetting

@@ -107,7 +107,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
         plainFace.alignment = TextAlign.MiddleCenter;
         plainFace.wrap = false;
         if (cardImage != null) cardImage.CornerRadius = CardLayout.Width * 0.08f;
-        Log.Error($"The {(cardFrontSprite == null ? "face" : "back")} picture of {node.Name} cannot be loaded; the card is drawn as a plain one.");
+        // The loader has said which file is missing or damaged, once; the cards that share it say nothing more.
         ShowPlainFace();
     }
 

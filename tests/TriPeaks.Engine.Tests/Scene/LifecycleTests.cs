@@ -311,21 +311,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Application_pause_reaches_every_active_component_only_when_the_host_sends_it()
+    public void Application_pause_and_focus_reach_every_active_component_only_when_the_host_sends_them()
     {
         var root = _w.Root();
         var p = root.AddComponent<PauseListener>();
         _w.Step(3);
         Assert.Empty(p.Seen);
         _w.World.SendApplicationPause(true);
+        _w.World.SendApplicationFocus(false);
+        _w.World.SendApplicationFocus(true);
         _w.World.SendApplicationPause(false);
-        Assert.Equal(new[] { true, false }, p.Seen);
+        Assert.Equal(new[] { "pause True", "focus False", "focus True", "pause False" }, p.Seen);
     }
 
     private sealed class PauseListener : Component
     {
-        public readonly List<bool> Seen = new();
+        public readonly List<string> Seen = new();
 
-        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused}");
+
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
     }
 }

@@ -60,6 +60,29 @@ public sealed class BannerTests
         Assert.Equal(90f, second.Size.Y, 0.01f);
     }
 
+    /// <summary>
+    /// The band the strip takes of the design canvas: the same on a desktop scaled to 200 % as at 100 %, where the
+    /// screen has twice the pixels each way for the same look; on a screen of twice the pixels at 100 % the banner
+    /// keeps its pixels and takes less of the canvas.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080, 96f, 90, 90f)]
+    [InlineData(3840, 2160, 192f, 180, 90f)]
+    [InlineData(2880, 1620, 144f, 135, 90f)]
+    [InlineData(3840, 2160, 96f, 90, 45f)]
+    public void The_strip_is_as_tall_in_the_window_at_any_desktop_scale(int width, int height, float dpi, int pixels, float band)
+    {
+        using var s = new AdScene(host =>
+        {
+            host.SetScreenSize(width, height);
+            host.Platform.Dpi = dpi;
+        });
+        s.Advance(1.0);
+        var strip = Assert.Single(s.Strips());
+        Assert.Equal(1, s.Count($"INFO banner height: {pixels}"));
+        Assert.Equal(band, strip.Size.Y, 0.01f);
+    }
+
     [Fact]
     public void Returning_while_a_banner_still_loads_leaves_one_banner_and_one_height_notice()
     {

@@ -88,6 +88,26 @@ public sealed class PlainCardTests
             if (t.GetCard() is { } card) CheckBackMark(card);
     }
 
+    /// <summary>
+    /// A back cut short is shared by every card, and a damaged face is met again at each new deal: each file is one
+    /// line in the log, the first time, and no more however many cards meet it or however many deals follow.
+    /// </summary>
+    [Fact]
+    public void Each_damaged_picture_is_logged_once_whatever_the_cards_and_deals_that_meet_it()
+    {
+        byte[] queen = Shipped("Cards/hearts/hearts_Queen");
+        queen[queen.Length / 2] ^= 0x40;
+        using var assets = AssetsWith((Card.BackPicturePath, Shipped(Card.BackPicturePath)[..300]), ("Cards/hearts/hearts_Queen", queen));
+        using var h = new GamePilot(5, assetsRoot: assets.Root);
+        h.TapNewGame();
+        h.WaitForDeal();
+
+        var errors = h.World.Log.Recent.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 2, string.Join("\n", errors));
+        Assert.Single(errors, l => l.Contains(Card.BackPicturePath, StringComparison.Ordinal) && l.Contains("cut short", StringComparison.Ordinal));
+        Assert.Single(errors, l => l.Contains("hearts_Queen", StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+    }
+
     // Face down the mark shows on the plain patch; face up the card's own picture, and no mark.
     private static void CheckBackMark(Card card)
     {

@@ -8,7 +8,8 @@ namespace TriPeaks.Game.Services.Ads;
 /// </summary>
 /// <remarks>
 /// An adaptive landscape banner is <see cref="MaxAdaptiveHeight"/> pixels tall per <see cref="Canvas.DesignWidth"/>
-/// pixels of width, rounded down, and never taller than <see cref="MaxAdaptiveHeight"/> pixels. Laid across the
+/// pixels of width, rounded down, and never taller than <see cref="MaxAdaptiveHeight"/> pixels of the screen's
+/// density (96 dots per inch: on a desktop scaled to 200 % twice as many pixels, so it looks the same). Laid across the
 /// design canvas, whose width is <see cref="Canvas.DesignWidth"/> units, that is never more than
 /// <see cref="MaxAdaptiveHeight"/> design units: all of them on a 1920-pixel canvas, a little less where the rounding
 /// takes a fraction of a pixel, and less on a wider canvas. So the table keeps a band of
@@ -43,15 +44,21 @@ public readonly record struct AdSize
     public static AdSize AnchoredAdaptiveLandscape(int width) =>
         new(width, width == FullWidth ? 0 : AdaptiveLandscapeHeight(width)) { IsAdaptive = true };
 
-    /// <summary>The height of an adaptive landscape banner <paramref name="width"/> pixels wide.</summary>
-    public static int AdaptiveLandscapeHeight(int width) =>
-        width <= 0 ? 0 : (int)Math.Min(MaxAdaptiveHeight, (long)width * MaxAdaptiveHeight / (long)Canvas.DesignWidth);
+    /// <summary>
+    /// The height of an adaptive landscape banner <paramref name="width"/> pixels wide on a screen of
+    /// <paramref name="density"/> pixels per 96-dpi pixel.
+    /// </summary>
+    public static int AdaptiveLandscapeHeight(int width, float density = 1f) =>
+        width <= 0 ? 0 : (int)Math.Min(MaxAdaptiveHeight * Math.Max(1f, density), (long)width * MaxAdaptiveHeight / (long)Canvas.DesignWidth);
+
+    /// <summary>Screen pixels per 96-dpi pixel: 2 on a desktop scaled to 200 %.</summary>
+    public static float Density() => Screen.dpi > 0f && float.IsFinite(Screen.dpi) ? Screen.dpi / 96f : 1f;
 
     /// <summary>This size in pixels, with <see cref="FullWidth"/> read as the canvas's width in the window now.</summary>
     public (int Width, int Height) InPixels()
     {
         int width = Width == FullWidth ? CanvasWidthInPixels() : Width;
-        return (width, IsAdaptive ? AdaptiveLandscapeHeight(width) : Height);
+        return (width, IsAdaptive ? AdaptiveLandscapeHeight(width, Density()) : Height);
     }
 
     /// <summary>
