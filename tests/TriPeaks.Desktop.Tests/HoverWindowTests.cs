@@ -143,21 +143,26 @@ public sealed class HoverWindowTests
                     try
                     {
                         Settle(restsBefore);
-                        void Step(string name, (int X, int Y) to)
+                        void Step(string name, (int X, int Y) to, bool hand)
                         {
                             int rests = host.Rests;
                             fake.MoveTo(to.X, to.Y);
                             Settle(rests);
+                            // On a loaded machine the loop may take longer than the settling to handle the motion: the
+                            // cursor it is to set is waited for (a cursor that never comes is still seen as wrong).
+                            var clock = System.Diagnostics.Stopwatch.StartNew();
+                            while (IsHand(fake.CursorName()) != hand && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(20);
+                            Thread.Sleep(250);
                             seen.Add((name, DrawnNow(world), fake.CursorName()));
                         }
-                        Step("felt", felt[0]);
-                        Step("felt again", felt[1]);
-                        Step("felt once more", felt[2]);
+                        Step("felt", felt[0], hand: false);
+                        Step("felt again", felt[1], hand: false);
+                        Step("felt once more", felt[2], hand: false);
                         shots[Volatile.Read(ref drawn)] = folder.PathOf("lit.png");
-                        Step("button", button);
-                        Step("button, elsewhere on it", buttonEdge);
+                        Step("button", button, hand: true);
+                        Step("button, elsewhere on it", buttonEdge, hand: true);
                         shots[Volatile.Read(ref drawn)] = folder.PathOf("unlit.png");
-                        Step("felt after", felt[0]);
+                        Step("felt after", felt[0], hand: false);
                     }
                     catch (Exception e)
                     {
