@@ -31,7 +31,7 @@ internal static class CrashHandling
         var world = World.Current;
         if (world.IsDisposed) return false;
         if (world.TimeState.FrameCount == 0 && fault is IOException or UnauthorizedAccessException or InvalidDataException) return false;
-        LastReport = CrashReport.Write(world.DataDirectory, Version, fault, world.Log);
+        LastReport = CrashReport.Write(world.StateDirectory, Version, fault, world.Log);
         try
         {
             world.Preferences.Save();

@@ -88,7 +88,7 @@ public static class Program
         // Before the graphics library allocates anything: pictures freed after their upload leave the process.
         NativeHeap.ReturnLargeBlocks();
         // The program's own process only: a test that runs the program in its own process keeps its compiler as it is.
-        if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
+        if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultCacheDirectory());
         return Run(args, Console.Out, Console.Error);
     }
 
