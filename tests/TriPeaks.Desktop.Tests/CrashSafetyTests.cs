@@ -109,8 +109,8 @@ public sealed class CrashSafetyTests
         int stored;
         try
         {
-            var one = Json.FromJson<Statistics>(store.GetString("Stat1card", "{}"));
-            var three = Json.FromJson<Statistics>(store.GetString("Stat3card", "{}"));
+            var one = Json.FromJson<Statistics>(store.GetString("Stat1card", "{}"), GameRecords.Settings);
+            var three = Json.FromJson<Statistics>(store.GetString("Stat3card", "{}"), GameRecords.Settings);
             stored = one.winCount + one.loseCount + three.winCount + three.loseCount;
         }
         catch (JsonException e)

@@ -301,12 +301,12 @@ public class DataManager : Component
         if (drawType == 1)
         {
             Stat3card.ResetStat();
-            Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card));
+            Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card, GameRecords.Settings));
         }
         else
         {
             Stat1card.ResetStat();
-            Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card));
+            Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card, GameRecords.Settings));
         }
     }
 
@@ -365,7 +365,7 @@ public class DataManager : Component
         string key = three ? KEY_STAT3CARD : KEY_STAT1CARD;
         try
         {
-            Preferences.SetString(key, Json.ToJson(three ? Stat3card : Stat1card));
+            Preferences.SetString(key, Json.ToJson(three ? Stat3card : Stat1card, GameRecords.Settings));
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Text.Json.JsonException)
         {
@@ -424,13 +424,13 @@ public class DataManager : Component
             string text = Preferences.GetString(key, "");
             try
             {
-                var read = Json.FromJson<Statistics>(text);
+                var read = Json.FromJson<Statistics>(text, GameRecords.Settings);
                 // Counts below zero were never written by the game: each becomes 0, the rest of the record is kept,
                 // and the text as it was is kept aside.
                 if (read.Clamp())
                 {
                     World.Current.Preferences.KeepAside(key, text, "holds counts below zero; they start again from 0");
-                    Preferences.SetString(key, Json.ToJson(read));
+                    Preferences.SetString(key, Json.ToJson(read, GameRecords.Settings));
                 }
                 return read;
             }
@@ -440,7 +440,7 @@ public class DataManager : Component
             }
         }
         var record = new Statistics();
-        Preferences.SetString(key, Json.ToJson(record));
+        Preferences.SetString(key, Json.ToJson(record, GameRecords.Settings));
         return record;
     }
 
