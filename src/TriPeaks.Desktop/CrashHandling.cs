@@ -14,7 +14,7 @@ internal static class CrashHandling
 {
     /// <summary>The program's version as built, for the report.</summary>
     public static string Version { get; } =
-        typeof(CrashHandling).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        HeadlessPlatform.VersionOf(typeof(CrashHandling).Assembly);
 
     /// <summary>The report the last fault left, or null when none could be written.</summary>
     public static string? LastReport { get; private set; }

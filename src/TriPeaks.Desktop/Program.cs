@@ -88,7 +88,7 @@ public static class Program
         // Before the graphics library allocates anything: pictures freed after their upload leave the process.
         NativeHeap.ReturnLargeBlocks();
         // The program's own process only: a test that runs the program in its own process keeps its compiler as it is.
-        if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultCacheDirectory());
+        if (Options.TryParse(args, out var options, out _) && !options.Help && !options.Version) StartJitProfile(options.DataDirectory ?? World.DefaultCacheDirectory());
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -107,7 +107,16 @@ public static class Program
         if (options.Help)
         {
             stdout.WriteLine(Options.Usage);
-            stdout.WriteLine($"Scenes: {string.Join(", ", scenes.Names)} (default: {DefaultScene})");
+            if (options.DeveloperHelp)
+            {
+                stdout.WriteLine(Options.DeveloperUsage);
+                stdout.WriteLine($"Scenes: {string.Join(", ", scenes.Names)} (default: {DefaultScene})");
+            }
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"TriPeaks {CrashHandling.Version}");
             return 0;
         }
         string scene = options.Scene ?? DefaultScene;

@@ -11,15 +11,35 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Help_lists_the_options_and_the_scenes()
+    public void Help_lists_what_a_player_can_use_and_the_developers_help_adds_the_rest()
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--windowed", "--data-dir", "--scene", "--frames", "--screenshot", "--stats", "--help" })
+        foreach (string option in new[] { "--windowed", "--size", "--data-dir", "--version", "--help" })
+            Assert.Contains(option, stdout);
+        foreach (string option in new[] { "--scene", "--frames", "--screenshot", "--stats", "--deal", "Scenes: " })
+            Assert.DoesNotContain(option, stdout);
+
+        (code, stdout, _) = Run("--help-dev");
+        Assert.Equal(0, code);
+        Assert.StartsWith(Options.Usage, stdout);
+        foreach (string option in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--export-frame", "--deal", "--show", "--stats" })
             Assert.Contains(option, stdout);
         Assert.Contains("Scenes: ", stdout);
         Assert.Contains("demo", stdout);
         Assert.Contains($"(default: {Program.DefaultScene})", stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_was_given_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        string built = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion.Split('+')[0];
+        Assert.Equal($"TriPeaks {built}{Environment.NewLine}", stdout);
+        Assert.Matches(@"^TriPeaks \d+\.\d+\.\d+\s*$", stdout);
     }
 
     [Theory]
