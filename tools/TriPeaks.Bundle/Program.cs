@@ -3,6 +3,8 @@ namespace TriPeaks.Bundle;
 /// <summary>
 /// <c>dotnet run --project tools/TriPeaks.Bundle -- [--out DIR] [RID ...]</c>: makes the bundles of the systems
 /// named (all four when none is), checks what is inside each, and exits with 1 when one is not sound.
+/// <c>--smoke ARCHIVE</c> plays a Linux bundle already made, unpacked and started as a player's would be (under
+/// a display).
 /// </summary>
 public static class Program
 {
@@ -13,9 +15,16 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) output = args[++i];
+            else if (args[i] == "--smoke" && i + 1 < args.Length)
+            {
+                var problems = SmokeRun.Problems(Path.GetFullPath(args[++i]), Console.Out);
+                foreach (string problem in problems) Console.Error.WriteLine($"smoke: {problem}");
+                return problems.Count == 0 ? 0 : 1;
+            }
             else if (args[i] is "--help" or "-h")
             {
                 Console.WriteLine($"usage: dotnet run --project tools/TriPeaks.Bundle -- [--out DIR] [{string.Join("|", Bundler.Systems)} ...]");
+                Console.WriteLine("       dotnet run --project tools/TriPeaks.Bundle -- --smoke dist/TriPeaks-<version>-linux-x64.tar.gz");
                 Console.WriteLine("Makes TriPeaks-<version>-<rid>.tar.gz (Linux) or .zip (Windows, macOS) in DIR (default: dist/).");
                 return 0;
             }
