@@ -428,9 +428,24 @@ public sealed class World : IDisposable
         Node.RefreshActiveStates(scene.Roots);
     }
 
+    // Last root first, as a scene load destroys the old scene; a hook that ends other roots is allowed for.
+    private void EndRoots(SceneGraph scene)
+    {
+        for (int i = scene.RootCount - 1; i >= 0; i--)
+        {
+            if (i >= scene.RootCount) continue;
+            var root = scene.GetRoot(i);
+            Tweens.KillSubtree(root);
+            root.EndWithWorld();
+        }
+    }
+
     /// <summary>
-    /// Ends the world. Its nodes answer "not alive" from then on, without running any more hooks, so a static
-    /// reference that outlived the world (a singleton's instance) is seen to be stale.
+    /// Ends the world as an unloaded scene ends: every component still enabled is disabled, as a quit does (stores
+    /// save), then every component is destroyed (one that holds a thread or a subscription lets go of it), the
+    /// active scene's before the persistent one's. Its nodes answer "not alive" from then on, so a static reference
+    /// that outlived the world (a singleton's instance) is seen to be stale; the tree keeps its shape, for whatever
+    /// reads it after the world (where a card was when the game ended).
     /// </summary>
     public void Dispose()
     {
@@ -438,6 +453,11 @@ public sealed class World : IDisposable
         using (Enter())
         {
             var active = Scenes.ActiveScene;
+            if (active != null) Unload(active);
+            Unload(Scenes.Persistent);
+            if (active != null) EndRoots(active);
+            EndRoots(Scenes.Persistent);
+            // A node a hook made on the way out (a singleton asked for once more) is over too, with no hook of its own.
             if (active != null)
                 for (int i = 0; i < active.RootCount; i++) active.GetRoot(i).MarkEnded();
             for (int i = 0; i < Scenes.Persistent.RootCount; i++) Scenes.Persistent.GetRoot(i).MarkEnded();

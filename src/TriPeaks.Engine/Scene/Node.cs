@@ -340,6 +340,19 @@ public sealed partial class Node
         for (int i = 0; i < _children.Count; i++) _children[i].MarkEnded();
     }
 
+    /// <summary>
+    /// Destroys the components of the subtree when its world ends (each already disabled by the unload), children
+    /// first as <see cref="Destroy"/> does, and leaves the tree as it stands.
+    /// </summary>
+    internal void EndWithWorld()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+            if (i < _children.Count) _children[i].EndWithWorld();
+        for (int i = _components.Count - 1; i >= 0; i--)
+            if (i < _components.Count) _components[i].DestroyInternal();
+        IsAlive = false;
+    }
+
     internal void DestroyInternal()
     {
         World.PointerTreeChanged();

@@ -67,6 +67,9 @@ public sealed class DealAnalyst : Component
     /// <summary>Jobs sent to the solver and not yet answered; for tests and benchmarks.</summary>
     public int Pending => worker?.Pending ?? 0;
 
+    /// <summary>True once the solver's thread has been made, until the analyst is destroyed; for tests.</summary>
+    public bool HasWorker => worker != null;
+
     private Action? _onDealt;
     private Action<int>? _onPlayed;
     private Action? _onDrawn;

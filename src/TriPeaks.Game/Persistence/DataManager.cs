@@ -21,6 +21,11 @@ public class DataManager : Component
     public const string KEY_STAT1CARD = "Stat1card";
     public const string KEY_BOARD_TYPE = "BoardType";
     public const string KEY_WINNABLE_ONLY = "WinnableOnly";
+    public const string KEY_LOST_WINNABLE3CARD = "LostWinnable3card";
+    public const string KEY_LOST_WINNABLE1CARD = "LostWinnable1card";
+
+    /// <summary>The member under which an earlier build kept the lost-but-winnable count inside a record.</summary>
+    public const string OLD_LOST_WINNABLE_MEMBER = "lostWinnable";
 
     /// <summary>Where stored text that could not be used is kept, so a fault never destroys a record.</summary>
     public const string UNREADABLE_SUFFIX = PreferenceStore.UnreadableSuffix;
@@ -48,6 +53,9 @@ public class DataManager : Component
 
     public bool loadCompleted { get; private set; }
 
+    // True while the stored language's file cannot be read and English is shown in its place, for this run only.
+    private bool englishStandsIn;
+
     /// <summary>Non-zero: sound effects play.</summary>
     public int SoundEnabled { get; private set; } = 1;
 
@@ -69,6 +77,12 @@ public class DataManager : Component
 
     /// <summary>1: every new deal is one the solver has found a win for; 0 (the default): any shuffle.</summary>
     public int WinnableOnly { get; private set; }
+
+    /// <summary>Lost games of the one-card mode whose deal could have been won.</summary>
+    public int LostWinnable1card { get; private set; }
+
+    /// <summary>Lost games of the three-card mode whose deal could have been won.</summary>
+    public int LostWinnable3card { get; private set; }
 
     protected override void Awake()
     {
@@ -158,18 +172,24 @@ public class DataManager : Component
         var scoring = MatchStatistics.instance;
         if (scoring != null) scoring.isDraw3 = Draw3 == 1;
 
-        Stat3card = ReadStatistics(KEY_STAT3CARD);
-        Stat1card = ReadStatistics(KEY_STAT1CARD);
+        Stat3card = ReadStatistics(KEY_STAT3CARD, out int carried3);
+        Stat1card = ReadStatistics(KEY_STAT1CARD, out int carried1);
         BoardType = ReadInt(KEY_BOARD_TYPE, 0, 0, 2);
         WinnableOnly = ReadInt(KEY_WINNABLE_ONLY, 0, 0, 1);
+        LostWinnable3card = ReadLostWinnable(KEY_LOST_WINNABLE3CARD, carried3);
+        LostWinnable1card = ReadLostWinnable(KEY_LOST_WINNABLE1CARD, carried1);
 
-        if (!TryLoadLanguage(Locale) && Locale != "en")
+        if (!TryLoadLanguage(Locale, out string problem))
         {
-            // The stored language's file is gone: English from now on, so that it is not tried at every start.
-            Log.Error($"The game falls back to English, as the texts of {Logger.Quote(Locale)} cannot be loaded.");
-            Locale = "en";
-            Preferences.SetString(KEY_LOCALE, Locale);
-            TryLoadLanguage(Locale);
+            if (Locale == "en") Log.Error(LanguageProblem(Locale, problem));
+            else
+            {
+                // English for this run only: the player's choice stays stored, so a mended file brings it back.
+                Log.Error($"{LanguageProblem(Locale, problem)} This run shows English; {Logger.Quote(Locale)} stays the chosen language.");
+                Locale = "en";
+                englishStandsIn = true;
+                LoadLanguage(Locale);
+            }
         }
         TellSetAside();
         Preferences.Save();
@@ -203,12 +223,14 @@ public class DataManager : Component
     /// </summary>
     public void UpdateLocale(string key)
     {
-        if (key == Locale) return;
-        if (!TryLoadLanguage(key))
+        // English standing in for a language whose file cannot be read is not yet the player's choice: picked, it is.
+        if (key == Locale && !englishStandsIn) return;
+        if (!LoadLanguage(key))
         {
-            TryLoadLanguage(Locale);
+            LoadLanguage(Locale);
             return;
         }
+        englishStandsIn = false;
         Locale = key;
         Preferences.SetString(KEY_LOCALE, key);
         Preferences.Save();
@@ -247,10 +269,14 @@ public class DataManager : Component
     /// </summary>
     public void AddLostWinnable(bool threeCard)
     {
-        var stat = threeCard ? Stat3card : Stat1card;
-        stat.lostWinnable = Statistics.Add(stat.lostWinnable, 1);
-        WriteStatistics(threeCard);
+        if (threeCard) LostWinnable3card = Statistics.Add(LostWinnable3card, 1);
+        else LostWinnable1card = Statistics.Add(LostWinnable1card, 1);
+        WriteLostWinnable(threeCard);
+        Preferences.Save();
     }
+
+    /// <summary>Lost but winnable games of the three-card mode for 1, of the one-card mode for any other value.</summary>
+    public int GetLostWinnable(int drawType) => drawType == 1 ? LostWinnable3card : LostWinnable1card;
 
     public void FinishRateme()
     {
@@ -295,19 +321,25 @@ public class DataManager : Component
         WriteCurrentStatistics();
     }
 
-    /// <summary>Clears the three-card record for 1, the one-card record for any other value.</summary>
+    /// <summary>
+    /// Clears the three-card record for 1, the one-card record for any other value, and with it that mode's count
+    /// of lost games that could have been won.
+    /// </summary>
     public void ResetStatistics(int drawType)
     {
         if (drawType == 1)
         {
             Stat3card.ResetStat();
             Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card, GameRecords.Settings));
+            LostWinnable3card = 0;
         }
         else
         {
             Stat1card.ResetStat();
             Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card, GameRecords.Settings));
+            LostWinnable1card = 0;
         }
+        WriteLostWinnable(drawType == 1);
     }
 
     public float GetWinRate()
@@ -417,21 +449,26 @@ public class DataManager : Component
         return defaultValue;
     }
 
-    private static Statistics ReadStatistics(string key)
+    private void WriteLostWinnable(bool threeCard) =>
+        Preferences.SetInt(threeCard ? KEY_LOST_WINNABLE3CARD : KEY_LOST_WINNABLE1CARD, threeCard ? LostWinnable3card : LostWinnable1card);
+
+    // An earlier build kept the lost-but-winnable count inside the record: it is handed out in carried, for its own
+    // key, and the record is written back with its own ten members.
+    private static Statistics ReadStatistics(string key, out int carried)
     {
+        carried = 0;
         if (Preferences.HasKey(key))
         {
             string text = Preferences.GetString(key, "");
             try
             {
                 var read = Json.FromJson<Statistics>(text, GameRecords.Settings);
+                bool moved = TakeOldLostWinnable(key, text, out carried);
                 // Counts below zero were never written by the game: each becomes 0, the rest of the record is kept,
                 // and the text as it was is kept aside.
-                if (read.Clamp())
-                {
-                    World.Current.Preferences.KeepAside(key, text, "holds counts below zero; they start again from 0");
-                    Preferences.SetString(key, Json.ToJson(read, GameRecords.Settings));
-                }
+                bool clamped = read.Clamp();
+                if (clamped) World.Current.Preferences.KeepAside(key, text, "holds counts below zero; they start again from 0");
+                if (clamped || moved) Preferences.SetString(key, Json.ToJson(read, GameRecords.Settings));
                 return read;
             }
             catch (System.Text.Json.JsonException e)
@@ -444,21 +481,59 @@ public class DataManager : Component
         return record;
     }
 
-    // A missing or broken language file must not stop the game: the labels stay empty and play goes on.
-    private static bool TryLoadLanguage(string code)
+    // True when the stored record text holds the earlier build's count; a count that is no whole number from 0 up
+    // is kept aside with the text and moves nothing.
+    private static bool TakeOldLostWinnable(string key, string text, out int carried)
     {
-        string fileName = LOCALE_FILE_PREFIX + code;
+        carried = 0;
+        using var document = System.Text.Json.JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty(OLD_LOST_WINNABLE_MEMBER, out var member)) return false;
+        if (member.ValueKind == System.Text.Json.JsonValueKind.Number && member.TryGetInt32(out int count) && count >= 0)
+        {
+            carried = count;
+            Log.Info($"The count of lost winnable games in '{key}' ({count}) moves to a key of its own.");
+        }
+        else
+            World.Current.Preferences.KeepAside(key, text,
+                $"holds a count of lost winnable games that cannot be read ({Logger.Quote(member.GetRawText())}); it starts again from 0");
+        return true;
+    }
+
+    // The count of a file written before it had a key of its own is added to what the key holds: nothing, unless
+    // an earlier build counted more games after this one had moved the count out.
+    private static int ReadLostWinnable(string key, int carried)
+    {
+        int stored = ReadInt(key, 0, 0, int.MaxValue);
+        int count = Statistics.Add(stored, carried);
+        Preferences.SetInt(key, count);
+        return count;
+    }
+
+    // A missing or broken language file must not stop the game: the labels stay empty and play goes on.
+    private static bool TryLoadLanguage(string code, out string problem)
+    {
+        problem = "";
         try
         {
-            LocalizationManager.instance.LoadLocalizedText(fileName);
+            LocalizationManager.instance.LoadLocalizedText(LOCALE_FILE_PREFIX + code);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
         {
-            Log.Error($"Language file '{fileName}' cannot be loaded: {e.Message}");
+            problem = e.Message;
             return false;
         }
     }
+
+    private static bool LoadLanguage(string code)
+    {
+        if (TryLoadLanguage(code, out string problem)) return true;
+        Log.Error(LanguageProblem(code, problem));
+        return false;
+    }
+
+    private static string LanguageProblem(string code, string problem) =>
+        $"Language file '{LOCALE_FILE_PREFIX}{code}' cannot be loaded ({problem.TrimEnd('.')}).";
 
     private static void RefreshLocalizedTexts()
     {

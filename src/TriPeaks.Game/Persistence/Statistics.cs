@@ -1,6 +1,9 @@
 namespace TriPeaks.Game.Persistence;
 
-/// <summary>One draw mode's record of games; stored as JSON text, member by member in this order.</summary>
+/// <summary>
+/// One draw mode's record of games; stored as the JSON text of these ten members, in this order. A count kept
+/// beside it (the lost deals that could have been won) has a key of its own, so the record's text stays as it is.
+/// </summary>
 [Serializable]
 public sealed class Statistics
 {
@@ -23,9 +26,6 @@ public sealed class Statistics
     public int bestStreak;
     public int currStreak;
 
-    /// <summary>Lost games whose deal could have been won; a record stored before it was counted reads 0.</summary>
-    public int lostWinnable;
-
     public void ResetStat()
     {
         winCount = 0;
@@ -38,7 +38,6 @@ public sealed class Statistics
         totalMove = 0;
         bestStreak = 0;
         currStreak = 0;
-        lostWinnable = 0;
     }
 
     /// <summary><paramref name="count"/> plus <paramref name="more"/>, held at the largest count rather than wrapping round.</summary>
@@ -56,7 +55,6 @@ public sealed class Statistics
         totalMove = AtLeastZero(totalMove, ref changed);
         bestStreak = AtLeastZero(bestStreak, ref changed);
         currStreak = AtLeastZero(currStreak, ref changed);
-        lostWinnable = AtLeastZero(lostWinnable, ref changed);
         if (totalPlayTime < 0f) { totalPlayTime = 0f; changed = true; }
         if (bestTime < 0f) { bestTime = 0f; changed = true; }
         return changed;

@@ -103,6 +103,9 @@ public static partial class GameScene
         AnchorAt(version.node, new Vector2(1f, 0f));
         version.node.AddComponent<VersionShower>().txtVersion = version;
         root.Tag = "StartScreen";
+        // Shown by the flow controller once the stored settings are read: it greets with a sound, which must hear
+        // the sound setting first.
+        root.SetActive(false);
         _startTiles = tiles;
         return panel;
     }

@@ -24,7 +24,7 @@ public class StartPanel : BasePanel
         base.OnEnable();
         SoundManager.instance?.PlayGoalSound();
         for (int i = 0; i < buttons.Length; i++) buttons[i].interactable = false;
-        // The start screen may be shown as the scene wakes, before the flow controller has loaded the store.
+        // The flow controller has loaded the store before it shows this screen; a scene of its own still finds it read.
         var data = DataManager.instance;
         data.Ready();
         int n = data.GetPlayCount();

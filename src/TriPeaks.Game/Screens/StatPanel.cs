@@ -63,7 +63,7 @@ public class StatPanel : BasePanel
         Set(averageMoveCount, won ? Common.GetGroupedNumber(stat.totalMove / stat.winCount) : "0");
         Set(bestWinningStreak, Plain(stat.bestStreak));
         Set(currWinningStreak, Plain(stat.currStreak));
-        Set(lostWinnable, Plain(stat.lostWinnable));
+        Set(lostWinnable, Plain(data.GetLostWinnable(GetDrawType())));
     }
 
     private void SetDefaults()

@@ -84,7 +84,9 @@ public class UIManager : Component
         UIScreens = GetComponentsInChildren<IHUD>(true);
         animationQueueController = Require(GetComponentInChildren<AnimationQueueController>(true)
             ?? FindObjectOfType<AnimationQueueController>(), "the card-action queue");
-        for (int i = 0; i < UIScreens.Length; i++) UIScreens[i].SetActive(true);
+        // The start screen waits for Start: it greets with a sound, and the sound setting is read there.
+        for (int i = 0; i < UIScreens.Length; i++)
+            if (startPanel == null || UIScreens[i].node != startPanel.node) UIScreens[i].SetActive(true);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Tests.Support;
 
@@ -187,25 +188,61 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void When_its_world_ends_a_node_and_its_components_answer_not_alive_without_more_hooks()
+    public void When_its_world_ends_every_component_is_disabled_and_destroyed_as_in_an_unload_and_then_answers_not_alive()
     {
         var other = new TestWorld();
         var root = new Node("Root");
         other.Scene.AddRoot(root);
         var child = new Node("Child", root);
         var probe = other.Probe(child, "p");
+        // A hook that fails costs only itself: the components after it still let go.
+        other.Probe(child, "failing").ThrowIn = "OnDestroy";
+        var hidden = new Node("Hidden", root);
+        other.Probe(hidden, "hidden");
+        hidden.SetActive(false);
         var kept = new Node("Kept");
         other.World.Scenes.DontDestroyOnLoad(kept);
+        other.Probe(kept, "kept");
         other.Step();
-        int lines = other.Journal.Lines.Count;
+        other.Journal.Clear();
 
         other.Dispose();
 
+        // Every component is disabled, as a quit does, then destroyed: the scene's before the persistent ones. One on
+        // a hidden node was disabled already, so it is only destroyed.
+        Assert.Equal(new[]
+        {
+            "p.OnDisable@1", "failing.OnDisable@1", "kept.OnDisable@1",
+            "hidden.OnDestroy@1", "failing.OnDestroy@1", "p.OnDestroy@1", "kept.OnDestroy@1",
+        }, other.Journal.Lines);
+        Assert.Contains(other.World.Log.Recent, l => l.Contains("failing fails in OnDestroy", StringComparison.Ordinal));
         Assert.False(root.IsAlive);
         Assert.False(child.IsAlive);
         Assert.False(probe.IsAlive);
         Assert.False(kept.IsAlive);
-        Assert.Equal(lines, other.Journal.Lines.Count);
+        // What reads the tree afterwards finds it as the world left it.
+        Assert.Same(root, child.Parent);
+        Assert.True(hidden.Parent == root && !hidden.ActiveSelf && child.ActiveSelf);
+        Assert.False(GameLoop.Tick(other.World, 1.0));
+        Assert.Equal(7, other.Journal.Lines.Count);
+    }
+
+    [Fact]
+    public void A_world_that_quit_is_only_destroyed_when_it_ends_its_components_were_disabled_by_the_quit()
+    {
+        var other = new TestWorld();
+        var node = new Node("Root");
+        other.Scene.AddRoot(node);
+        other.Probe(node, "p");
+        other.Step();
+        other.World.RequestQuit();
+        other.Step();
+        Assert.Equal("p.OnDisable@2", other.Journal.Lines[^1]);
+
+        other.Dispose();
+
+        Assert.Equal("p.OnDestroy@2", other.Journal.Lines[^1]);
+        Assert.Single(other.Journal.Starting("p.OnDisable"));
     }
 
     [Fact]

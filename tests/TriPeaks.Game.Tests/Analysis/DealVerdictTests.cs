@@ -125,8 +125,8 @@ public class DealVerdictTests
         foreach (var move in found.Line) at = deal.Apply(at, move);
         Assert.True(deal.IsWon(at));
 
-        Assert.Equal(1, DataManager.instance.Stat1card.lostWinnable);
-        Assert.Equal(0, DataManager.instance.Stat3card.lostWinnable);
+        Assert.Equal(1, DataManager.instance.LostWinnable1card);
+        Assert.Equal(0, DataManager.instance.LostWinnable3card);
         WaitForMenu(g);
         Assert.True(g.ResultPanel.showHowButton!.ActiveInHierarchy);
     }
@@ -150,7 +150,7 @@ public class DealVerdictTests
         Assert.Equal("This deal could not be won.", g.ResultPanel.verdictText!.text);
         WaitForMenu(g);
         Assert.False(g.ResultPanel.showHowButton!.ActiveSelf);
-        Assert.Equal(0, DataManager.instance.Stat1card.lostWinnable);
+        Assert.Equal(0, DataManager.instance.LostWinnable1card);
     }
 
     public enum Ending { Tap, BackKey, ItsEnd }
@@ -168,7 +168,7 @@ public class DealVerdictTests
         WaitForAnswer(g, analyst);
         WaitForMenu(g);
         var data = DataManager.instance;
-        var before = (data.Stat1card.winCount, data.Stat1card.loseCount, data.Stat1card.lostWinnable);
+        var before = (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card);
         var figures = (g.Statistics.score, g.Statistics.moves);
         bool cleared = false;
         g.Board.DemonstrationFinished += won => cleared = won;
@@ -209,14 +209,14 @@ public class DealVerdictTests
         Assert.True(g.ResultPanel.goMenu!.ActiveSelf);
         Assert.True(g.ResultPanel.goResult![1].ActiveSelf);
         Assert.Same(g.ResultPanel, g.Flow.TopPopup);
-        Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.Stat1card.lostWinnable));
+        Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card));
         Assert.Equal(figures, (g.Statistics.score, g.Statistics.moves));
         Assert.Equal(DealVerdict.Winnable, analyst.Verdict);
 
         // And the result's controls work as before: a new game deals and counts as usual.
         g.TapNewGame();
         g.WaitForDeal();
-        Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.Stat1card.lostWinnable));
+        Assert.Equal(before, (data.Stat1card.winCount, data.Stat1card.loseCount, data.LostWinnable1card));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ public sealed class DataManagerLoadTests
 {
     private const string ZeroRecord =
         "{\"winCount\":0,\"loseCount\":0,\"totalPlayTime\":0,\"bestTime\":0,\"bestScore\":0,\"totalScore\":0," +
-        "\"bestMove\":0,\"totalMove\":0,\"bestStreak\":0,\"currStreak\":0,\"lostWinnable\":0}";
+        "\"bestMove\":0,\"totalMove\":0,\"bestStreak\":0,\"currStreak\":0}";
 
     [Fact]
     public void First_run_writes_and_saves_every_default()

@@ -119,6 +119,8 @@ public sealed class DataManagerRecordTests
         Win(f, 10f, 10, 10);
         f.Store.ToggleDraw(0);
         Win(f, 10f, 10, 10);
+        f.Store.AddLostWinnable(threeCard: true);
+        f.Store.AddLostWinnable(threeCard: false);
 
         f.Store.ResetStatistics(drawType);
 
@@ -126,6 +128,10 @@ public sealed class DataManagerRecordTests
         Assert.Equal(threeCardCleared ? 1 : 0, f.Store.Stat1card.winCount);
         var key = threeCardCleared ? "Stat3card" : "Stat1card";
         Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(key), GameRecords.Settings).winCount);
+        // The mode's count of lost games that could have been won goes with its record.
+        Assert.Equal((threeCardCleared ? 0 : 1, threeCardCleared ? 1 : 0), (f.Store.LostWinnable3card, f.Store.LostWinnable1card));
+        Assert.Equal(0, Preferences.GetInt(threeCardCleared ? "LostWinnable3card" : "LostWinnable1card", -1));
+        Assert.Equal(1, Preferences.GetInt(threeCardCleared ? "LostWinnable1card" : "LostWinnable3card", -1));
     }
 
     [Fact]

@@ -157,24 +157,48 @@ public sealed class StoredDataFaultTests
     }
 
     [Fact]
-    public void A_stored_language_whose_file_is_gone_falls_back_to_English_once_and_for_all()
+    public void A_stored_language_whose_file_is_gone_shows_English_for_the_run_and_stays_the_players_choice()
     {
         using var assets = new TempFolder("languages");
         assets.Write("locale_en.json", "{\"items\":[{\"key\":\"lo_onecard\",\"value\":\"One card\"}]}");
         using var data = new TempFolder("data");
-        using (var f = new ServiceFixture(data.Root, assets.Root, beforeScene: w => w.Preferences.SetString("Locale", "de")))
+        for (int start = 0; start < 2; start++)
         {
+            using var f = new ServiceFixture(data.Root, assets.Root, beforeScene: w =>
+            {
+                if (start == 0) w.Preferences.SetString("Locale", "de");
+            });
             var label = f.AddLabel("lo_onecard");
             f.Store.Ready();
             Assert.Equal("en", f.Store.Locale);
             Assert.Equal("One card", label.text);
-            Assert.Contains(f.Errors(), line => line.Contains("locale_de", StringComparison.Ordinal));
+            Assert.Equal("de", Preferences.GetString("Locale"));
+            // Said once a run, in one line: the fault and what the game does about it.
+            Assert.Single(f.Errors(), line => line.Contains("locale_de", StringComparison.Ordinal) && line.Contains("English", StringComparison.Ordinal));
         }
 
-        using var again = new ServiceFixture(data.Root, assets.Root);
-        again.Store.Ready();
-        Assert.Equal("en", again.Store.Locale);
-        Assert.DoesNotContain(again.Errors(), line => line.Contains("locale_de", StringComparison.Ordinal));
+        // The file back in place, the next start is in the player's language again.
+        assets.Write("locale_de.json", "{\"items\":[{\"key\":\"lo_onecard\",\"value\":\"Eine Karte\"}]}");
+        using var mended = new ServiceFixture(data.Root, assets.Root);
+        var shown = mended.AddLabel("lo_onecard");
+        mended.Store.Ready();
+        Assert.Equal(("de", "Eine Karte"), (mended.Store.Locale, shown.text));
+        Assert.Empty(mended.Errors());
+    }
+
+    [Fact]
+    public void English_picked_while_it_stands_in_for_a_broken_language_becomes_the_stored_choice()
+    {
+        using var assets = new TempFolder("languages");
+        assets.Write("locale_en.json", "{\"items\":[{\"key\":\"lo_onecard\",\"value\":\"One card\"}]}");
+        assets.Write("locale_de.json", "{\"items\":[{\"key\":\"lo_one");
+        using var f = new ServiceFixture(assetsRoot: assets.Root, beforeScene: w => w.Preferences.SetString("Locale", "de"));
+        f.Store.Ready();
+
+        f.Store.UpdateLocale("de");
+        Assert.Equal("de", Preferences.GetString("Locale"));
+        f.Store.UpdateLocale("en");
+        Assert.Equal(("en", "en"), (f.Store.Locale, Preferences.GetString("Locale")));
     }
 
     [Fact]
