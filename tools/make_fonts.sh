@@ -7,6 +7,8 @@
 #    every character used by assets/locale_*.json plus full Latin, Cyrillic,
 #    CJK punctuation, kana and the full-width forms.  Licence (SIL OFL):
 #    NotoSansCJK-LICENSE.txt.
+#  - NotoSansCJK-Bold-Subset.otf: the same characters of its bold face, so a
+#    bold label in Japanese or Korean is bold throughout, as its Latin is.
 #
 # Rerun it whenever a language file changes.  Needs the Debian packages
 # fonts-dejavu-core, fonts-noto-cjk and fonttools (pyftsubset).
@@ -20,6 +22,8 @@ DEJAVU_DIR=/usr/share/fonts/truetype/dejavu
 CJK=/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc
 [ -f "$CJK" ] || CJK=$(find /usr/share/fonts -name 'NotoSansCJK-Regular.ttc' | head -n 1)
 [ -n "$CJK" ] && [ -f "$CJK" ] || { echo "NotoSansCJK-Regular.ttc not found (install fonts-noto-cjk)" >&2; exit 1; }
+CJK_BOLD=$(dirname "$CJK")/NotoSansCJK-Bold.ttc
+[ -f "$CJK_BOLD" ] || { echo "NotoSansCJK-Bold.ttc not found (install fonts-noto-cjk)" >&2; exit 1; }
 command -v pyftsubset >/dev/null || { echo "pyftsubset not found (install fonttools)" >&2; exit 1; }
 
 mkdir -p "$OUT"
@@ -44,12 +48,14 @@ with open(sys.argv[2], "w", encoding="utf-8") as f:
     f.write("".join(sorted(chars)) + "\n")
 PYEOF
 
-pyftsubset "$CJK" --font-number=0 \
-    --text-file="$TEXT" \
-    --unicodes="U+0020-024F,U+0400-04FF,U+3000-30FF,U+FF00-FFEF" \
-    --layout-features='*' \
-    --name-IDs='*' --name-languages='*' \
-    --output-file="$OUT/NotoSansCJK-Subset.otf"
+for face in "$CJK:NotoSansCJK-Subset.otf" "$CJK_BOLD:NotoSansCJK-Bold-Subset.otf"; do
+    pyftsubset "${face%%:*}" --font-number=0 \
+        --text-file="$TEXT" \
+        --unicodes="U+0020-024F,U+0400-04FF,U+3000-30FF,U+FF00-FFEF" \
+        --layout-features='*' \
+        --name-IDs='*' --name-languages='*' \
+        --output-file="$OUT/${face##*:}"
+done
 cp /usr/share/doc/fonts-noto-cjk/copyright "$OUT/NotoSansCJK-LICENSE.txt"
 
 # Every character of the language files must have a glyph in one of the
@@ -58,12 +64,12 @@ cp /usr/share/doc/fonts-noto-cjk/copyright "$OUT/NotoSansCJK-LICENSE.txt"
 import os, sys
 from fontTools.ttLib import TTFont
 fonts = os.path.join(sys.argv[1], "Fonts")
-maps = [TTFont(os.path.join(fonts, name)).getBestCmap()
-        for name in ("DejaVuSans.ttf", "NotoSansCJK-Subset.otf")]
 text = open(sys.argv[2], encoding="utf-8").read().strip()
-missing = [c for c in text if not any(ord(c) in m for m in maps)]
-if missing:
-    sys.exit("no glyph for: " + " ".join("U+%04X" % ord(c) for c in missing))
+for weight in (("DejaVuSans.ttf", "NotoSansCJK-Subset.otf"), ("DejaVuSans-Bold.ttf", "NotoSansCJK-Bold-Subset.otf")):
+    maps = [TTFont(os.path.join(fonts, name)).getBestCmap() for name in weight]
+    missing = [c for c in text if not any(ord(c) in m for m in maps)]
+    if missing:
+        sys.exit(weight[1] + ": no glyph for: " + " ".join("U+%04X" % ord(c) for c in missing))
 print("%d characters covered" % len(text))
 PYEOF
 

@@ -3,6 +3,7 @@ using Raylib_cs;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Engine.Hosting;
+using TriPeaks.Engine.Input;
 
 namespace TriPeaks.Desktop;
 
@@ -139,6 +140,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
     internal bool HearsRawButtons => _input.HearsRawButtons;
 
+    /// <summary>The cursor the window shows now, as the world last asked.</summary>
+    internal PointerCursor Cursor => _input.Cursor;
+
     /// <summary>Whether a resting loop sleeps until an event (true) or polls once a frame without drawing.</summary>
     internal bool WaitsForEvents => _waker != null;
 
@@ -214,6 +218,7 @@ public sealed class DesktopHost : IDisposable
             _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, frame.Index);
             if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
+            _input.ShowCursor(world.Input.Cursor);
             observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
 
             renderer.Record(world, DesktopWindow.CurrentLetterbox(), DesktopWindow.RenderPixelsPerUnit());

@@ -7,9 +7,9 @@ namespace TriPeaks.Desktop;
 
 /// <summary>
 /// What the player did since the last frame, handed to the world: the window minimised or restored, the pointer
-/// and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads. Owns the raw
-/// button listener where the display offers one, the state of a press taken from it, and which keys the world has
-/// been told are down.
+/// and its primary button, the full-screen switch (F11, Alt+Enter) and the keys the game reads; and back, the
+/// cursor the world asks for. Owns the raw button listener where the display offers one, the state of a press
+/// taken from it, which keys the world has been told are down, and the cursor shown.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
@@ -71,6 +71,9 @@ internal sealed class DesktopInput : IDisposable
 
     private bool _minimized;
 
+    /// <summary>The cursor last asked of the window.</summary>
+    private PointerCursor _cursor;
+
     private DesktopInput(X11ButtonListener? buttons, string? buttonsProblem)
     {
         _buttons = buttons;
@@ -123,6 +126,7 @@ internal sealed class DesktopInput : IDisposable
         _primaryHeld = false;
         _minimized = false;
         Array.Clear(_held);
+        ShowCursor(PointerCursor.Default);
         while (Raylib.GetKeyPressed() != 0) { }
         if (_buttons == null)
         {
@@ -145,7 +149,9 @@ internal sealed class DesktopInput : IDisposable
 
         var input = world.Input;
         var point = DesktopWindow.CurrentLetterbox().ToDesign(Raylib.GetMousePosition());
-        input.SetPointerPosition(point);
+        // Outside the window nothing of the game is under the pointer: nothing lights up.
+        if (Raylib.IsCursorOnScreen()) input.SetPointerPosition(point);
+        else input.SetPointerAbsent();
         if (_buttons != null) ReadButtons(input, _buttons, point);
         else
         {
@@ -223,6 +229,20 @@ internal sealed class DesktopInput : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Shows the cursor the world asks for over the window. Only a change reaches the window: the graphics library
+    /// makes a new system cursor each time it is asked for one.
+    /// </summary>
+    public void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == _cursor) return;
+        _cursor = cursor;
+        Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>The cursor shown over the window now.</summary>
+    public PointerCursor Cursor => _cursor;
 
     public void Dispose() => _buttons?.Dispose();
 }

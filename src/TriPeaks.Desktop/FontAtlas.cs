@@ -50,6 +50,6 @@ public sealed class FontAtlas : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (Raylib.IsWindowReady()) Raylib.UnloadTexture(Texture);
+        if (Texture.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadTexture(Texture);
     }
 }

@@ -53,6 +53,13 @@ public sealed class FontFace : IDisposable
 
     public string Name { get; }
 
+    /// <summary>From now on its glyphs are made as metrics only, without textures, before any is made.</summary>
+    internal void MeasureOnly()
+    {
+        if (_source == null || _atlases != null) throw new InvalidOperationException("Only a face not yet made can be made for measuring.");
+        _source.MeasureOnly = true;
+    }
+
     /// <summary>The glyph drawn for a character that no font file has: an empty box, as fonts draw one.</summary>
     public int MissingGlyph
     {

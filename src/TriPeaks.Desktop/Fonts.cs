@@ -9,7 +9,7 @@ namespace TriPeaks.Desktop;
 /// far, from a small start (Latin letters, digits, punctuation, the scenes' fixed texts and the language in
 /// use); a label that shows another character has it added before its frame is drawn. A character comes from
 /// the Latin-and-Cyrillic file when it has it (Turkish İ ı ğ ş included) and from the CJK file otherwise (kana,
-/// kanji, hangul).
+/// kanji, hangul), each in the face's own weight.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
@@ -115,11 +115,25 @@ public sealed class Fonts : IDisposable
         string bold = FindFile(dir, "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf") ?? regular;
         string? cjk = FindFile(dir, "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
         if (cjk == null) log.Error($"No CJK font in {dir}: Japanese and Korean text will show as boxes.");
+        // A bold label is bold throughout: its kana, kanji and hangul as much as its digits and Latin letters.
+        string? cjkBold = FindFile(dir, "NotoSansCJK-Bold-Subset.otf", "NotoSansCJK-Bold.otf", "NotoSansJP-Bold.otf") ?? cjk;
 
         var characters = StartCharacters(extraTexts);
         var regularFace = new FontFace("regular", new Source(cjk == null ? [regular] : [regular, cjk], log), characters);
-        var boldFace = new FontFace("bold", new Source(cjk == null ? [bold] : [bold, cjk], log), characters);
+        var boldFace = new FontFace("bold", new Source(cjkBold == null ? [bold] : [bold, cjkBold], log), characters);
         return new Fonts(regularFace, boldFace);
+    }
+
+    /// <summary>
+    /// The same faces with their glyph metrics only, no textures: what laying text out needs, without a window or
+    /// a graphics device. Every label is laid out with exactly the numbers the window lays it out with.
+    /// </summary>
+    public static Fonts ForMeasuring(string assetsRoot, Logger log)
+    {
+        var fonts = Load(assetsRoot, "", log);
+        fonts.Regular.MeasureOnly();
+        fonts.Bold.MeasureOnly();
+        return fonts;
     }
 
     /// <summary>
@@ -212,6 +226,9 @@ public sealed class Fonts : IDisposable
 
         public Logger Log { get; }
 
+        /// <summary>Makes glyph metrics only, without textures (see <see cref="ForMeasuring"/>).</summary>
+        public bool MeasureOnly { get; set; }
+
         /// <summary>True when one of the files has a glyph for the character.</summary>
         public bool Has(int codepoint)
         {
@@ -249,9 +266,11 @@ public sealed class Fonts : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
-                var atlases = new FontAtlas[AtlasSizes.Length];
-                for (int s = 0; s < AtlasSizes.Length; s++)
-                    atlases[s] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total);
+                // Text is laid out with the largest size's metrics; measuring needs no other.
+                int first = MeasureOnly ? AtlasSizes.Length - 1 : 0;
+                var atlases = new FontAtlas[AtlasSizes.Length - first];
+                for (int s = first; s < AtlasSizes.Length; s++)
+                    atlases[s - first] = BuildAtlas(AtlasSizes[s], _files, _data, _infos, lists, total, upload: !MeasureOnly);
                 return (index, [.. sources], atlases, missingGlyph);
             }
             finally
@@ -261,7 +280,7 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total)
+    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total, bool upload)
     {
         // Wide padding keeps neighbours apart in the smaller mipmap levels too.
         int padding = Math.Max(4, size / 10);
@@ -302,16 +321,20 @@ public sealed class Fonts : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
-        PremultiplyGrayAlpha(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+        var texture = default(Texture2D);
+        if (upload)
+        {
+            PremultiplyGrayAlpha(ref image);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+            var solid = recs[total - 1];
+            Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
+        }
         Raylib.UnloadImage(image);
 
-        var solid = recs[total - 1];
-        Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
         total--;
         Raylib.UnloadImage(glyphs[total].Image);
         var metrics = new FontAtlas.Glyph[total];

@@ -12,7 +12,9 @@ namespace TriPeaks.Desktop;
 /// Draws a world's node tree into the window: the active scene's roots, then the persistent scene's, each node
 /// before its children in sibling order, inactive nodes skipped. Every picture and glyph is a quad put through
 /// the node's whole world transform (position, in-plane rotation, scale, and the turn about the vertical axis
-/// that the matrix carries as a horizontal squash), so a card turning edge-on becomes a line.
+/// that the matrix carries as a horizontal squash), so a card turning edge-on becomes a line. The control the
+/// pointer hovers or the keyboard's focus is on (<see cref="TriPeaks.Engine.Input.InputSystem.Highlighted"/>) has
+/// its pictures drawn lighter, its words as they are.
 /// </summary>
 public sealed class Renderer
 {
@@ -27,7 +29,14 @@ public sealed class Renderer
     private readonly ConditionalWeakTable<Label, TextLayout> _layouts = new();
     private static readonly ConditionalWeakTable<Label, TextLayout>.CreateValueCallback NewLayout = static _ => new TextLayout();
 
+    /// <summary>
+    /// How much a lit picture gains: a picture adds this share of its own colour again (a white card stays white, a
+    /// gold button turns brighter), a plain shape this much of white (a dark tile turns a lighter green).
+    /// </summary>
+    private const float LitPicture = 0.16f, LitPlain = 0.12f;
+
     private Affine2 _view;
+    private Node? _highlighted;
     private float _renderPixelsPerUnit = 1f;
     private uint _white;
 
@@ -81,6 +90,7 @@ public sealed class Renderer
         _renderPixelsPerUnit = renderPixelsPerUnit;
         _white = Rlgl.GetTextureIdDefault();
         LayoutCount = 0;
+        _highlighted = world.Input.Highlighted;
         var list = _next;
         list.Clear();
         list.WindowWidth = Raylib.GetScreenWidth();
@@ -216,10 +226,10 @@ public sealed class Renderer
     private void DrawScene(SceneGraph scene)
     {
         for (int i = 0; i < scene.RootCount; i++)
-            DrawNode(scene.GetRoot(i), 1f);
+            DrawNode(scene.GetRoot(i), 1f, false);
     }
 
-    private void DrawNode(Node node, float alpha)
+    private void DrawNode(Node node, float alpha, bool lit)
     {
         if (!node.ActiveInHierarchy) return;
         int components = node.ComponentCount;
@@ -227,21 +237,22 @@ public sealed class Renderer
             if (node.GetComponentAt(i) is GroupFader { enabled: true } fader) alpha *= fader.Alpha;
         // A transparent group hides its whole subtree.
         if (alpha <= 0f) return;
+        lit |= node == _highlighted;
 
         for (int i = 0; i < components; i++)
         {
             var c = node.GetComponentAt(i);
             if (!c.enabled) continue;
-            if (c is Image image) DrawImage(node, image, alpha);
+            if (c is Image image) DrawImage(node, image, alpha, lit);
             else if (c is Label label) DrawLabel(node, label, alpha);
             else if (c is Particles particles) DrawParticles(node, particles, alpha);
         }
 
         for (int i = 0; i < node.ChildCount; i++)
-            DrawNode(node.GetChild(i), alpha);
+            DrawNode(node.GetChild(i), alpha, lit);
     }
 
-    private void DrawImage(Node node, Image image, float alpha)
+    private void DrawImage(Node node, Image image, float alpha, bool lit)
     {
         var r = node.LocalRect;
         if (r.Width <= 0f || r.Height <= 0f) return;
@@ -273,6 +284,10 @@ public sealed class Renderer
             float gx = w * entry.GrowX, gy = h * entry.GrowY;
             Quad(entry.Texture.Id, box, x0 - gx, y0 - gy, x0 + w + gx, y0 + h + gy, entry.U0, entry.V0, entry.U1, entry.V1, cr, cg, cb, ca);
             if (entry.Opaque && ca == 255) CoverIfFull(at, box, x0, y0, x0 + w, y0 + h);
+            // Lit: the picture once more, added (no alpha, so blending adds it to what is there): brighter in its own colours.
+            if (lit)
+                Quad(entry.Texture.Id, box, x0 - gx, y0 - gy, x0 + w + gx, y0 + h + gy, entry.U0, entry.V0, entry.U1, entry.V1,
+                    Scale(cr, LitPicture), Scale(cg, LitPicture), Scale(cb, LitPicture), 0);
             return;
         }
 
@@ -285,7 +300,14 @@ public sealed class Renderer
             Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, cr, cg, cb, ca);
             if (ca == 255) CoverIfFull(at, box, 0f, 0f, r.Width, r.Height);
         }
+        if (!lit) return;
+        // Lit: white added over the shape, as much as the shape is opaque.
+        byte add = Scale(ca, LitPlain);
+        if (radius > 0f) RoundedRect(box, r.Width, r.Height, radius, add, add, add, 0);
+        else Quad(_white, box, 0f, 0f, r.Width, r.Height, 0f, 0f, 1f, 1f, add, add, add, 0);
     }
+
+    private static byte Scale(byte value, float k) => (byte)Math.Min(255, (int)MathF.Round(value * k));
 
     /// <summary>
     /// An opaque, upright quad over the whole canvas hides everything drawn before it: that is dropped, and the
@@ -310,7 +332,7 @@ public sealed class Renderer
         var r = node.LocalRect;
         var face = _fonts.For(label.bold);
         var layout = _layouts.GetValue(label, NewLayout);
-        if (layout.Refresh(face, text, label.fontSize, r.Width, r.Height, label.alignment, label.wrap, label.minFontSize)) LayoutCount++;
+        if (layout.Refresh(face, label, r.Width, r.Height)) LayoutCount++;
         if (layout.Count == 0) return;
         float size = layout.FittedSize;
 

@@ -30,7 +30,8 @@ public sealed class TextLayout
 
     private FontFace? _face;
     private string? _text;
-    private float _size, _width, _height;
+    private float _size, _width, _height, _minSize;
+    private int _faceVersion;
     private TextAlign _align;
     private bool _wrap;
 
@@ -51,9 +52,23 @@ public sealed class TextLayout
     public float FittedSize { get; private set; }
 
     /// <summary>
+    /// True when the text could only be laid out by breaking a word across two lines (a word wider than the
+    /// rectangle, or a run of Japanese with no place the line-breaking rules allow a break in).
+    /// </summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>True when the text, as laid out, does not fit the rectangle: wider, taller, or only with a word broken.</summary>
+    public bool Overflows => Width > _width + Slack || Height > _height + Slack || BrokeWord;
+
+    /// <summary>How far a text may pass its rectangle before it counts as not fitting: a rounding, not a glyph.</summary>
+    public const float Slack = 0.5f;
+
+    /// <summary>
     /// Lays the text out again if anything it depends on changed; true when it did. With <paramref name="minSize"/>
-    /// above 0 a text that overflows the rectangle is laid out smaller, step by step, down to that size; the
-    /// result is kept, so a text that does not change costs nothing from one frame to the next.
+    /// above 0 a text that overflows the rectangle, or fits only by breaking a word, is laid out smaller, step by
+    /// step, down to that size. Wrapped text of several lines is then balanced: broken at the narrowest width that
+    /// keeps as many lines, so that no line ends up with a lone last word. The result is kept, so a text that
+    /// does not change costs nothing from one frame to the next.
     /// </summary>
     public bool Refresh(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap,
         float minSize = 0f)
@@ -75,20 +90,45 @@ public sealed class TextLayout
         _wrap = wrap;
         _minSize = minSize;
         float fitted = size;
-        Build(face, text, fitted, width, height, align, wrap);
-        while (minSize > 0f && fitted > minSize && (Width > width + 0.5f || Height > height + 0.5f))
+        Build(face, text, fitted, width, width, height, align, wrap);
+        while (minSize > 0f && fitted > minSize && Overflows)
         {
             fitted = Math.Max(minSize, fitted * 0.92f);
-            Build(face, text, fitted, width, height, align, wrap);
+            Build(face, text, fitted, width, width, height, align, wrap);
         }
         FittedSize = fitted;
+        if (wrap && LineCount > 1 && !BrokeWord) Balance(face, text, fitted, width, height, align);
         return true;
     }
 
-    private float _minSize;
-    private int _faceVersion;
+    /// <summary>A label's text laid out in a box of <paramref name="width"/> × <paramref name="height"/>, as it is drawn.</summary>
+    public bool Refresh(FontFace face, Label label, float width, float height) =>
+        Refresh(face, label.text, label.fontSize, width, height, label.alignment, label.wrap, label.minFontSize);
 
-    private void Build(FontFace face, string text, float size, float width, float height, TextAlign align, bool wrap)
+    /// <summary>
+    /// Breaks the lines at the narrowest width that still gives as many lines, none with a word broken, and places
+    /// them in the whole rectangle: the lines come out of even length instead of full ones over a short last one.
+    /// </summary>
+    private void Balance(FontFace face, string text, float size, float width, float height, TextAlign align)
+    {
+        int lines = LineCount;
+        float fits = width, tooNarrow = 0f;
+        // A line count that does not grow as the width does: the narrowest such width is found by halving.
+        while (fits - tooNarrow > 1f)
+        {
+            float mid = (fits + tooNarrow) * 0.5f;
+            Build(face, text, size, mid, width, height, align, true);
+            if (LineCount <= lines && !BrokeWord) fits = mid;
+            else tooNarrow = mid;
+        }
+        Build(face, text, size, fits, width, height, align, true);
+    }
+
+    /// <summary>
+    /// Lays the text out at <paramref name="size"/>, breaking lines at <paramref name="wrapWidth"/> when wrapping,
+    /// and places the lines in a rectangle of <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    private void Build(FontFace face, string text, float size, float wrapWidth, float width, float height, TextAlign align, bool wrap)
     {
         var metrics = face.Layout.Glyphs;
         float k = size / face.Layout.BaseSize;
@@ -98,10 +138,14 @@ public sealed class TextLayout
 
         int lineStart = 0;
         float pen = 0f;
-        // Where the current line may break: the first glyph that would move down, and the width left above.
-        int breakAt = -1;
-        float widthAtBreak = 0f;
+        // Where the current line may break: the first glyph that would move down, and the width left above; and the
+        // last such place between two phrases (a space, or where Japanese passes from one phrase to the next),
+        // which a break takes when the line has one.
+        int breakAt = -1, phraseAt = -1;
+        float widthAtBreak = 0f, widthAtPhrase = 0f;
         bool lastWasSpace = false;
+        int previous = 0;
+        BrokeWord = false;
 
         for (int i = 0; i < text.Length; i++)
         {
@@ -112,7 +156,9 @@ public sealed class TextLayout
                 lineStart = count;
                 pen = 0f;
                 breakAt = -1;
+                phraseAt = -1;
                 lastWasSpace = false;
+                previous = 0;
                 continue;
             }
             if (cp < 0x20) continue;
@@ -123,31 +169,43 @@ public sealed class TextLayout
             if (glyph == face.MissingGlyph) face.Request(cp);
             float advance = metrics[glyph].Advance * k;
 
-            if (!space && !lastWasSpace && count > lineStart && IsBreakBefore(cp))
+            if (!space && !lastWasSpace && count > lineStart && LineBreaks.MayBreakBetween(previous, cp))
             {
                 breakAt = count;
                 widthAtBreak = pen;
+                if (LineBreaks.IsPhraseBreak(previous, cp))
+                {
+                    phraseAt = count;
+                    widthAtPhrase = pen;
+                }
             }
 
-            if (wrap && !space && pen + advance > width && count > lineStart)
+            if (wrap && !space && pen + advance > wrapWidth && count > lineStart)
             {
                 if (breakAt > lineStart)
                 {
+                    bool phrase = phraseAt > lineStart;
+                    int at = phrase ? phraseAt : breakAt;
                     // The glyphs after the break point start the next line; spaces before it end this one unseen.
-                    EndLine(lineStart, breakAt, widthAtBreak);
-                    float shift = breakAt < count ? _glyphs[breakAt].X : pen;
-                    for (int m = breakAt; m < count; m++) _glyphs[m].X -= shift;
-                    lineStart = breakAt;
+                    EndLine(lineStart, at, phrase ? widthAtPhrase : widthAtBreak);
+                    float shift = at < count ? _glyphs[at].X : pen;
+                    for (int m = at; m < count; m++) _glyphs[m].X -= shift;
+                    lineStart = at;
                     pen -= shift;
+                    // A later place to break, past the phrase's, is one on the new line.
+                    if (breakAt > at) widthAtBreak -= shift;
+                    else breakAt = -1;
                 }
                 else
                 {
                     // One word wider than the rectangle: break it where it overflows.
+                    BrokeWord = true;
                     EndLine(lineStart, count, pen);
                     lineStart = count;
                     pen = 0f;
+                    breakAt = -1;
                 }
-                breakAt = -1;
+                phraseAt = -1;
             }
 
             _glyphs[count++] = new Placed { Glyph = glyph, X = pen, Y = 0f };
@@ -155,9 +213,12 @@ public sealed class TextLayout
             {
                 if (!lastWasSpace) widthAtBreak = pen;
                 breakAt = count;
+                phraseAt = count;
+                widthAtPhrase = widthAtBreak;
             }
             pen += advance;
             lastWasSpace = space;
+            previous = cp;
         }
         EndLine(lineStart, count, TrimmedWidth(lineStart, count, pen, metrics));
 
@@ -208,24 +269,6 @@ public sealed class TextLayout
             pen = _glyphs[end].X;
         }
         return pen;
-    }
-
-    /// <summary>
-    /// True where a line may break before this character though no space precedes it: between CJK characters,
-    /// except before closing punctuation and small kana, which must not start a line.
-    /// </summary>
-    private static bool IsBreakBefore(int cp)
-    {
-        // Korean is left out: it spaces its words and breaks between them.
-        bool cjk = cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
-        if (!cjk) return false;
-        return cp switch
-        {
-            0x3001 or 0x3002 or 0xFF0C or 0xFF0E or 0xFF01 or 0xFF1F or 0xFF09 or 0x300D or 0x300F or 0x3011 or 0x30FC
-                or 0x3041 or 0x3043 or 0x3045 or 0x3047 or 0x3049 or 0x3063 or 0x3083 or 0x3085 or 0x3087
-                or 0x30A1 or 0x30A3 or 0x30A5 or 0x30A7 or 0x30A9 or 0x30C3 or 0x30E3 or 0x30E5 or 0x30E7 or 0x2026 => false,
-            _ => true,
-        };
     }
 
     private void EnsureCapacity(int n)

@@ -6,7 +6,7 @@ namespace TriPeaks.Desktop.Tests;
 /// Presses and releases mouse buttons and keys and moves the pointer through the X server's test extension, on a
 /// connection of its own, as a real mouse and keyboard would: the events reach every client that listens, the
 /// game's window among them. It can also take the keyboard's focus away from every window, as another program
-/// would. <see cref="Problem"/> says why that cannot be done here.
+/// would, and read back which cursor the server shows. <see cref="Problem"/> says why that cannot be done here.
 /// </summary>
 internal sealed unsafe class FakeButtons : IDisposable
 {
@@ -21,6 +21,7 @@ internal sealed unsafe class FakeButtons : IDisposable
     private readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
     private readonly delegate* unmanaged<nint, int, int> _sync;
     private readonly delegate* unmanaged<nint, int> _close;
+    private readonly delegate* unmanaged<void*, int> _free;
 
     private FakeButtons(nint x11, nint xtst, nint display)
     {
@@ -37,6 +38,7 @@ internal sealed unsafe class FakeButtons : IDisposable
         _queryPointer = (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
         _sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
         _close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        _free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
     }
 
     /// <summary>Null when buttons can be faked here: an X display, libXtst, libXi and the XTEST extension.</summary>
@@ -117,6 +119,15 @@ internal sealed unsafe class FakeButtons : IDisposable
         _sync(_display, 0);
     }
 
+    /// <summary>Presses or lets go of the key of an X key symbol (XK_Shift_L is 0xffe1): a key held around others.</summary>
+    public void Key(uint keysym, bool press)
+    {
+        uint code = _keycode(_display, keysym);
+        if (code == 0) throw new InvalidOperationException($"The X server has no key for the symbol 0x{keysym:x}.");
+        _key(_display, code, press ? 1 : 0, 0);
+        _sync(_display, 0);
+    }
+
     /// <summary>The window that has the keyboard's focus now, with how it reverts, for <see cref="GiveFocus"/>.</summary>
     public (nuint Window, int RevertTo) Focus
     {
@@ -154,8 +165,49 @@ internal sealed unsafe class FakeButtons : IDisposable
         _sync(_display, 0);
     }
 
+    /// <summary>What XFixesGetCursorImage hands back: the cursor on screen now, with the name it was made under.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct CursorImage
+    {
+        public short X, Y;
+        public ushort Width, Height, XHot, YHot;
+        public nuint Serial;
+        public nuint* Pixels;
+        public nuint Atom;
+        public byte* Name;
+    }
+
+    private nint _xfixes;
+
+    /// <summary>
+    /// The name of the cursor the server shows now, as the window asked for it ("hand2" for a pointing hand); empty
+    /// for the server's own arrow, which has none. Throws where the server cannot say (no XFixes extension).
+    /// </summary>
+    public string CursorName()
+    {
+        if (_xfixes == 0)
+        {
+            if (!NativeLibrary.TryLoad("libXfixes.so.3", out _xfixes)) throw new InvalidOperationException("libXfixes.so.3 is not installed");
+            var query = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(_xfixes, "XFixesQueryExtension");
+            var version = (delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(_xfixes, "XFixesQueryVersion");
+            int events, errors, major = 6, minor = 0;
+            if (query(_display, &events, &errors) == 0) throw new InvalidOperationException("the X server has no XFIXES extension");
+            // Cursor names come with version 2 of the extension.
+            version(_display, &major, &minor);
+            if (major < 2) throw new InvalidOperationException($"the X server's XFIXES is version {major}, without cursor names");
+        }
+        var get = (delegate* unmanaged<nint, CursorImage*>)NativeLibrary.GetExport(_xfixes, "XFixesGetCursorImage");
+        _sync(_display, 0);
+        var image = get(_display);
+        if (image == null) throw new InvalidOperationException("the X server gave no cursor image");
+        string name = image->Name == null ? "" : Marshal.PtrToStringUTF8((nint)image->Name) ?? "";
+        _free(image);
+        return name;
+    }
+
     public void Dispose()
     {
+        if (_xfixes != 0) NativeLibrary.Free(_xfixes);
         _close(_display);
         NativeLibrary.Free(_xtst);
         NativeLibrary.Free(_x11);

@@ -28,11 +28,12 @@ public sealed class FontFileTests
         var latin = Read("DejaVuSans.ttf").Codepoints;
         var bold = Read("DejaVuSans-Bold.ttf").Codepoints;
         var cjk = Read("NotoSansCJK-Subset.otf").Codepoints;
+        var cjkBold = Read("NotoSansCJK-Bold-Subset.otf").Codepoints;
         var inUse = TriPeaks.Desktop.Fonts.CharactersInUse(ResourceLoader.FindAssetsRoot(),
             string.Concat(Program.RegisterScenes(new SceneRegistry()).Texts));
         var missing = inUse.Where(cp => !(latin.Contains(cp) || cjk.Contains(cp))).Select(cp => $"U+{cp:X4}").ToList();
         Assert.Empty(missing);
-        var missingBold = inUse.Where(cp => !(bold.Contains(cp) || cjk.Contains(cp))).Select(cp => $"U+{cp:X4}").ToList();
+        var missingBold = inUse.Where(cp => !(bold.Contains(cp) || cjkBold.Contains(cp))).Select(cp => $"U+{cp:X4}").ToList();
         Assert.Empty(missingBold);
     }
 

@@ -29,6 +29,7 @@ public static class GameLoop
         world.Scheduler.RunDue();
         world.Tweens.Step();
         world.Layouts.RunDirty();
+        world.Input.CheckHover();
         if (world.QuitRequested)
         {
             world.CarryOutQuit();

@@ -75,6 +75,23 @@ public sealed class HeadlessHost : IDisposable
 
     public static Vector2 CenterOf(Node node) => InputSystem.CenterOf(node);
 
+    /// <summary>Moves the pointer, no button held, to a design-space point over the window, then runs a frame: a hover.</summary>
+    public void MovePointer(Vector2 point)
+    {
+        World.Input.SetPointerPosition(point);
+        Step();
+    }
+
+    /// <summary>Moves the pointer over the centre of the node's rectangle, then runs a frame.</summary>
+    public void MovePointer(Node node) => MovePointer(CenterOf(node));
+
+    /// <summary>Takes the pointer off the window, then runs a frame.</summary>
+    public void MovePointerAway()
+    {
+        World.Input.SetPointerAbsent();
+        Step();
+    }
+
     public void PressBack()
     {
         World.Input.QueueKeyDown(Key.Escape);

@@ -10,6 +10,11 @@ namespace TriPeaks.Engine.Input;
 /// Keys are events too: a key pressed and released between two frames still went down once in the next frame, with
 /// the modifier keys that were held at that moment of the queue.
 /// </summary>
+/// <remarks>
+/// The hover is what a click at the pointer's place would reach, found by the same hit test after the frame's
+/// events: the node that lights up and the cursor the host shows. The keyboard's focus, while the keyboard is in
+/// use, lights up in its place, so that the two look the same.
+/// </remarks>
 public sealed class InputSystem
 {
     private enum EventKind { Down, Up, Key, KeyUp }
@@ -36,6 +41,9 @@ public sealed class InputSystem
     private Node? _pressHandler;
     private Vector2 _pressPosition;
     private Vector2 _dispatchedPointer;
+    private Node? _focus;
+    private bool _focusShown;
+    private Component? _brokenClickable;
 
     internal InputSystem(World world) => _world = world;
 
@@ -58,7 +66,53 @@ public sealed class InputSystem
 
     public void QueueKeyUp(Key key) => _queue.Add(new InputEvent { Kind = EventKind.KeyUp, Key = key });
 
-    public void SetPointerPosition(Vector2 designPoint) => PointerPosition = designPoint;
+    /// <summary>The pointer is over the window at this point (design units), buttons up or down.</summary>
+    public void SetPointerPosition(Vector2 designPoint)
+    {
+        PointerPosition = designPoint;
+        PointerPresent = true;
+    }
+
+    /// <summary>The pointer has left the window, or the host has none: nothing is under it.</summary>
+    public void SetPointerAbsent() => PointerPresent = false;
+
+    /// <summary>
+    /// Whether a pointer hovers over the window. A host says so through <see cref="SetPointerPosition"/>; clicks
+    /// alone (a touch, a headless test's tap) leave no pointer hovering.
+    /// </summary>
+    public bool PointerPresent { get; private set; }
+
+    /// <summary>The node a click at the pointer would reach, as of this frame's input step; null with no pointer or nothing there.</summary>
+    public Node? Hovered { get; private set; }
+
+    /// <summary>True when the hovered node would take a click now (see <see cref="IClickable"/>).</summary>
+    public bool HoveredIsClickable { get; private set; }
+
+    /// <summary>The cursor for the pointer's place: a pointing hand over what a click would use, else the arrow.</summary>
+    public PointerCursor Cursor => HoveredIsClickable ? PointerCursor.PointingHand : PointerCursor.Default;
+
+    /// <summary>
+    /// Shows the keyboard's focus in place of the hover (none lit up when null), as while the keyboard is in use,
+    /// until <see cref="ShowHover"/>.
+    /// </summary>
+    public void ShowFocus(Node? focus)
+    {
+        _focus = focus;
+        _focusShown = true;
+    }
+
+    /// <summary>Lights up the hover again, as while the pointer is in use: the keyboard's focus is not shown.</summary>
+    public void ShowHover()
+    {
+        _focus = null;
+        _focusShown = false;
+    }
+
+    /// <summary>The keyboard's focus while it is shown and still on the screen, else null.</summary>
+    public Node? Focus => _focusShown && _focus is { IsAlive: true, ActiveInHierarchy: true } ? _focus : null;
+
+    /// <summary>The one node drawn lit up: the keyboard's focus while it is shown, else a hovered node that takes clicks.</summary>
+    public Node? Highlighted => _focusShown ? Focus : HoveredIsClickable ? Hovered : null;
 
     /// <summary>True while input waits for the next frame's dispatch.</summary>
     internal bool HasQueued => _queue.Count > 0;
@@ -81,7 +135,14 @@ public sealed class InputSystem
         // A host sets the place of a pointer that moved without a button; that counts as using it too.
         PointerUsed = PointerPosition != _dispatchedPointer;
         _dispatchedPointer = PointerPosition;
-        if (_queue.Count == 0) return;
+        if (_queue.Count > 0) DispatchQueued();
+        var hovered = FindHover(out bool clickable);
+        Hovered = hovered;
+        HoveredIsClickable = clickable;
+    }
+
+    private void DispatchQueued()
+    {
         _processing.Clear();
         _processing.AddRange(_queue);
         _queue.Clear();
@@ -119,6 +180,52 @@ public sealed class InputSystem
         }
         _processing.Clear();
         _dispatchedPointer = PointerPosition;
+    }
+
+    /// <summary>
+    /// At the frame's end: when what lies under a still pointer has changed since the input step (a card has
+    /// turned face up or flown in, a panel has opened), one more frame is asked for, so that the light and the
+    /// cursor do not stay stale while the world rests. A hover that has not changed asks for nothing.
+    /// </summary>
+    internal void CheckHover()
+    {
+        var hovered = FindHover(out bool clickable);
+        if (hovered != Hovered || clickable != HoveredIsClickable) _world.RequestTick();
+    }
+
+    private Node? FindHover(out bool clickable)
+    {
+        clickable = false;
+        if (!PointerPresent) return null;
+        var hovered = FindHandlerNode(HitTest(PointerPosition));
+        if (hovered != null) clickable = IsClickableNow(hovered);
+        return hovered;
+    }
+
+    /// <summary>
+    /// True when the node has at least one enabled <see cref="IClickable"/>, every one of them says yes, and no
+    /// fader above it turns interaction off.
+    /// </summary>
+    private bool IsClickableNow(Node node)
+    {
+        bool any = false;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IClickable c || !comps[i].isActiveAndEnabled) continue;
+            bool yes;
+            try { yes = c.IsClickable; }
+            catch (Exception ex) when (Faults.IsRecoverable(ex))
+            {
+                // Asked twice a frame while the pointer rests there: said once, not sixty times a second.
+                if (_brokenClickable != comps[i]) _world.LogException(comps[i], "IsClickable", ex);
+                _brokenClickable = comps[i];
+                return false;
+            }
+            if (!yes) return false;
+            any = true;
+        }
+        return any && GroupFader.IsInteractable(node);
     }
 
     private KeyModifiers HeldModifiers()

@@ -128,16 +128,53 @@ public class DataManager : Component
         _ => "lo_save_other",
     };
 
-    // Whatever had to be set aside while loading is told in one notice, naming each place a copy is kept.
+    // Whatever had to be set aside while loading is told in one notice: the folder once, then each file kept
+    // there with the keys its copies are kept under.
     private void TellSetAside()
     {
         var store = World.Current.Preferences;
         if (store.SetAside.Count == 0) return;
-        var places = new List<string>();
-        foreach (var item in store.SetAside)
-            if (!places.Contains(item.Where)) places.Add(item.Where);
-        Tell(new Notice(NOTICE_SET_ASIDE, string.Join("\n", places), false));
+        Tell(new Notice(NOTICE_SET_ASIDE, SetAsidePlaces(store.SetAside), false));
         store.ClearSetAside();
+    }
+
+    /// <summary>
+    /// Where the copies are, as a player reads it: "/home/ana/.config/tripeaks: preferences.json (Draw3.unreadable,
+    /// BoardType.unreadable)", a folder of its own after "; " for a copy kept elsewhere.
+    /// </summary>
+    public static string SetAsidePlaces(IReadOnlyList<SetAsideData> items)
+    {
+        var files = new List<(string Folder, string File, List<string> Keys)>();
+        foreach (var item in items)
+        {
+            string folder = Path.GetDirectoryName(item.Location) ?? "", file = Path.GetFileName(item.Location);
+            int at = files.FindIndex(e => e.Folder == folder && e.File == file);
+            if (at < 0)
+            {
+                at = files.Count;
+                files.Add((folder, file, []));
+            }
+            if (item.SideKey != null && !files[at].Keys.Contains(item.SideKey)) files[at].Keys.Add(item.SideKey);
+        }
+        var text = new System.Text.StringBuilder();
+        var named = new List<string>();
+        foreach (var (folder, _, _) in files)
+        {
+            if (named.Contains(folder)) continue;
+            named.Add(folder);
+            if (text.Length > 0) text.Append("; ");
+            text.Append(folder).Append(": ");
+            bool first = true;
+            foreach (var (other, file, keys) in files)
+            {
+                if (other != folder) continue;
+                if (!first) text.Append(", ");
+                first = false;
+                text.Append(file);
+                if (keys.Count > 0) text.Append(" (").AppendJoin(", ", keys).Append(')');
+            }
+        }
+        return text.ToString();
     }
 
     private Engine.Platform.IPlatform? _platform;
@@ -516,6 +553,8 @@ public class DataManager : Component
         try
         {
             LocalizationManager.instance.LoadLocalizedText(LOCALE_FILE_PREFIX + code);
+            // Numbers are grouped as the language shown writes them.
+            World.Current.Culture = Utilities.LanguageCulture.For(code);
             return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)

@@ -217,16 +217,22 @@ public class MatchStatistics : Component
         switch (scoreType)
         {
             case ScoreType.vegas:
-                scoreText.text = _vegasScore.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
+                scoreText.text = Points(_vegasScore) + "$";
                 break;
             case ScoreType.normal:
-                scoreText.text = _score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                scoreText.text = Points(_score);
                 break;
             case ScoreType.none:
                 scoreText.text = "";
                 break;
         }
     }
+
+    // Grouped as every other score on screen; the grouped form of 0 is empty, so 0 is written plainly.
+    private static string Points(int value) => value == 0 ? "0" : Common.GetGroupedNumber(value);
+
+    // The language changed, and with it how numbers are grouped.
+    private void UpdateLocaleText() => RefreshPointsText();
 
     private void RefreshMovesText()
     {

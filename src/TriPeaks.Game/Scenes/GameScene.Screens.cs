@@ -146,22 +146,29 @@ public static partial class GameScene
         var lose = Text("LoseHeading", card, L.ResultHeadingPosition, L.ResultHeadingSize, "lo_lose", L.HeadingFontSize, L.TextColor, bold: true);
         panel.goResult = [win.node, lose.node];
 
+        // Every row, the rule, the verdict and the controls share the card's centre line and its two edges: a
+        // caption starts at the left edge, its number ends at the right one.
+        float half = L.ResultColumnWidth / 2f;
         string[] keys = ["lo_basescore", "lo_timebonus", "lo_movebonus", "lo_stockbonus"];
         var values = new Label[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             float y = L.ResultFirstRowY - i * L.ResultRowStep;
-            Text("Caption" + i, card, new Vector2(-170f, y), new Vector2(480f, 56f), keys[i], L.BodyFontSize, L.MutedText, TextAlign.MiddleLeft);
-            values[i] = Text("Value" + i, card, new Vector2(230f, y), new Vector2(280f, 56f), null, L.NumberFontSize, L.TextColor, TextAlign.MiddleRight, true);
+            Text("Caption" + i, card, new Vector2(-half + L.ResultCaptionWidth / 2f, y), new Vector2(L.ResultCaptionWidth, 56f), keys[i],
+                L.BodyFontSize, L.MutedText, TextAlign.MiddleLeft);
+            values[i] = Text("Value" + i, card, new Vector2(half - L.ResultValueWidth / 2f, y), new Vector2(L.ResultValueWidth, 56f), null,
+                L.NumberFontSize, L.TextColor, TextAlign.MiddleRight, true);
         }
         panel.baseScore = values[0];
         panel.scoreTimeBonus = values[1];
         panel.scoreMoveBonus = values[2];
         panel.scoreCardRemainBonus = values[3];
-        var rule = Child("Rule", card, new Vector2(30f, L.ResultTotalPosition.Y + 62f), new Vector2(760f, 3f));
+        var rule = Child("Rule", card, new Vector2(0f, L.ResultTotalPosition.Y + 62f), new Vector2(L.ResultColumnWidth, 3f));
         rule.AddComponent<Image>().color = L.PanelEdge.WithAlpha(0.5f);
-        Text("TotalCaption", card, L.ResultTotalPosition + new Vector2(-170f, 0f), new Vector2(480f, 90f), "lo_total", L.TitleFontSize, L.TitleColor, TextAlign.MiddleLeft, true);
-        panel.totalScore = Text("TotalValue", card, L.ResultTotalPosition + new Vector2(190f, 0f), new Vector2(360f, 90f), null, L.BigNumberFontSize, L.TitleColor, TextAlign.MiddleRight, true);
+        Text("TotalCaption", card, L.ResultTotalPosition + new Vector2(-half + L.ResultCaptionWidth / 2f, 0f), new Vector2(L.ResultCaptionWidth, 90f),
+            "lo_total", L.TitleFontSize, L.TitleColor, TextAlign.MiddleLeft, true);
+        panel.totalScore = Text("TotalValue", card, L.ResultTotalPosition + new Vector2(half - L.ResultTotalValueWidth / 2f, 0f),
+            new Vector2(L.ResultTotalValueWidth, 90f), null, L.BigNumberFontSize, L.TitleColor, TextAlign.MiddleRight, true);
 
         var verdict = Text("Verdict", card, L.ResultVerdictPosition, L.ResultVerdictSize, null, L.SmallFontSize, L.TextColor);
         verdict.wrap = true;
@@ -174,7 +181,7 @@ public static partial class GameScene
         panel.showHowButton = showHow;
 
         var menu = Child("Menu", card, new Vector2(0f, L.ResultMenuY), new Vector2(size.X, 120f));
-        TextButton("ResultNewGameButton", menu, new Vector2(-290f, 0f), L.MediumButton, "lo_newgame", L.PrimaryTint, () =>
+        TextButton("ResultNewGameButton", menu, new Vector2(-L.ResultButtonStep, 0f), L.MediumButton, "lo_newgame", L.PrimaryTint, () =>
         {
             ui.HideResult();
             BoardManager.instance?.NewGame();
@@ -184,7 +191,7 @@ public static partial class GameScene
             ui.HideResult();
             BoardManager.instance?.Replay();
         });
-        TextButton("ResultHomeButton", menu, new Vector2(290f, 0f), L.MediumButton, "lo_home", L.SecondaryTint, ui.GameReady);
+        TextButton("ResultHomeButton", menu, new Vector2(L.ResultButtonStep, 0f), L.MediumButton, "lo_home", L.SecondaryTint, ui.GameReady);
         panel.goMenu = menu;
         menu.SetActive(false);
 
@@ -261,6 +268,7 @@ public static partial class GameScene
         face.color = L.NoticeColor;
         face.CornerRadius = 18f;
         var bar = node.AddComponent<NoticeBar>();
+        bar.tallFactor = L.NoticeTallFactor;
         var message = Text("Message", node, Vector2.Zero, L.NoticeSize - new Vector2(60f, 10f), null, L.SmallFontSize, L.TextColor);
         message.node.AnchorMin = Vector2.Zero;
         message.node.AnchorMax = Vector2.One;

@@ -37,6 +37,8 @@ public static partial class TableLayout
         // never a control, and stays clear of every popup's controls.
         public static readonly Vector2 NoticeSize = new(1880f, TableLayout.TopBarHeight - 4f);
         public static readonly Vector2 NoticePosition = new(0f, TableLayout.TopBarTop - TableLayout.TopBarHeight / 2f);
+        /// <summary>A notice of several lines is this many times as tall, reaching down over the top of the table.</summary>
+        public const float NoticeTallFactor = 2f;
         public static readonly Color NoticeColor = new(0.36f, 0.12f, 0.08f, 0.98f);
         public const float PanelEdgeWidth = 4f;
 
@@ -98,12 +100,22 @@ public static partial class TableLayout
         public const float ResultRowStep = 66f;
         public static readonly Vector2 ResultTotalPosition = new(0f, -110f);
 
-        // After a loss, what the deal's solver found, and the control that shows the winning line.
-        public static readonly Vector2 ResultVerdictPosition = new(-130f, -235f);
-        public static readonly Vector2 ResultVerdictSize = new(600f, 80f);
-        public static readonly Vector2 ResultShowHowPosition = new(300f, -235f);
-        public static readonly Vector2 ResultShowHowSize = new(240f, 68f);
-        public const float ResultMenuY = -345f;
+        /// <summary>
+        /// The column every part of the result shares, about the card's centre: the three controls span it exactly
+        /// (three medium buttons <see cref="ResultButtonStep"/> apart), and so do the rows and the rule.
+        /// </summary>
+        public const float ResultButtonStep = 290f;
+        public static float ResultColumnWidth => 2f * ResultButtonStep + MediumButton.X;
+        public const float ResultCaptionWidth = 480f;
+        public const float ResultValueWidth = 280f;
+        public const float ResultTotalValueWidth = 360f;
+
+        // After a loss, what the deal's solver found, and under it the control that shows the winning line.
+        public static readonly Vector2 ResultVerdictPosition = new(0f, -190f);
+        public static Vector2 ResultVerdictSize => new(ResultColumnWidth, 56f);
+        public static readonly Vector2 ResultShowHowPosition = new(0f, -255f);
+        public static readonly Vector2 ResultShowHowSize = new(240f, 64f);
+        public const float ResultMenuY = -360f;
 
         // The replay of a winning line: its caption, over the menu bar's place at the foot of the table.
         public static readonly Vector2 DemonstrationCaptionPosition = new(0f, -CanvasSize.Y / 2f + 58f);

@@ -5,8 +5,9 @@ using TriPeaks.Engine.UI;
 namespace TriPeaks.Game.Screens;
 
 /// <summary>
-/// The keyboard's focus ring: a rounded outline, light with a dark rim so that it shows on the felt and on the
-/// dark panels alike, drawn round the focused card or control a little outside it. The scene builds its pieces
+/// The ring of the keyboard's focus and of the pointer's hover: a rounded outline, light with a dark rim so that it
+/// shows on the felt and on the dark panels alike, drawn round the focused or hovered card or control a little
+/// outside it. The scene builds its pieces
 /// (four corners and four edges, anchored to this node's rectangle); this component only moves, sizes and shows it.
 /// </summary>
 public sealed class FocusRing : Component
@@ -19,7 +20,7 @@ public sealed class FocusRing : Component
 
     private GroupFader fader = null!;
 
-    /// <summary>The node the ring was last put round.</summary>
+    /// <summary>The node the ring was last put round for the keyboard.</summary>
     public Node? Target { get; private set; }
 
     public bool Shown => fader.Alpha > 0f;
@@ -31,10 +32,13 @@ public sealed class FocusRing : Component
         fader.Alpha = 0f;
     }
 
-    /// <summary>Puts the ring round the node's rectangle as drawn now (its bounds on the canvas), and shows it.</summary>
-    public void ShowAround(Node target)
+    /// <summary>
+    /// Puts the ring round the node's rectangle as drawn now (its bounds on the canvas), and shows it. A ring put
+    /// round the pointer's hover does not <paramref name="remember"/> the place: the keyboard's ring comes back to its own.
+    /// </summary>
+    public void ShowAround(Node target, bool remember = true)
     {
-        Target = target;
+        if (remember) Target = target;
         var r = target.LocalRect;
         var m = target.WorldMatrix;
         var a = m.Apply(new Vector2(r.X, r.Y));

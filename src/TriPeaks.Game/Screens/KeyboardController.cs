@@ -13,8 +13,9 @@ namespace TriPeaks.Game.Screens;
 /// the arrows and Tab move it and the ring shows it. Enter or Space press the focused thing through the pointer's
 /// own path (a click at its centre, so every lock and check of a click applies); D, undo, H and new game press the
 /// table's own controls. Keys act on the popup in front, or the start screen, or else the table, never on what
-/// lies under. The ring hides while the player uses the mouse and comes back at the next key; that key only shows
-/// it, unless it is one of the table's commands, which do not depend on the focus.
+/// lies under. While the player uses the mouse the ring goes round what the pointer hovers, if a click would use it,
+/// and comes back to the focus at the next key; that key only shows it, unless it is one of the table's commands,
+/// which do not depend on the focus. Hover and focus look the same: the ring, and the control lit up.
 /// </summary>
 public sealed class KeyboardController : Component
 {
@@ -69,14 +70,15 @@ public sealed class KeyboardController : Component
         bool command = CommandKeyDown();
         if (!keyboardMode && !navigation && !press && !command)
         {
-            ring?.Hide();
+            ShowHover(input);
             return;
         }
 
         if (!FindScope(out var newScope, out bool table))
         {
-            // A full-window card or a replay covers the game: the back key ends it, the other keys wait.
-            ring?.Hide();
+            // A full-window card or a replay covers the game: the back key ends it, the other keys wait, and the
+            // pointer's hover is all there is to show.
+            ShowHover(input);
             return;
         }
         if (newScope != scope)
@@ -103,7 +105,7 @@ public sealed class KeyboardController : Component
                 else Navigate();
             }
         }
-        ShowRing(settled);
+        ShowRing(input, settled);
     }
 
     // ---------------------------------------------------------------- keys
@@ -305,18 +307,29 @@ public sealed class KeyboardController : Component
         return 0;
     }
 
-    private void ShowRing(bool settled)
+    private void ShowRing(InputSystem input, bool settled)
     {
-        if (ring == null) return;
         if (!keyboardMode)
         {
-            ring.Hide();
+            ShowHover(input);
             return;
         }
         int at = order.IndexOf(focus);
+        input.ShowFocus(at >= 0 ? focus : null);
+        if (ring == null) return;
         if (at >= 0) ring.ShowAround(focus!);
         // Round the place a card has just left, until the table settles and the focus moves on.
         else if (!settled && focus != null) ring.ShowWhereItWas();
+        else ring.Hide();
+    }
+
+    /// <summary>The pointer's turn: the ring goes round the control it lights up, or away.</summary>
+    private void ShowHover(InputSystem input)
+    {
+        input.ShowHover();
+        if (ring == null) return;
+        var lit = input.Highlighted;
+        if (lit != null) ring.ShowAround(lit, remember: false);
         else ring.Hide();
     }
 

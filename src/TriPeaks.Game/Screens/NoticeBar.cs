@@ -15,14 +15,21 @@ namespace TriPeaks.Game.Screens;
 /// game does not hold it), over everything else, and a click on it puts it away at once. It never pauses the
 /// game nor takes the pointer while hidden.
 /// </summary>
-public sealed class NoticeBar : Component, IPointerClickHandler
+public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
 {
     public const float SHOW_SECONDS = 10f;
     public const float FADE_SECONDS = 0.25f;
 
     public Label? message;
 
+    /// <summary>
+    /// How much taller the strip grows, downward, for a notice of more than one line (the places a copy was kept):
+    /// its text stays readable instead of shrinking under the banner. Set by the scene; 1 keeps one height.
+    /// </summary>
+    public float tallFactor = 1f;
+
     private GroupFader fader = null!;
+    private float shortHeight, shortY;
     private Notice? current;
     private float hideAt;
     private Tween? fade;
@@ -38,6 +45,8 @@ public sealed class NoticeBar : Component, IPointerClickHandler
         fader = Require(GetComponent<GroupFader>(), "a group fader on the notice's node");
         fader.Alpha = 0f;
         fader.BlocksRaycasts = false;
+        shortHeight = node.SizeDelta.Y;
+        shortY = node.AnchoredPosition.Y;
     }
 
     protected override void Update()
@@ -86,6 +95,9 @@ public sealed class NoticeBar : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Dismiss();
 
+    /// <summary>A notice on show is put away by a click: the strip lights up under the pointer, with the hand.</summary>
+    public bool IsClickable => current != null;
+
     /// <summary>The message in the current language: sent to every screen when the player picks another.</summary>
     public void UpdateLocaleText()
     {
@@ -93,5 +105,9 @@ public sealed class NoticeBar : Component, IPointerClickHandler
         var texts = LocalizationManager.instance;
         string argument = current.ArgumentIsKey ? texts.GetLocalizedValue(current.Argument) : current.Argument;
         message.text = texts.GetLocalizedValue(current.Key).Replace("{0}", argument, StringComparison.Ordinal);
+        // The top edge stays below the banner; a longer notice reaches further down over the table.
+        float height = message.text.Contains('\n', StringComparison.Ordinal) ? shortHeight * tallFactor : shortHeight;
+        node.SizeDelta = node.SizeDelta with { Y = height };
+        node.AnchoredPosition = node.AnchoredPosition with { Y = shortY - (height - shortHeight) / 2f };
     }
 }

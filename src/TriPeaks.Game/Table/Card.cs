@@ -13,7 +13,7 @@ namespace TriPeaks.Game.Table;
 /// One of the 52 playing cards: its suit and rank, its face and back pictures, the face-down flag with the
 /// turn animation that shows the other side, the hint dimming, and its tap, which it hands to the queue.
 /// </summary>
-public sealed class Card : Draggable, IPointerClickHandler
+public sealed class Card : Draggable, IPointerClickHandler, IClickable
 {
     public CardColor cardColor;
     public CardValue cardValue;
@@ -321,6 +321,21 @@ public sealed class Card : Draggable, IPointerClickHandler
         if (board.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
         animationQueueController?.CastNextAnimation();
         ShakeCardAnim();
+    }
+
+    /// <summary>
+    /// A tap would play it now: it lies open and face up on its position, at rest, one rank from the waste's top
+    /// card, on a table that takes taps. Only then does it light up under the pointer, with the pointing hand.
+    /// </summary>
+    public bool IsClickable
+    {
+        get
+        {
+            var board = BoardManager.instance;
+            if (board == null || board.IsLocked() || board.IsDemonstration || !IsPlayableNow(board)) return false;
+            var top = board.GetWasteCard();
+            return top != null && PlayAids.AutofitCard.AreNeighbours(top.cardValue, cardValue);
+        }
     }
 
     /// <summary>The card lies open on its tableau position, at rest, and the game is on.</summary>

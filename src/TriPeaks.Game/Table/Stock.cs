@@ -1,5 +1,6 @@
 using System.Numerics;
 using TriPeaks.Engine;
+using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.PlayAids;
@@ -11,7 +12,7 @@ namespace TriPeaks.Game.Table;
 /// The face-down pile left after the deal. A tap turns its top card over onto the waste, one card at a time;
 /// it is gone through once. Owns the stock state shown by its picture and the fader that shows the pile.
 /// </summary>
-public sealed class Stock : Component
+public sealed class Stock : Component, IClickable
 {
     public int stockLimit;
     public Waste waste = null!;
@@ -130,6 +131,16 @@ public sealed class Stock : Component
     }
 
     public bool IsStockEmpty() => node.ChildCount == 0;
+
+    /// <summary>A tap would draw now: the stock holds cards and the table takes taps. An empty stock does not light up.</summary>
+    public bool IsClickable
+    {
+        get
+        {
+            var board = BoardManager.instance;
+            return !IsStockEmpty() && board != null && board.IsTableOpen && !board.IsLocked() && !board.IsDemonstration;
+        }
+    }
 
     /// <summary>A card an undo put back lands at the bottom; this brings it to the top where it was drawn from.</summary>
     public void ResetStockCardsPos()

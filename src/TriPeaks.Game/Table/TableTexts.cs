@@ -1,5 +1,6 @@
 using TriPeaks.Engine;
 using TriPeaks.Game.Persistence;
+using UserCommon;
 
 namespace TriPeaks.Game.Table;
 
@@ -7,15 +8,16 @@ namespace TriPeaks.Game.Table;
 internal static class TableTexts
 {
     /// <summary>
-    /// The text of <paramref name="key"/> in the current language with <paramref name="value"/> for its "{0}". A broken
-    /// translation must not break the table: its text then stands without the number.
+    /// The text of <paramref name="key"/> in the current language with <paramref name="value"/> for its "{0}", grouped
+    /// as every number on screen is. A broken translation must not break the table: its text then stands without
+    /// the number.
     /// </summary>
     public static string Format(string key, int value)
     {
         string text = LocalizationManager.instance.GetLocalizedValue(key);
         try
         {
-            return string.Format(World.Current.Culture, text, value);
+            return string.Format(World.Current.Culture, text, value == 0 ? "0" : Common.GetGroupedNumber(value));
         }
         catch (FormatException)
         {

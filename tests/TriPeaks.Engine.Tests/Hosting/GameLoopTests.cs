@@ -78,7 +78,7 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_steady_state_frame_of_updates_routines_delayed_calls_animations_and_layouts_allocates_nothing()
+    public void A_steady_state_frame_of_updates_routines_delayed_calls_animations_layouts_and_the_hover_allocates_nothing()
     {
         var root = _w.Root();
         root.SizeDelta = new Vector2(1920f, 1080f);
@@ -91,13 +91,17 @@ public sealed class GameLoopTests : IDisposable
             n.AddComponent<Worker>();
             n.AddComponent<GroupFader>();
         }
+        list.GetChild(5).AddComponent<Button>();
         _w.Step(5);
         for (int i = 0; i < 5; i++) _w.Host.Click(list.GetChild(3));
+        for (int i = 0; i < 5; i++) _w.Host.MovePointer(list.GetChild(i + 3));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++)
         {
             if (i % 10 == 0) _w.Host.Click(list.GetChild(3));
+            // The pointer's hover, on and off a button, in between.
+            else if (i % 5 == 0) _w.Host.MovePointer(list.GetChild(i % 20));
             else _w.Step();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -42,8 +42,38 @@ public sealed class StoredDataFaultTests
         Assert.Equal(5, f.Store.Stat1card.winCount);
         var notice = TakeNotice(f.Store);
         Assert.Equal(DataManager.NOTICE_SET_ASIDE, notice.Key);
-        Assert.Contains(f.World.Preferences.FilePath, notice.Argument, StringComparison.Ordinal);
-        Assert.Contains(key + ".unreadable", notice.Argument, StringComparison.Ordinal);
+        Assert.Equal(f.World.DataDirectory + ": preferences.json (" + key + ".unreadable)", notice.Argument);
+    }
+
+    [Fact]
+    public void Five_unreadable_values_are_told_in_one_notice_that_names_their_folder_once()
+    {
+        using var folder = new TempFolder("five-bad");
+        File.WriteAllText(folder.PathOf("preferences.json"),
+            "{\"ints\":{\"SoundEnabled\":5,\"Draw3\":9,\"BoardType\":8,\"WinnableOnly\":4,\"Rateme\":3},\"strings\":{\"Locale\":\"en\"}}");
+        using var h = new GamePilot(deal: false, dataDirectory: folder.Root);
+        var bar = h.World.FindObjectOfType<NoticeBar>()!;
+        h.StepUntil(() => bar.Current != null, what: "the notice");
+
+        string text = bar.Text;
+        Assert.StartsWith("Some saved data could not be read and was set aside in:\n", text, StringComparison.Ordinal);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, System.Text.RegularExpressions.Regex.Escape(folder.Root)));
+        Assert.EndsWith(folder.Root + ": preferences.json (SoundEnabled.unreadable, Rateme.unreadable, Draw3.unreadable, "
+            + "BoardType.unreadable, WinnableOnly.unreadable)", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Copies_in_two_files_and_two_folders_name_each_folder_once()
+    {
+        var places = DataManager.SetAsidePlaces(
+        [
+            new SetAsideData("Draw3", "/data/tripeaks/preferences.json", "Draw3.unreadable"),
+            new SetAsideData(null, "/data/tripeaks/preferences-20250101-101010.json", null),
+            new SetAsideData("Stat1card", "/data/tripeaks/preferences.json", "Stat1card.unreadable"),
+            new SetAsideData(null, "/backup/preferences.json", null),
+        ]);
+        Assert.Equal("/data/tripeaks: preferences.json (Draw3.unreadable, Stat1card.unreadable), preferences-20250101-101010.json; "
+            + "/backup: preferences.json", places);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class MatchStatisticsTests
         Assert.Equal((timeBonus, moveBonus, stockBonus), (stats.timeBonus, stats.moveBonus, stats.cardRemainedBonus));
         Assert.Equal(1000, stats.baseScore);
         Assert.Equal(1000 + timeBonus + moveBonus + stockBonus, stats.score);
-        Assert.Equal((1000 + timeBonus + moveBonus + stockBonus).ToString(), stats.scoreText!.text);
+        Assert.Equal((1000 + timeBonus + moveBonus + stockBonus).ToString("#,#", TriPeaks.Engine.World.Current.Culture), stats.scoreText!.text);
         Assert.Equal(-40, stats.vegasScore);
         // The clock stops, yet the finished game still counts as under way until the next reset.
         table.Host.Advance(3);

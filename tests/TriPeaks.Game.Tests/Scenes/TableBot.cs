@@ -111,6 +111,9 @@ public sealed class TableBot
         return false;
     }
 
+    /// <summary>The score as the top bar writes it: grouped as the player's language groups numbers, 0 as "0".</summary>
+    private string ScoreText(int score) => score == 0 ? "0" : score.ToString("#,#", h.World.Culture);
+
     // ---------------------------------------------------------------- moves
 
     private void Play(Card card)
@@ -286,7 +289,7 @@ public sealed class TableBot
         {
             Assert.Equal(expectedScore, s.score);
         }
-        Assert.Equal(s.score.ToString(System.Globalization.CultureInfo.InvariantCulture), s.scoreText?.text);
+        Assert.Equal(ScoreText(s.score), s.scoreText?.text);
 
         // Finished once: the clock stands and nothing more is recorded, however long the table sits.
         float clock = s.TotalTime;
@@ -354,7 +357,7 @@ public sealed class TableBot
         Assert.True(expectedMoves == s.moves, $"moves {s.moves}, expected {expectedMoves} {where}");
         Assert.Equal(-52, s.vegasScore);
         Assert.Equal(s.moves.ToString(System.Globalization.CultureInfo.InvariantCulture), s.movesText?.text);
-        Assert.Equal(s.score.ToString(System.Globalization.CultureInfo.InvariantCulture), s.scoreText?.text);
+        Assert.Equal(ScoreText(s.score), s.scoreText?.text);
         Assert.Equal(undoAccount.Count, h.Undo.SaveCount);
     }
 

@@ -29,6 +29,13 @@ internal static class PromotionViews
     private static readonly Vector2 CloseSize = new(240f, 72f);
     private const float PanelCardHeight = 168f;
 
+    /// <summary>
+    /// The advertisement mark's pill: wide enough for the word in every language ("Annuncio", "Реклама"); a longer
+    /// word is drawn smaller to stay inside it. The strip's is in shares of the strip's height.
+    /// </summary>
+    private const float StripBadgeWidth = 1.4f;
+    private static readonly Vector2 CardBadgeSize = new(130f, 36f);
+
     /// <summary>A strip across the canvas at <paramref name="position"/>, <paramref name="height"/> units tall.</summary>
     public static Node BuildStrip(Node layer, HousePromotion promotion, float height, AdPosition position, Action onClick)
     {
@@ -55,8 +62,8 @@ internal static class PromotionViews
         Decoration(edge, promotion.Accent);
 
         float x = height * 0.3f;
-        Badge(strip, x, new Vector2(height * 0.7f, height * 0.42f), promotion.Accent);
-        x += height * 0.7f + height * 0.3f;
+        Badge(strip, x, new Vector2(height * StripBadgeWidth, height * 0.42f), promotion.Accent);
+        x += height * StripBadgeWidth + height * 0.3f;
 
         float cardHeight = height * 0.8f;
         float cardWidth = cardHeight * CardAspect;
@@ -92,7 +99,7 @@ internal static class PromotionViews
         face.CornerRadius = 28f;
         panel.AddComponent<Button>().onClick.AddListener(onClick);
 
-        Badge(panel, 28f, new Vector2(64f, 36f), promotion.Accent, new Vector2(0f, PanelSize.Y / 2f - 46f));
+        Badge(panel, 28f, CardBadgeSize, promotion.Accent, new Vector2(0f, PanelSize.Y / 2f - 46f));
 
         float cardWidth = PanelCardHeight * CardAspect;
         float step = cardWidth * 0.6f;
@@ -131,9 +138,12 @@ internal static class PromotionViews
         badge.Name = "Badge";
         var image = Decoration(badge, color);
         image.CornerRadius = size.Y * 0.2f;
-        var label = Text(Centered("Text", badge, Vector2.Zero, size), "Text", "lo_ad_badge", size.Y * 0.62f, BadgeTextColor, bold: true);
+        // Inside the pill's rounded ends.
+        var box = size - new Vector2(size.Y * 0.5f, 0f);
+        var label = Text(Centered("Text", badge, Vector2.Zero, box), "Text", "lo_ad_badge", size.Y * 0.62f, BadgeTextColor, bold: true);
         label.shadowColor = Color.clear;
         label.wrap = false;
+        label.minFontSize = label.fontSize * 0.6f;
     }
 
     private static void Picture(Node parent, string name, string path, Vector2 at, Vector2 size, bool leftAligned)
