@@ -90,4 +90,29 @@ public sealed class ProgramTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
     }
+
+    [Fact]
+    public void The_readmes_option_tables_list_exactly_what_the_help_prints()
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "TriPeaks.sln"))) root = Path.GetDirectoryName(root);
+        Assert.NotNull(root);
+        string[] readme = File.ReadAllLines(Path.Combine(root, "README.md"));
+        var tables = new List<SortedSet<string>>();
+        for (int i = 0; i < readme.Length; i++)
+        {
+            if (readme[i] != "| Option | Does |") continue;
+            var options = new SortedSet<string>(StringComparer.Ordinal);
+            for (int j = i + 2; j < readme.Length && readme[j].StartsWith('|'); j++)
+                options.Add(System.Text.RegularExpressions.Regex.Match(readme[j], @"^\| `(--[a-z-]+)").Groups[1].Value);
+            tables.Add(options);
+        }
+        static SortedSet<string> Printed(string usage) => new(
+            System.Text.RegularExpressions.Regex.Matches(usage, @"^  (--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value),
+            StringComparer.Ordinal);
+
+        Assert.Equal(2, tables.Count);
+        Assert.Equal(Printed(Options.Usage), tables[0]);
+        Assert.Equal(Printed(Options.DeveloperUsage), tables[1]);
+    }
 }
