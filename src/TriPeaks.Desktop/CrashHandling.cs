@@ -14,7 +14,7 @@ internal static class CrashHandling
 {
     /// <summary>The program's version as built, for the report.</summary>
     public static string Version { get; } =
-        typeof(CrashHandling).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        HeadlessPlatform.VersionOf(typeof(CrashHandling).Assembly);
 
     /// <summary>The report the last fault left, or null when none could be written.</summary>
     public static string? LastReport { get; private set; }
@@ -31,7 +31,7 @@ internal static class CrashHandling
         var world = World.Current;
         if (world.IsDisposed) return false;
         if (world.TimeState.FrameCount == 0 && fault is IOException or UnauthorizedAccessException or InvalidDataException) return false;
-        LastReport = CrashReport.Write(world.DataDirectory, Version, fault, world.Log);
+        LastReport = CrashReport.Write(world.StateDirectory, Version, fault, world.Log);
         try
         {
             world.Preferences.Save();

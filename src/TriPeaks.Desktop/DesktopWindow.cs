@@ -76,6 +76,7 @@ public static class DesktopWindow
             throw new DisplayUnavailableException("cannot open a window: the display refused it (is a desktop or a virtual display running?)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
+        SetIcon();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Raylib scales the pointer by the desktop's scale of the moment the window opened, and keeps drawing
@@ -178,6 +179,38 @@ public static class DesktopWindow
         Rlgl.Ortho(0, w, h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The sizes of the game's icon handed to the window, for the title bar, the task bar and the switcher.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    // The window shows the game's icon (assets/Icon, made by the icon generator). Missing pictures only leave the
+    // window with the system's plain one.
+    private static unsafe void SetIcon()
+    {
+        string folder;
+        try
+        {
+            folder = Path.Combine(TriPeaks.Engine.Assets.ResourceLoader.FindAssetsRoot(), "Icon");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+        var images = new List<Raylib_cs.Image>(IconSizes.Length);
+        foreach (int size in IconSizes)
+        {
+            string file = Path.Combine(folder, $"Icon{size}.png");
+            if (!File.Exists(file)) continue;
+            var image = Raylib.LoadImage(file);
+            if (!Raylib.IsImageValid(image)) continue;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
     }
 
     /// <summary>

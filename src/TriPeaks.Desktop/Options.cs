@@ -5,16 +5,26 @@ namespace TriPeaks.Desktop;
 /// <summary>The command line of the desktop program, parsed; <see cref="Parse"/> says what was wrong when it fails.</summary>
 public sealed class Options
 {
+    /// <summary>What a player can use: <c>--help</c>.</summary>
     public const string Usage =
         """
-        Usage: TriPeaks.Desktop [options]
+        Usage: TriPeaks [options]
 
-          --windowed          start in a window instead of full screen
+          --windowed          play in a window instead of full screen
           --size WxH          open the window W by H window units (with --windowed),
                               e.g. --size 800x1200 for a tall window
-          --data-dir DIR      keep preferences.json and game.log in DIR
-                              (default: the user's configuration folder, tripeaks)
-          --scene NAME        start the registered scene NAME
+          --data-dir DIR      keep the preferences, the log and crash reports in DIR
+                              (default: the user's folders, see README.txt)
+          --version           print the game's version
+          --help              print this text (--help-dev: the developers' options too)
+        """;
+
+    /// <summary>The options for looking at and measuring the game: <c>--help-dev</c>, after <see cref="Usage"/>.</summary>
+    public const string DeveloperUsage =
+        """
+        Developers' options:
+
+          --scene NAME        start the registered scene NAME (listed below)
           --frames N          draw N frames, one after another, then exit
           --seconds S         exit after S seconds (the game rests when idle)
           --screenshot FILE   save the last frame drawn as a PNG picture
@@ -27,7 +37,6 @@ public sealed class Options
           --stats             at exit, print frame times and their parts, CPU
                               per frame, draw calls, allocations, memory and
                               start-up times
-          --help              print this text
         """;
 
     /// <summary>Start in a window rather than borderless full screen.</summary>
@@ -63,10 +72,15 @@ public sealed class Options
 
     public bool Help { get; init; }
 
+    /// <summary>--help-dev: the help with the developers' options and the scenes.</summary>
+    public bool DeveloperHelp { get; init; }
+
+    public bool Version { get; init; }
+
     /// <summary>Reads <paramref name="args"/>; on failure returns false with a one-line reason in <paramref name="error"/>.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
-        bool windowed = false, stats = false, help = false, deal = false;
+        bool windowed = false, stats = false, help = false, developerHelp = false, version = false, deal = false;
         string? show = null;
         string? dataDir = null, scene = null, screenshot = null, export = null;
         int frames = 0, width = 0, height = 0;
@@ -126,6 +140,13 @@ public sealed class Options
                 case "-h":
                 case "-?":
                     help = true;
+                    break;
+                case "--help-dev":
+                    help = developerHelp = true;
+                    break;
+                case "--version":
+                    if (!NoValue(out reason)) { error = reason; return false; }
+                    version = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(out value, out reason)) { error = reason; return false; }
@@ -192,6 +213,8 @@ public sealed class Options
             Show = show,
             Stats = stats,
             Help = help,
+            DeveloperHelp = developerHelp,
+            Version = version,
         };
         return true;
     }

@@ -4,7 +4,6 @@ using TriPeaks.Engine.Assets;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
-using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Desktop;
 
@@ -20,17 +19,6 @@ public static class Program
         scenes.Add(SplashScene.Name, SplashScene.Build);
         scenes.Add(GameScene.Name, GameScene.Build, [.. GameScene.Texts]);
         scenes.Add(DemoScene.Name, DemoScene.Build, DemoScene.Texts);
-        // The tests' small tables, so that the table of a failing test can be looked at in the window; they show
-        // no text but the game scene's.
-        foreach (var (name, build) in FixtureScenes.All) scenes.Add(name, build);
-        // The game playing itself and saving without a pause, for the test that kills the program mid-save.
-        scenes.Add(AutoplayScene.Name, AutoplayScene.Build, [.. GameScene.Texts]);
-        // A game lost quickly, to look at the result of a lost deal and at the replay of its winning line.
-        scenes.Add(LostGameScene.Name, LostGameScene.Build, [.. GameScene.Texts]);
-        scenes.Add(LostGameScene.ShowHowName, LostGameScene.BuildShowHow, [.. GameScene.Texts]);
-        // The game stopping on a fault nothing catches, for the test of what the player then sees.
-        scenes.Add(FaultScene.Name, FaultScene.Build, [.. GameScene.Texts]);
-        scenes.Add(FaultScene.ThreadName, FaultScene.BuildOnThread, [.. GameScene.Texts]);
         // The message a stopped game leaves.
         scenes.Add(CrashScene.Name, CrashScene.Build, [.. GameScene.Texts]);
         return scenes;
@@ -83,20 +71,26 @@ public static class Program
         }
     }
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, null);
+
+    /// <summary>
+    /// The program's start, with <paramref name="moreScenes"/> adding scenes to the game's own (the tests' program
+    /// does so).
+    /// </summary>
+    public static int Start(string[] args, Func<SceneRegistry, SceneRegistry>? moreScenes)
     {
         // Before the graphics library allocates anything: pictures freed after their upload leave the process.
         NativeHeap.ReturnLargeBlocks();
         // The program's own process only: a test that runs the program in its own process keeps its compiler as it is.
-        if (Options.TryParse(args, out var options, out _) && !options.Help) StartJitProfile(options.DataDirectory ?? World.DefaultDataDirectory());
-        return Run(args, Console.Out, Console.Error);
+        if (Options.TryParse(args, out var options, out _) && !options.Help && !options.Version) StartJitProfile(options.DataDirectory ?? World.DefaultCacheDirectory());
+        return Run(args, Console.Out, Console.Error, moreScenes);
     }
 
     /// <summary>
     /// The whole program: 0 when it ran, 1 when it could not (no display), 2 for a wrong command line, 3 when the
     /// game stopped on a fault (a report is left beside the log and a message shown).
     /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<SceneRegistry, SceneRegistry>? moreScenes = null)
     {
         if (!Options.TryParse(args, out var options, out string error))
         {
@@ -104,10 +98,20 @@ public static class Program
             return 2;
         }
         var scenes = RegisterScenes(new SceneRegistry());
+        if (moreScenes != null) scenes = moreScenes(scenes);
         if (options.Help)
         {
             stdout.WriteLine(Options.Usage);
-            stdout.WriteLine($"Scenes: {string.Join(", ", scenes.Names)} (default: {DefaultScene})");
+            if (options.DeveloperHelp)
+            {
+                stdout.WriteLine(Options.DeveloperUsage);
+                stdout.WriteLine($"Scenes: {string.Join(", ", scenes.Names)} (default: {DefaultScene})");
+            }
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine($"TriPeaks {CrashHandling.Version}");
             return 0;
         }
         string scene = options.Scene ?? DefaultScene;

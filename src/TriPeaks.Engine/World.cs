@@ -14,8 +14,17 @@ namespace TriPeaks.Engine;
 /// <summary>What a host hands a new world.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>Folder of the preference file and the log; the user's configuration folder when null.</summary>
+    /// <summary>
+    /// Folder of the preference file, and of the log and crash reports unless <see cref="StateDirectory"/> says
+    /// otherwise; the user's configuration folder when null.
+    /// </summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>
+    /// Folder of the log and crash reports; <see cref="DataDirectory"/> when that is given, else the user's state
+    /// folder (see <see cref="World.DefaultStateDirectory"/>).
+    /// </summary>
+    public string? StateDirectory { get; set; }
 
     /// <summary>The assets folder; found next to the program or above the working directory when null.</summary>
     public string? AssetsRoot { get; set; }
@@ -97,19 +106,15 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         DataDirectory = options.DataDirectory ?? DefaultDataDirectory();
+        StateDirectory = options.StateDirectory ?? options.DataDirectory ?? DefaultStateDirectory();
         // A data folder that cannot be made (a file in its place, no permission) must not stop the game: it runs
         // without a log file, and the store reports its saves failing until the folder can be written.
-        string? folderFault = null;
-        try
-        {
-            Directory.CreateDirectory(DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            folderFault = e.Message;
-        }
-        Log = new Logger(folderFault == null ? Path.Combine(DataDirectory, "game.log") : null, options.Console);
+        string? folderFault = MakeFolder(DataDirectory);
+        string? stateFault = StateDirectory == DataDirectory ? folderFault : MakeFolder(StateDirectory);
+        Log = new Logger(stateFault == null ? Path.Combine(StateDirectory, "game.log") : null, options.Console);
         if (folderFault != null) Log.Error($"The data folder {DataDirectory} cannot be made ({folderFault}); nothing is saved until it can be.");
+        if (stateFault != null && StateDirectory != DataDirectory)
+            Log.Error($"The folder of the log {StateDirectory} cannot be made ({stateFault}); the log goes to the console only.");
         TimeState = new TimeState(options.TimeUnit);
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -130,10 +135,51 @@ public sealed class World : IDisposable
         Resources = new ResourceLoader(options.AssetsRoot ?? ResourceLoader.FindAssetsRoot(), Log);
     }
 
+    /// <summary>The folder of the player's preferences: <c>tripeaks</c> in the user's configuration folder.</summary>
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "tripeaks");
 
+    /// <summary>
+    /// The folder of the log and crash reports. On Linux and the BSDs, what the desktop's base-directory rules name
+    /// for a program's state (<c>$XDG_STATE_HOME/tripeaks</c>, by default <c>~/.local/state/tripeaks</c>), so the
+    /// configuration folder holds the preferences alone; elsewhere the preferences' folder.
+    /// </summary>
+    public static string DefaultStateDirectory() => UserFolder("XDG_STATE_HOME", Path.Combine(".local", "state")) ?? DefaultDataDirectory();
+
+    /// <summary>
+    /// The folder of what can be made again (the start-up compile profile): <c>$XDG_CACHE_HOME/tripeaks</c>, by
+    /// default <c>~/.cache/tripeaks</c>, on Linux and the BSDs; elsewhere the preferences' folder.
+    /// </summary>
+    public static string DefaultCacheDirectory() => UserFolder("XDG_CACHE_HOME", ".cache") ?? DefaultDataDirectory();
+
+    // A folder of the base-directory rules: the variable when it holds an absolute path (a relative one is to be
+    // ignored, as the rules say), else its default under the home folder. Null where the rules do not apply.
+    private static string? UserFolder(string variable, string homeDefault)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? set = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(set) && Path.IsPathRooted(set)) return Path.Combine(set, "tripeaks");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, homeDefault, "tripeaks");
+    }
+
+    private static string? MakeFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     public string DataDirectory { get; }
+
+    /// <summary>The folder of the log and crash reports (the data folder when one was given).</summary>
+    public string StateDirectory { get; }
     public Logger Log { get; }
     public TimeState TimeState { get; }
     public Scheduler Scheduler { get; }

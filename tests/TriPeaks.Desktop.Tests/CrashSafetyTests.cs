@@ -19,8 +19,8 @@ public sealed class CrashSafetyTests
     /// <summary>Programs run side by side, each in its own data folder, so that the fifty kills take a minute, not eight.</summary>
     private const int AtOnce = 10;
 
-    private static string ProgramPath =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TriPeaks.Desktop.exe" : "TriPeaks.Desktop");
+    // The tests' program: the game's, with the scene this test needs.
+    private static string ProgramPath => TriPeaks.TestGame.TestGameProgram.PathBeside(AppContext.BaseDirectory);
 
     /// <summary>What one run left: the last result it said was saved, and what the store holds after the kill.</summary>
     private sealed record Outcome(int Round, int Saved, int Stored, long KilledAfterMs, string? Fault, bool MidSave = false);
@@ -109,8 +109,8 @@ public sealed class CrashSafetyTests
         int stored;
         try
         {
-            var one = Json.FromJson<Statistics>(store.GetString("Stat1card", "{}"));
-            var three = Json.FromJson<Statistics>(store.GetString("Stat3card", "{}"));
+            var one = Json.FromJson<Statistics>(store.GetString("Stat1card", "{}"), GameRecords.Settings);
+            var three = Json.FromJson<Statistics>(store.GetString("Stat3card", "{}"), GameRecords.Settings);
             stored = one.winCount + one.loseCount + three.winCount + three.loseCount;
         }
         catch (JsonException e)

@@ -16,8 +16,8 @@ public sealed class DenseScreenTests
 {
     private const int ScreenWidth = 3840, ScreenHeight = 2160, Dpi = 192;
 
-    private static string ProgramPath =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TriPeaks.Desktop.exe" : "TriPeaks.Desktop");
+    // The tests' program: the game's, with the hand-built table this test lays out.
+    private static string ProgramPath => TriPeaks.TestGame.TestGameProgram.PathBeside(AppContext.BaseDirectory);
 
     /// <summary>A card of the hand-built table: its design-space centre, whether it is face up, and its rank and suit.</summary>
     private sealed record Laid(Vector2 Centre, bool FaceUp, CardValue Value, CardColor Suit);

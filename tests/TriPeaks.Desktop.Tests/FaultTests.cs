@@ -12,8 +12,8 @@ namespace TriPeaks.Desktop.Tests;
 /// </summary>
 public sealed class FaultTests
 {
-    private static string ProgramPath =>
-        Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TriPeaks.Desktop.exe" : "TriPeaks.Desktop");
+    // The tests' program: the game's, with the scene this test needs.
+    private static string ProgramPath => TriPeaks.TestGame.TestGameProgram.PathBeside(AppContext.BaseDirectory);
 
     [DisplayTheory]
     [InlineData(FaultScene.Name)]

@@ -144,7 +144,7 @@ public sealed class GameWindowTests
 
         var result = TestWindow.Host.Run(new DesktopHost.RunSettings
         {
-            Scenes = Program.RegisterScenes(new SceneRegistry()),
+            Scenes = TriPeaks.TestGame.TestScenes.All(),
             Scene = FixtureScenes.SmallPeak,
             DataDirectory = folder.PathOf("data"),
             Frames = 30,

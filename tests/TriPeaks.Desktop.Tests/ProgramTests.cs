@@ -11,15 +11,35 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void Help_lists_the_options_and_the_scenes()
+    public void Help_lists_what_a_player_can_use_and_the_developers_help_adds_the_rest()
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--windowed", "--data-dir", "--scene", "--frames", "--screenshot", "--stats", "--help" })
+        foreach (string option in new[] { "--windowed", "--size", "--data-dir", "--version", "--help" })
+            Assert.Contains(option, stdout);
+        foreach (string option in new[] { "--scene", "--frames", "--screenshot", "--stats", "--deal", "Scenes: " })
+            Assert.DoesNotContain(option, stdout);
+
+        (code, stdout, _) = Run("--help-dev");
+        Assert.Equal(0, code);
+        Assert.StartsWith(Options.Usage, stdout);
+        foreach (string option in new[] { "--scene", "--frames", "--seconds", "--screenshot", "--export-frame", "--deal", "--show", "--stats" })
             Assert.Contains(option, stdout);
         Assert.Contains("Scenes: ", stdout);
         Assert.Contains("demo", stdout);
         Assert.Contains($"(default: {Program.DefaultScene})", stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_the_build_was_given_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        string built = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion.Split('+')[0];
+        Assert.Equal($"TriPeaks {built}{Environment.NewLine}", stdout);
+        Assert.Matches(@"^TriPeaks \d+\.\d+\.\d+\s*$", stdout);
     }
 
     [Theory]
@@ -69,5 +89,30 @@ public sealed class ProgramTests
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    [Fact]
+    public void The_readmes_option_tables_list_exactly_what_the_help_prints()
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root != null && !File.Exists(Path.Combine(root, "TriPeaks.sln"))) root = Path.GetDirectoryName(root);
+        Assert.NotNull(root);
+        string[] readme = File.ReadAllLines(Path.Combine(root, "README.md"));
+        var tables = new List<SortedSet<string>>();
+        for (int i = 0; i < readme.Length; i++)
+        {
+            if (readme[i] != "| Option | Does |") continue;
+            var options = new SortedSet<string>(StringComparer.Ordinal);
+            for (int j = i + 2; j < readme.Length && readme[j].StartsWith('|'); j++)
+                options.Add(System.Text.RegularExpressions.Regex.Match(readme[j], @"^\| `(--[a-z-]+)").Groups[1].Value);
+            tables.Add(options);
+        }
+        static SortedSet<string> Printed(string usage) => new(
+            System.Text.RegularExpressions.Regex.Matches(usage, @"^  (--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value),
+            StringComparer.Ordinal);
+
+        Assert.Equal(2, tables.Count);
+        Assert.Equal(Printed(Options.Usage), tables[0]);
+        Assert.Equal(Printed(Options.DeveloperUsage), tables[1]);
     }
 }

@@ -51,8 +51,8 @@ public static class SaveFigures
             bestStreak = 17,
             currStreak = 3
         };
-        store.SetString("Stat1card", Json.ToJson(record));
-        store.SetString("Stat3card", Json.ToJson(record));
+        store.SetString("Stat1card", Json.ToJson(record, GameRecords.Settings));
+        store.SetString("Stat3card", Json.ToJson(record, GameRecords.Settings));
         for (int i = 0; i < extraKeys; i++)
             store.SetString("Extra" + i.ToString("D5", CultureInfo.InvariantCulture), new string('x', 40));
         store.Save();

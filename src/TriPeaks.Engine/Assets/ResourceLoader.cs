@@ -87,6 +87,10 @@ public sealed class ResourceLoader
         string beside = Path.Combine(baseDirectory, "assets");
         if (Directory.Exists(beside))
             return Path.GetFullPath(beside);
+        // A macOS application keeps the program in Contents/MacOS and what it reads in Contents/Resources.
+        string resources = Path.Combine(baseDirectory, "..", "Resources", "assets");
+        if (Path.GetFileName(Path.TrimEndingDirectorySeparator(baseDirectory)) == "MacOS" && Directory.Exists(resources))
+            return Path.GetFullPath(resources);
 
         foreach (string start in new[] { baseDirectory, currentDirectory })
         {

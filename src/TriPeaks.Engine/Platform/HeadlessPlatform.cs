@@ -76,17 +76,20 @@ public sealed class HeadlessPlatform : IPlatform
         FullScreenSwitchedByPlayer?.Invoke(FullScreen);
     }
 
-    /// <summary>The entry assembly's informational version without the build's source revision, or "1.0.0".</summary>
+    /// <summary>The entry assembly's informational version without the build's source revision, or "unknown".</summary>
     public static string EntryAssemblyVersion() => VersionOf(Assembly.GetEntryAssembly());
 
-    /// <summary>The version an assembly was built as, without the build's commit suffix; 1.0.0 when it has none.</summary>
+    /// <summary>
+    /// The version an assembly was built as (the one written in the build's shared properties), without the build's
+    /// commit suffix; "unknown" for an assembly built without one.
+    /// </summary>
     public static string VersionOf(Assembly? assembly)
     {
         string? version = assembly
             ?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
             ?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(version))
-            return "1.0.0";
+            return "unknown";
         // The SDK appends "+<commit>" to the informational version; the player should see the version alone.
         int plus = version.IndexOf('+', StringComparison.Ordinal);
         return plus > 0 ? version[..plus] : version;

@@ -9,10 +9,20 @@ public sealed class Logger : IDisposable
     /// <summary>How many of the latest lines <see cref="Recent"/> keeps.</summary>
     public const int RecentCapacity = 500;
 
+    /// <summary>
+    /// The size at which the log file is set aside and a new one begun, so that a game played every day for years
+    /// does not grow a log without end. <see cref="KeptFiles"/> earlier files are kept beside it.
+    /// </summary>
+    public const long RotateAtBytes = 1024 * 1024;
+
+    /// <summary>How many set-aside logs are kept: <c>game.1.log</c> (the latest) and <c>game.2.log</c>.</summary>
+    public const int KeptFiles = 2;
+
     private readonly object _gate = new();
     private readonly TextWriter _console;
     private readonly Queue<string> _recent = new(RecentCapacity);
     private StreamWriter? _file;
+    private long _fileBytes;
     private int _errorCount;
 
     /// <param name="logFilePath">The file to append to, or null for the console alone.</param>
@@ -29,10 +39,8 @@ public sealed class Logger : IDisposable
             string? folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            // ReadWrite sharing lets a player (or a test) read the log while the game runs.
-            var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
             LogFilePath = fullPath;
+            OpenFile(fullPath);
         }
         catch (Exception e) when (IsFileProblem(e))
         {
@@ -43,6 +51,32 @@ public sealed class Logger : IDisposable
 
     /// <summary>The full path of the open log file, or null when logging to the console only.</summary>
     public string? LogFilePath { get; }
+
+    /// <summary>The name the <paramref name="n"/>-th set-aside copy of <paramref name="logFilePath"/> has (1 is the latest).</summary>
+    public static string RotatedPath(string logFilePath, int n) =>
+        Path.Combine(Path.GetDirectoryName(logFilePath) ?? "",
+            $"{Path.GetFileNameWithoutExtension(logFilePath)}.{n}{Path.GetExtension(logFilePath)}");
+
+    // Opens the log for appending, first setting aside one that has reached its size.
+    private void OpenFile(string fullPath)
+    {
+        if (File.Exists(fullPath) && new FileInfo(fullPath).Length >= RotateAtBytes)
+            Rotate(fullPath);
+        // ReadWrite sharing lets a player (or a test) read the log while the game runs.
+        var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+    }
+
+    // game.1.log becomes game.2.log (the oldest goes), game.log becomes game.1.log.
+    private static void Rotate(string fullPath)
+    {
+        for (int n = KeptFiles; n >= 1; n--)
+        {
+            string from = n == 1 ? fullPath : RotatedPath(fullPath, n - 1);
+            if (File.Exists(from)) File.Move(from, RotatedPath(fullPath, n), overwrite: true);
+        }
+    }
 
     /// <summary>The latest lines, oldest first, at most <see cref="RecentCapacity"/> of them.</summary>
     public IReadOnlyList<string> Recent
@@ -155,16 +189,28 @@ public sealed class Logger : IDisposable
             {
                 // A closed console (a detached terminal) must not turn a log line into a crash.
             }
-            try
+            if (_file != null)
             {
-                _file?.WriteLine(line);
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
-            {
-                // The disk filled up or went away: keep the console going rather than failing every caller.
-                CloseFileQuietly();
+                try
+                {
+                    _file.WriteLine(line);
+                    _fileBytes += Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                    if (_fileBytes >= RotateAtBytes) StartNewFile();
+                }
+                catch (Exception e) when (IsFileProblem(e))
+                {
+                    // The disk filled up or went away: keep the console going rather than failing every caller.
+                    CloseFileQuietly();
+                }
             }
         }
+    }
+
+    // The file has reached its size: it is set aside and the lines go on in a new one.
+    private void StartNewFile()
+    {
+        CloseFileQuietly();
+        OpenFile(LogFilePath!);
     }
 
     // Closing flushes what the writer still holds, and on a full disk that fails as well: a log line must never

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using TriPeaks.Engine.Timing;
 
 namespace TriPeaks.Engine.Scene;
@@ -7,6 +8,9 @@ namespace TriPeaks.Engine.Scene;
 /// A behaviour attached to a node. Owns its lifecycle flags and offers the delayed calls, timed routines,
 /// messages and look-ups that the game's components are written against.
 /// </summary>
+// Delayed calls, routines and messages find a component's operations by name: every component type keeps its
+// methods in a trimmed program, and the type's look-ups below are checked against that by the trimmer.
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
     private Node? _node;
@@ -179,11 +183,10 @@ public abstract class Component
         world.Lifecycle.RemoveUpdate(this);
     }
 
-    internal static bool OverridesUpdate(Type t)
-    {
-        var m = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
+    /// <summary>What of a component type the engine reaches by reflection: its methods, of any visibility.</summary>
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
 
     /// <summary>Removes this component from its node.</summary>
     public void Destroy()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TriPeaks.Engine.Scene;
@@ -26,7 +27,7 @@ public static class Messages
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    internal static Action<Component, TArg>? Resolve<TArg>(Type type, string name)
+    internal static Action<Component, TArg>? Resolve<TArg>([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
     {
         var cache = Invokers<TArg>.Cache;
         if (cache.TryGetValue((type, name), out var inv)) return inv;
@@ -36,9 +37,10 @@ public static class Messages
     }
 
     /// <summary>True when the component's type or a base type declares a method of that name.</summary>
-    public static bool HasMethod(Type type, string name) => FindMethod(type, name, false) != null;
+    public static bool HasMethod([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name) => FindMethod(type, name, false) != null;
 
-    private static MethodInfo? FindMethod(Type type, string name, bool wantsArg)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = BaseTypesKept)]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name, bool wantsArg)
     {
         // The most derived declaration wins; at one level a method whose parameter count fits the call is preferred.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
@@ -57,7 +59,7 @@ public static class Messages
         return null;
     }
 
-    private static Action<Component, TArg>? Build<TArg>(Type type, string name)
+    private static Action<Component, TArg>? Build<TArg>([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name)
     {
         var m = FindMethod(type, name, typeof(TArg) != typeof(NoArg));
         if (m == null) return null;
@@ -198,7 +200,12 @@ public static class Messages
     internal static void ReportMissing(Node node, string name) =>
         World.Current.Log.Error($"SendMessage {name} has no receiver on node '{node.Name}'.");
 
+    // A component type's base types up to Component are component types too, and every one keeps its methods (the
+    // annotation on Component reaches each type derived from it), which the trimmer cannot see through BaseType.
+    private const string BaseTypesKept = "Every base type walked is a component type, whose methods are kept by the annotation on Component.";
+
     /// <summary>Invokes a method of that name returning a routine.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = BaseTypesKept)]
     internal static IEnumerator CallRoutine(Component c, string name)
     {
         for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
@@ -277,7 +284,7 @@ internal sealed class MessageRoute<TArg>
         return Learn(c.GetType(), id);
     }
 
-    private Action<Component, TArg>? Learn(Type type, int id)
+    private Action<Component, TArg>? Learn([DynamicallyAccessedMembers(Component.Reflected)] Type type, int id)
     {
         if (id >= _known.Length)
         {

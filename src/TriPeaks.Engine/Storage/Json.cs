@@ -1,96 +1,76 @@
-using System.Reflection;
+using System.Collections;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
 namespace TriPeaks.Engine.Storage;
 
-/// <summary>Writes and reads plain records with public fields as compact JSON, members in declaration order.</summary>
+/// <summary>
+/// Writes and reads plain records with public fields as compact JSON, members in declaration order (a base type's
+/// first). The records' metadata comes from a source-generated context rather than from reflection as the game
+/// runs, so a trimmed program keeps all it needs: a project lists its records in a context
+/// (<c>[JsonSourceGenerationOptions(IncludeFields = true)]</c>) and reads and writes them through
+/// <see cref="For"/> of that context.
+/// </summary>
 public static class Json
 {
-    // Built once and frozen: read-only options are safe to share and let the serializer cache its metadata.
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    /// <summary>
+    /// The settings to write and read the records of <paramref name="records"/> with: fields included, no white
+    /// space, accented and CJK text kept as it is (the files are local and read by people too), a base type's
+    /// members before a derived type's. Frozen, so they can be shared and their metadata is made once.
+    /// </summary>
+    public static JsonSerializerOptions For(IJsonTypeInfoResolver records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = records.WithAddedModifier(BaseMembersFirst),
+        };
+        options.MakeReadOnly();
+        return options;
+    }
 
     /// <summary>The compact JSON text of <paramref name="value"/>.</summary>
-    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string ToJson<T>(T value, JsonSerializerOptions records) => JsonSerializer.Serialize(value, InfoOf<T>(records));
 
     /// <summary>Reads a <typeparamref name="T"/> from JSON by member name; throws <see cref="JsonException"/> on bad input.</summary>
-    public static T FromJson<T>(string json)
+    public static T FromJson<T>(string json, JsonSerializerOptions records)
     {
         ArgumentNullException.ThrowIfNull(json);
+        var info = InfoOf<T>(records);
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize(json, info);
         }
         catch (JsonException e)
         {
             throw new JsonException($"Cannot read {typeof(T).Name} from JSON: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
         }
         if (value is null) throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the text is null.");
-        if (FindNonFinite(value, 0) is { } field)
+        if (FindNonFinite(value, info, 0) is { } field)
             throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the number of \"{field}\" lies beyond the range of its type.");
         return value;
     }
 
-    // JSON has no infinity: a number that reads as one was too large for its field (1e39 in a float). Kept, it
-    // would make every later write of the record fail, so it is refused like any other unreadable value.
-    private static string? FindNonFinite(object value, int depth)
+    private static JsonTypeInfo<T> InfoOf<T>(JsonSerializerOptions records)
     {
-        if (depth > 8) return null;
-        if (value is System.Collections.IEnumerable items and not string)
-        {
-            foreach (object? item in items)
-                if (item != null && FindNonFinite(item, depth + 1) is { } inner) return inner;
-            return null;
-        }
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return null;
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            object? member = field.GetValue(value);
-            switch (member)
-            {
-                case float f when !float.IsFinite(f):
-                case double d when !double.IsFinite(d):
-                    return field.Name;
-                case null or string:
-                    continue;
-                default:
-                    if (!field.FieldType.IsPrimitive && FindNonFinite(member, depth + 1) is { } inner) return inner;
-                    break;
-            }
-        }
-        return null;
+        ArgumentNullException.ThrowIfNull(records);
+        return (JsonTypeInfo<T>)records.GetTypeInfo(typeof(T));
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    // The generated metadata lists a type's own members in declaration order, and a derived type's before its
+    // base's: the base's are moved first (a stable sort by depth), so a derived record extends its base's text.
+    private static void BaseMembersFirst(JsonTypeInfo typeInfo)
     {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            WriteIndented = false,
-            // The files are local and read by people too: keep accented and CJK text as it is.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OrderByDeclaration } },
-        };
-        options.MakeReadOnly();
-        return options;
-    }
-
-    // Reflection does not promise declaration order; metadata tokens do follow it within a type.
-    // Base types come first, so a derived record extends its base's text rather than interleaving with it.
-    // Fields and properties have separate token tables, so a type's fields come before its properties.
-    private static void OrderByDeclaration(JsonTypeInfo typeInfo)
-    {
-        if (typeInfo.Kind != JsonTypeInfoKind.Object || typeInfo.Properties.Count < 2)
-            return;
-
-        // OrderBy is stable, so members without reflection metadata keep their relative place at the end.
-        var ordered = typeInfo.Properties
-            .OrderBy(p => (p.AttributeProvider as MemberInfo)?.DeclaringType is { } t ? Depth(t) : int.MaxValue)
-            .ThenBy(p => (p.AttributeProvider as MemberInfo)?.MetadataToken ?? int.MaxValue)
-            .ToList();
+        if (typeInfo.Kind != JsonTypeInfoKind.Object || typeInfo.Properties.Count < 2) return;
+        var ordered = new List<JsonPropertyInfo>(typeInfo.Properties);
+        var depths = new Dictionary<JsonPropertyInfo, int>(ordered.Count);
+        for (int i = 0; i < ordered.Count; i++) depths[ordered[i]] = Depth(ordered[i].DeclaringType) * 10_000 + i;
+        ordered.Sort((a, b) => depths[a].CompareTo(depths[b]));
         typeInfo.Properties.Clear();
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -102,8 +82,42 @@ public static class Json
     private static int Depth(Type type)
     {
         int depth = 0;
-        for (Type? t = type.BaseType; t is not null; t = t.BaseType)
-            depth++;
+        for (Type? t = type.BaseType; t is not null; t = t.BaseType) depth++;
         return depth;
+    }
+
+    // JSON has no infinity: a number that reads as one was too large for its field (1e39 in a float). Kept, it
+    // would make every later write of the record fail, so it is refused like any other unreadable value. The walk
+    // goes by the record's own metadata, member by member, into nested records and lists.
+    private static string? FindNonFinite(object value, JsonTypeInfo info, int depth)
+    {
+        if (depth > 8) return null;
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Enumerable when value is IEnumerable items && info.ElementType is { } elementType:
+                var elementInfo = info.Options.GetTypeInfo(elementType);
+                foreach (object? item in items)
+                    if (item != null && FindNonFinite(item, elementInfo, depth + 1) is { } inner) return inner;
+                return null;
+            case JsonTypeInfoKind.Object:
+                foreach (var property in info.Properties)
+                {
+                    if (property.Get is not { } get) continue;
+                    switch (get(value))
+                    {
+                        case float f when !float.IsFinite(f):
+                        case double d when !double.IsFinite(d):
+                            return property.Name;
+                        case null or string or ValueType:
+                            continue;
+                        case object member:
+                            if (FindNonFinite(member, info.Options.GetTypeInfo(property.PropertyType), depth + 1) is { } inner) return inner;
+                            break;
+                    }
+                }
+                return null;
+            default:
+                return null;
+        }
     }
 }

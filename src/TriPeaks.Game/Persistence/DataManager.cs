@@ -381,13 +381,13 @@ public class DataManager : Component
         if (drawType == 1)
         {
             Stat3card.ResetStat();
-            Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card));
+            Preferences.SetString(KEY_STAT3CARD, Json.ToJson(Stat3card, GameRecords.Settings));
             LostWinnable3card = 0;
         }
         else
         {
             Stat1card.ResetStat();
-            Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card));
+            Preferences.SetString(KEY_STAT1CARD, Json.ToJson(Stat1card, GameRecords.Settings));
             LostWinnable1card = 0;
         }
         WriteLostWinnable(drawType == 1);
@@ -448,7 +448,7 @@ public class DataManager : Component
         string key = three ? KEY_STAT3CARD : KEY_STAT1CARD;
         try
         {
-            Preferences.SetString(key, Json.ToJson(three ? Stat3card : Stat1card));
+            Preferences.SetString(key, Json.ToJson(three ? Stat3card : Stat1card, GameRecords.Settings));
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Text.Json.JsonException)
         {
@@ -513,13 +513,13 @@ public class DataManager : Component
             string text = Preferences.GetString(key, "");
             try
             {
-                var read = Json.FromJson<Statistics>(text);
+                var read = Json.FromJson<Statistics>(text, GameRecords.Settings);
                 bool moved = TakeOldLostWinnable(key, text, out carried);
                 // Counts below zero were never written by the game: each becomes 0, the rest of the record is kept,
                 // and the text as it was is kept aside.
                 bool clamped = read.Clamp();
                 if (clamped) World.Current.Preferences.KeepAside(key, text, "holds counts below zero; they start again from 0");
-                if (clamped || moved) Preferences.SetString(key, Json.ToJson(read));
+                if (clamped || moved) Preferences.SetString(key, Json.ToJson(read, GameRecords.Settings));
                 return read;
             }
             catch (System.Text.Json.JsonException e)
@@ -528,7 +528,7 @@ public class DataManager : Component
             }
         }
         var record = new Statistics();
-        Preferences.SetString(key, Json.ToJson(record));
+        Preferences.SetString(key, Json.ToJson(record, GameRecords.Settings));
         return record;
     }
 

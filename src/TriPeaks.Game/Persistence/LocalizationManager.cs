@@ -68,7 +68,7 @@ public class LocalizationManager : Component
     {
         var asset = Resources.Load<TextAsset>(fileName)
             ?? throw new FileNotFoundException($"Language file '{fileName}' was not found.", fileName);
-        var data = Json.FromJson<LocalizationData>(asset.Text);
+        var data = Json.FromJson<LocalizationData>(asset.Text, GameRecords.Settings);
         var items = data.items ?? throw new InvalidDataException($"Language file '{fileName}' has no item list.");
         for (int i = 0; i < items.Length; i++)
         {

@@ -239,4 +239,20 @@ public sealed class ResourceLoaderTests : IDisposable
 
         Assert.Throws<DirectoryNotFoundException>(() => ResourceLoader.FindAssetsRoot(elsewhere, elsewhere));
     }
+
+    [Fact]
+    public void A_macOS_application_finds_its_assets_among_its_resources()
+    {
+        string macos = temp.PathOf("TriPeaks.app/Contents/MacOS");
+        Directory.CreateDirectory(macos);
+        Directory.CreateDirectory(temp.PathOf("TriPeaks.app/Contents/Resources/assets"));
+        string elsewhere = temp.PathOf("elsewhere");
+        Directory.CreateDirectory(elsewhere);
+
+        Assert.Equal(temp.PathOf("TriPeaks.app/Contents/Resources/assets"), ResourceLoader.FindAssetsRoot(macos + "/", elsewhere));
+        // Only from the program's own folder of an application.
+        Directory.CreateDirectory(temp.PathOf("other/bin"));
+        Directory.CreateDirectory(temp.PathOf("other/Resources/assets"));
+        Assert.Throws<DirectoryNotFoundException>(() => ResourceLoader.FindAssetsRoot(temp.PathOf("other/bin"), elsewhere));
+    }
 }

@@ -48,6 +48,34 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_reaches_its_size_is_set_aside_and_only_the_two_latest_copies_are_kept()
+    {
+        string logPath = temp.PathOf("data/game.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
+        // A log left by earlier runs at its full size is set aside when the next run opens it.
+        File.WriteAllText(logPath, new string('x', (int)Logger.RotateAtBytes) + "\n");
+        string line = new('y', 1000);
+        using (var log = new Logger(logPath, TextWriter.Null))
+        {
+            log.Info("first line of this run");
+            // Three files' worth of lines: the run's own first file is set aside twice over.
+            for (int i = 0; i < 3 * Logger.RotateAtBytes / line.Length; i++) log.Info(line);
+            log.Info("last line of this run");
+        }
+
+        string first = Logger.RotatedPath(logPath, 1), second = Logger.RotatedPath(logPath, 2);
+        Assert.Equal(temp.PathOf("data/game.1.log"), first);
+        Assert.True(File.Exists(first) && File.Exists(second));
+        Assert.False(File.Exists(Logger.RotatedPath(logPath, 3)));
+        foreach (string file in new[] { logPath, first, second })
+            Assert.InRange(new FileInfo(file).Length, 1, Logger.RotateAtBytes + line.Length + 64);
+        Assert.EndsWith(" INFO last line of this run", File.ReadAllLines(logPath)[^1]);
+        // The earlier runs' log is gone with the oldest copies; what is kept is this run's, newest last.
+        Assert.DoesNotContain(new[] { logPath, first, second }, f => File.ReadAllText(f).Contains("xxxx"));
+        Assert.Contains(File.ReadAllLines(second), l => l.EndsWith(" INFO " + line));
+    }
+
+    [Fact]
     public void Counts_errors_and_keeps_only_the_latest_lines()
     {
         using var log = new Logger(null, TextWriter.Null);

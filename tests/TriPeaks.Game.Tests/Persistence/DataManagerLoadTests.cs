@@ -152,7 +152,7 @@ public sealed class DataManagerLoadTests
         f.Scoring.moves = 30;
         f.Store.AddWinGame(75f);
         Assert.Equal(1, f.Store.Stat1card.winCount);
-        Assert.Equal(1, Json.FromJson<Statistics>(Preferences.GetString("Stat1card")).winCount);
+        Assert.Equal(1, Json.FromJson<Statistics>(Preferences.GetString("Stat1card"), GameRecords.Settings).winCount);
     }
 
     [Fact]

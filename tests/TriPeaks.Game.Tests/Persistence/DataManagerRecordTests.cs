@@ -82,13 +82,13 @@ public sealed class DataManagerRecordTests
         f.Store.Ready();
         Win(f, 61f, 1234, 33);
         var afterWin = new PreferenceStore(f.World.Preferences.FilePath, new Logger(null, TextWriter.Null));
-        var won = Json.FromJson<Statistics>(afterWin.GetString("Stat1card"));
+        var won = Json.FromJson<Statistics>(afterWin.GetString("Stat1card"), GameRecords.Settings);
         Assert.Equal(1, won.winCount);
         Assert.Equal(1234, won.bestScore);
 
         f.Store.AddLostGame(0f);
         var afterLoss = new PreferenceStore(f.World.Preferences.FilePath, new Logger(null, TextWriter.Null));
-        Assert.Equal(1, Json.FromJson<Statistics>(afterLoss.GetString("Stat1card")).loseCount);
+        Assert.Equal(1, Json.FromJson<Statistics>(afterLoss.GetString("Stat1card"), GameRecords.Settings).loseCount);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class DataManagerRecordTests
         Assert.Equal(threeCardCleared ? 0 : 1, f.Store.Stat3card.winCount);
         Assert.Equal(threeCardCleared ? 1 : 0, f.Store.Stat1card.winCount);
         var key = threeCardCleared ? "Stat3card" : "Stat1card";
-        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(key)).winCount);
+        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(key), GameRecords.Settings).winCount);
         // The mode's count of lost games that could have been won goes with its record.
         Assert.Equal((threeCardCleared ? 0 : 1, threeCardCleared ? 1 : 0), (f.Store.LostWinnable3card, f.Store.LostWinnable1card));
         Assert.Equal(0, Preferences.GetInt(threeCardCleared ? "LostWinnable3card" : "LostWinnable1card", -1));

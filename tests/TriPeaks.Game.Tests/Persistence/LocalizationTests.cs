@@ -48,7 +48,7 @@ public sealed class LocalizationTests
 
     private static Dictionary<string, string> Table(string code)
     {
-        var data = Json.FromJson<LocalizationData>(File.ReadAllText(Path.Combine(ResourceLoaderRoot, "locale_" + code + ".json")));
+        var data = Json.FromJson<LocalizationData>(File.ReadAllText(Path.Combine(ResourceLoaderRoot, "locale_" + code + ".json")), GameRecords.Settings);
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var item in data.items!) table[item.key!] = item.value!;
         return table;

@@ -97,7 +97,7 @@ public sealed class StoredDataFaultTests
         var record = f.Store.Stat3card;
         Assert.Equal((0, 4, 900, 0), (record.winCount, record.loseCount, record.bestScore, record.currStreak));
         Assert.Equal(stored, Preferences.GetString("Stat3card.unreadable"));
-        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString("Stat3card")).winCount);
+        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString("Stat3card"), GameRecords.Settings).winCount);
         Assert.Equal(DataManager.NOTICE_SET_ASIDE, TakeNotice(f.Store).Key);
     }
 
@@ -113,7 +113,7 @@ public sealed class StoredDataFaultTests
             currStreak = int.MaxValue,
             bestStreak = int.MaxValue,
         };
-        using var f = new ServiceFixture(beforeScene: w => w.Preferences.SetString("Stat1card", Json.ToJson(full)));
+        using var f = new ServiceFixture(beforeScene: w => w.Preferences.SetString("Stat1card", Json.ToJson(full, GameRecords.Settings)));
         f.Store.Ready();
         f.Scoring.score = 5000;
         f.Scoring.moves = 40;
@@ -134,7 +134,7 @@ public sealed class StoredDataFaultTests
     {
         using var folder = new TempFolder("stored");
         Directory.CreateDirectory(folder.Root);
-        string record = Json.ToJson(new Statistics { winCount = 12, loseCount = 3, bestScore = 8100 }).Replace("\"", "\\\"");
+        string record = Json.ToJson(new Statistics { winCount = 12, loseCount = 3, bestScore = 8100 }, GameRecords.Settings).Replace("\"", "\\\"");
         File.WriteAllText(folder.PathOf("preferences.json"),
             "\uFEFF{\"ints\":{\"Draw3\":\"one\",\"SoundEnabled\":0,\"BoardType\":2},\"strings\":{\"Locale\":\"fr\",\"Stat1card\":\"" + record + "\"}}");
 
@@ -178,7 +178,7 @@ public sealed class StoredDataFaultTests
         f.Store.AddLostGame(10f);
         Assert.False(f.World.Preferences.LastSaveFailed);
         var saved = new PreferenceStore(f.World.Preferences.FilePath, new Logger(null, TextWriter.Null));
-        Assert.Equal(3, Json.FromJson<Statistics>(saved.GetString("Stat1card")).loseCount);
+        Assert.Equal(3, Json.FromJson<Statistics>(saved.GetString("Stat1card"), GameRecords.Settings).loseCount);
         File.Delete(f.World.Preferences.FilePath);
         Directory.Delete(blocker);
         File.WriteAllText(blocker, "again");

@@ -36,8 +36,8 @@ public sealed class GameFlowTests
     {
         using var h = Start(w =>
         {
-            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = oneCardGames }));
-            w.Preferences.SetString("Stat3card", Engine.Storage.Json.ToJson(new Statistics { winCount = threeCardGames }));
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = oneCardGames }, GameRecords.Settings));
+            w.Preferences.SetString("Stat3card", Engine.Storage.Json.ToJson(new Statistics { winCount = threeCardGames }, GameRecords.Settings));
         });
         var tutorial = h.Flow.tutoPanel!;
         Assert.True(h.Flow.startPanel!.node.ActiveSelf);
@@ -363,7 +363,7 @@ public sealed class GameFlowTests
     {
         using var h = Start(w =>
         {
-            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { winCount = games / 2, loseCount = games - games / 2 }));
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { winCount = games / 2, loseCount = games - games / 2 }, GameRecords.Settings));
             w.Preferences.SetInt("Rateme", pressed);
         });
         h.PassFirstTutorial();
@@ -386,7 +386,7 @@ public sealed class GameFlowTests
     {
         using var h = Start(w =>
         {
-            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = 5 }));
+            w.Preferences.SetString("Stat1card", Engine.Storage.Json.ToJson(new Statistics { loseCount = 5 }, GameRecords.Settings));
             w.Preferences.SetString("Locale", "de");
         });
         h.Host.Platform.OpensUrls = false;

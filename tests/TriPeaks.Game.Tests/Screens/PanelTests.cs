@@ -31,8 +31,8 @@ public sealed class PanelTests
 
     private static Action<World> Stats(Statistics one, Statistics? three = null) => w =>
     {
-        w.Preferences.SetString("Stat1card", Json.ToJson(one));
-        if (three != null) w.Preferences.SetString("Stat3card", Json.ToJson(three));
+        w.Preferences.SetString("Stat1card", Json.ToJson(one, GameRecords.Settings));
+        if (three != null) w.Preferences.SetString("Stat3card", Json.ToJson(three, GameRecords.Settings));
     };
 
     // ---------------------------------------------------------------- statistics
@@ -79,7 +79,7 @@ public sealed class PanelTests
         Assert.Equal("0", panel.playCount!.text);
         Assert.Equal("0%", panel.winRate!.text);
         Assert.Equal(0, DataManager.instance.Stat1card.winCount);
-        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString("Stat1card")).winCount);
+        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString("Stat1card"), GameRecords.Settings).winCount);
     }
 
     private static void Shown(GamePilot h, BasePanel panel) =>
@@ -136,7 +136,7 @@ public sealed class PanelTests
         Shown(h, panel);
         Assert.Equal("0", panel.playCount!.text);
         Assert.Equal(0, DataManager.instance.Stat3card.loseCount);
-        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(DataManager.KEY_STAT3CARD)).loseCount);
+        Assert.Equal(0, Json.FromJson<Statistics>(Preferences.GetString(DataManager.KEY_STAT3CARD), GameRecords.Settings).loseCount);
     }
 
     // ---------------------------------------------------------------- result
