@@ -29,7 +29,7 @@ public sealed class DenseScreenTests
     private static (List<Laid> Cards, Vector2 Waste, Laid Playable) Fixture()
     {
         using var host = new HeadlessHost();
-        Program.RegisterScenes(new SceneRegistry()).RegisterInto(host.World.Scenes);
+        TriPeaks.TestGame.TestScenes.All().RegisterInto(host.World.Scenes);
         host.LoadScene(FixtureScenes.ThreePeaks);
         host.Step(5);
         var table = new TableView(host);
