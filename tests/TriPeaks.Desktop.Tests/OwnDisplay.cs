@@ -52,18 +52,23 @@ internal sealed unsafe class OwnDisplay : IDisposable
     public static OwnDisplay Start(int width, int height, int dpi)
     {
         if (Problem is { } problem) throw new InvalidOperationException(problem);
-        // A display number no other server holds; another may take it first, so the next is tried then.
-        for (int number = 140 + Environment.ProcessId % 40, tries = 0; tries < 40; number++, tries++)
+        // The server picks a free display number itself and says it (-displayfd): stale lock or socket files a killed
+        // server left, and servers other test runs start at the same time, are its business, not guessed at here.
+        for (int tries = 0; tries < 3; tries++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-noreset", "-nolisten", "tcp" })
+            foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-noreset", "-nolisten", "tcp" })
                 start.ArgumentList.Add(a);
             var server = Process.Start(start)!;
             server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
+            var said = server.StandardOutput.ReadLineAsync();
+            if (!said.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(said.Result, out int number))
+            {
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+                continue;
+            }
             string name = $":{number}";
             nint display = 0;
             var x11 = NativeLibrary.Load("libX11.so.6");
@@ -86,7 +91,7 @@ internal sealed unsafe class OwnDisplay : IDisposable
             own.MergeResources($"Xft.dpi: {dpi}\n");
             return own;
         }
-        throw new InvalidOperationException("no free display number for a virtual X server of the test's own");
+        throw new InvalidOperationException("no virtual X server of the test's own could be started (Xvfb -displayfd said no display)");
     }
 
     private void MergeResources(string resources)
@@ -212,6 +217,8 @@ internal sealed unsafe class OwnDisplay : IDisposable
         NativeLibrary.Free(_x11);
         try
         {
+            // Asked to end, the server takes its lock and socket files away; killed, it would leave them behind.
+            if (!_server.HasExited && Terminate(_server.Id, 15) == 0) _server.WaitForExit(5_000);
             if (!_server.HasExited)
             {
                 _server.Kill();
@@ -221,6 +228,9 @@ internal sealed unsafe class OwnDisplay : IDisposable
         catch (InvalidOperationException) { }
         _server.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
 }
 
 /// <summary>A test on a virtual X server of its own: skipped, with the reason, where one cannot be started.</summary>
@@ -239,4 +249,5 @@ public sealed class OwnDisplayTheoryAttribute : TheoryAttribute
     {
         if (OwnDisplay.Problem is { } problem) Skip = $"Needs a virtual X server of its own: {problem}";
     }
+
 }
