@@ -62,7 +62,7 @@ public sealed class RestTests
     });
 
     /// <summary>Where the button lies on the screen in the run under way (the window is put at the screen's corner).</summary>
-    private static Vector2 ButtonOnScreen;
+    private static Vector2 _buttonOnScreen;
 
     private static DesktopHost.RunResult RunStill(string folder, float delay, Action<World, DesktopHost>? whileResting, out double seconds)
     {
@@ -86,7 +86,7 @@ public sealed class RestTests
                 Raylib.SetWindowPosition(0, 0);
                 var at = new Letterbox(DesktopWindow.FramebufferWidth, DesktopWindow.FramebufferHeight).ToWindow(ButtonAt);
                 Raylib.SetMousePosition((int)at.X, (int)at.Y);
-                ButtonOnScreen = at;
+                _buttonOnScreen = at;
                 helper = new Thread(() =>
                 {
                     // Once the loop has gone to sleep, and a little more so that it sits in its wait.
@@ -114,7 +114,7 @@ public sealed class RestTests
             // The pointer moved there for real, as a player's hand would, so that the game knows where it is even
             // when an earlier test left it elsewhere; the loop wakes for the motion and goes back to sleep.
             int rests = host.Rests;
-            fake.MoveTo((int)ButtonOnScreen.X, (int)ButtonOnScreen.Y);
+            fake.MoveTo((int)_buttonOnScreen.X, (int)_buttonOnScreen.Y);
             var moved = System.Diagnostics.Stopwatch.StartNew();
             while (host.Rests == rests && moved.Elapsed.TotalSeconds < 5) Thread.Sleep(10);
             Thread.Sleep(300);

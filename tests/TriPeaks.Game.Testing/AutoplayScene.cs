@@ -31,29 +31,29 @@ public static class AutoplayScene
 /// <summary>The never-stopping player of <see cref="AutoplayScene"/>.</summary>
 public sealed class AutoplayPlayer : Component
 {
-    private TableView? table;
-    private int reported = -1;
-    private int frame;
-    private int dealtMoves = -1;
-    private int lastNewGame = -1000;
+    private TableView? _table;
+    private int _reported = -1;
+    private int _frame;
+    private int _dealtMoves = -1;
+    private int _lastNewGame = -1000;
 
     protected override void Update()
     {
         var world = World.Current;
-        table ??= new TableView(world, Rest.Light);
+        _table ??= new TableView(world, Rest.Light);
         var data = DataManager.instance;
         var flow = world.FindObjectOfType<UIManager>();
-        frame++;
+        _frame++;
         // It acts every frame, so the game never rests while it plays.
         world.RequestTick();
 
         // The store is written as often as the game ever writes it: every frame.
-        if (data.loadCompleted) data.SetSoundEnabled(frame & 1);
+        if (data.loadCompleted) data.SetSoundEnabled(_frame & 1);
 
         int recorded = data.Stat1card.winCount + data.Stat1card.loseCount + data.Stat3card.winCount + data.Stat3card.loseCount;
-        if (recorded != reported && data.loadCompleted && !world.Preferences.LastSaveFailed)
+        if (recorded != _reported && data.loadCompleted && !world.Preferences.LastSaveFailed)
         {
-            reported = recorded;
+            _reported = recorded;
             Console.Out.WriteLine("SAVED " + recorded.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
@@ -68,23 +68,23 @@ public sealed class AutoplayPlayer : Component
         if (flow.startPanel is { } start && start.node.ActiveSelf)
         {
             // Clicked as a player clicks it, again now and then until the start screen takes the click.
-            if (frame % 30 == 0) Click(world, Point(table.Named("PlayButton")));
+            if (_frame % 30 == 0) Click(world, Point(_table.Named("PlayButton")));
             return;
         }
         // A game that ended by itself (won, or lost with nothing left to play) is left for a new one too.
-        if (table.Board.isGameWon)
+        if (_table.Board.isGameWon)
         {
-            if (frame - lastNewGame > 30) NewGame();
+            if (_frame - _lastNewGame > 30) NewGame();
             return;
         }
-        if (!table.Board.IsTableOpen || !table.IsIdle) return;
+        if (!_table.Board.IsTableOpen || !_table.IsIdle) return;
 
         // One move, then a new game: leaving a started game records it as lost.
-        if (dealtMoves < 0) dealtMoves = table.Statistics.moves;
-        if (table.Statistics.moves == dealtMoves)
+        if (_dealtMoves < 0) _dealtMoves = _table.Statistics.moves;
+        if (_table.Statistics.moves == _dealtMoves)
         {
-            var fit = table.FirstPlayable(out _);
-            Click(world, fit != null ? TableView.TapPoint(fit.node) : Point(table.Stock.node));
+            var fit = _table.FirstPlayable(out _);
+            Click(world, fit != null ? TableView.TapPoint(fit.node) : Point(_table.Stock.node));
             return;
         }
         NewGame();
@@ -92,8 +92,8 @@ public sealed class AutoplayPlayer : Component
 
     private void NewGame()
     {
-        dealtMoves = -1;
-        lastNewGame = frame;
+        _dealtMoves = -1;
+        _lastNewGame = _frame;
         BoardManager.instance?.NewGame();
     }
 

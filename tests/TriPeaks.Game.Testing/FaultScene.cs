@@ -40,13 +40,13 @@ public static class FaultScene
 public sealed class FaultMaker : Component
 {
     public bool onThread;
-    private int frames;
+    private int _frames;
 
     protected override void Update()
     {
         // It counts frames, so the game does not rest before the fault.
-        if (++frames < FaultScene.FramesBeforeFault) World.Current.RequestTick();
-        if (frames != FaultScene.FramesBeforeFault) return;
+        if (++_frames < FaultScene.FramesBeforeFault) World.Current.RequestTick();
+        if (_frames != FaultScene.FramesBeforeFault) return;
         World.Current.Preferences.SetInt(FaultScene.MarkKey, 1);
         if (!onThread) throw Fault();
         new Thread(() => throw Fault()) { IsBackground = true, Name = "Fault" }.Start();

@@ -34,23 +34,23 @@ public static class LostGameScene
 public sealed class LosingPlayer : Component
 {
     public bool showHow;
-    private TableView? table;
-    private int frame;
-    private bool asked;
+    private TableView? _table;
+    private int _frame;
+    private bool _asked;
 
     protected override void Update()
     {
         var world = World.Current;
-        table ??= new TableView(world, Rest.Light);
+        _table ??= new TableView(world, Rest.Light);
         var flow = world.FindObjectOfType<UIManager>();
-        frame++;
+        _frame++;
         // It acts by the frame, so the game does not rest while it plays.
         world.RequestTick();
         // Once the replay is asked for, the player only watches: any click would stop it.
-        if (asked)
+        if (_asked)
         {
             var shown = world.FindObjectOfType<LineDemonstration>();
-            if (shown is { IsRunning: true } && shown.Played >= shown.CatchUp + 3 && table.IsIdle) shown.enabled = false;
+            if (shown is { IsRunning: true } && shown.Played >= shown.CatchUp + 3 && _table.IsIdle) shown.enabled = false;
             return;
         }
         if (flow == null || Services.Ads.AdNetwork.DismissFullScreen()) return;
@@ -62,28 +62,28 @@ public sealed class LosingPlayer : Component
         }
         if (flow.startPanel is { } start && start.node.ActiveSelf)
         {
-            if (frame % 30 == 0) Click(world, Point(table.Named("PlayButton")));
+            if (_frame % 30 == 0) Click(world, Point(_table.Named("PlayButton")));
             return;
         }
         var result = flow.resultPanel;
         if (result != null && result.node.ActiveSelf)
         {
             var analyst = world.FindObjectOfType<DealAnalyst>();
-            if (showHow && !asked && analyst?.Verdict == DealVerdict.Winnable && result.showHowButton is { ActiveInHierarchy: true } button
+            if (showHow && !_asked && analyst?.Verdict == DealVerdict.Winnable && result.showHowButton is { ActiveInHierarchy: true } button
                 && result.Fader.BlocksRaycasts)
             {
-                asked = true;
+                _asked = true;
                 Click(world, Point(button));
             }
             return;
         }
-        if (!table.Board.IsTableOpen || !table.IsIdle || frame % 4 != 0) return;
-        if (table.Stock.node.ChildCount > 0)
+        if (!_table.Board.IsTableOpen || !_table.IsIdle || _frame % 4 != 0) return;
+        if (_table.Stock.node.ChildCount > 0)
         {
-            Click(world, Point(table.Stock.node));
+            Click(world, Point(_table.Stock.node));
             return;
         }
-        if (table.FirstPlayable(out _) is { } fit) Click(world, TableView.TapPoint(fit.node));
+        if (_table.FirstPlayable(out _) is { } fit) Click(world, TableView.TapPoint(fit.node));
     }
 
     private static void Click(World world, System.Numerics.Vector2 at)

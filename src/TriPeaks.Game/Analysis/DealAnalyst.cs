@@ -42,18 +42,18 @@ public sealed record DealAnalysis(SolverDeal Deal, SolverMove[] PlayerMoves, int
 /// </summary>
 public sealed class DealAnalyst : Component
 {
-    private BoardManager board = null!;
-    private SolverWorker? worker;
+    private BoardManager _board = null!;
+    private SolverWorker? _worker;
 
-    private SolverDeal? deal;
-    private bool following;
-    private readonly List<SolverPosition> positions = new(64);
-    private readonly List<SolverMove> moves = new(64);
-    private readonly List<int> moveNumbers = new(64);
+    private SolverDeal? _deal;
+    private bool _following;
+    private readonly List<SolverPosition> _positions = new(64);
+    private readonly List<SolverMove> _moves = new(64);
+    private readonly List<int> _moveNumbers = new(64);
 
     // The result panel shows the answer for the game it shows, and only that one.
-    private int shownSerial;
-    private int serial;
+    private int _shownSerial;
+    private int _serial;
 
     /// <summary>What is known of the last lost game the result panel shows.</summary>
     public DealVerdict Verdict { get; private set; }
@@ -65,10 +65,10 @@ public sealed class DealAnalyst : Component
     public event Action? VerdictChanged;
 
     /// <summary>Jobs sent to the solver and not yet answered; for tests and benchmarks.</summary>
-    public int Pending => worker?.Pending ?? 0;
+    public int Pending => _worker?.Pending ?? 0;
 
     /// <summary>True once the solver's thread has been made, until the analyst is destroyed; for tests.</summary>
-    public bool HasWorker => worker != null;
+    public bool HasWorker => _worker != null;
 
     private Action? _onDealt;
     private Action<int>? _onPlayed;
@@ -87,26 +87,26 @@ public sealed class DealAnalyst : Component
 
     protected override void Start()
     {
-        board = Require(FindObjectOfType<BoardManager>(), "the board");
-        board.TableDealt += _onDealt;
-        board.CardPlayed += _onPlayed;
-        board.CardDrawn += _onDrawn;
-        board.MoveTakenBack += _onTakenBack;
-        board.GameRecorded += _onRecorded;
+        _board = Require(FindObjectOfType<BoardManager>(), "the board");
+        _board.TableDealt += _onDealt;
+        _board.CardPlayed += _onPlayed;
+        _board.CardDrawn += _onDrawn;
+        _board.MoveTakenBack += _onTakenBack;
+        _board.GameRecorded += _onRecorded;
     }
 
     protected override void OnDestroy()
     {
-        if (board != null)
+        if (_board != null)
         {
-            board.TableDealt -= _onDealt;
-            board.CardPlayed -= _onPlayed;
-            board.CardDrawn -= _onDrawn;
-            board.MoveTakenBack -= _onTakenBack;
-            board.GameRecorded -= _onRecorded;
+            _board.TableDealt -= _onDealt;
+            _board.CardPlayed -= _onPlayed;
+            _board.CardDrawn -= _onDrawn;
+            _board.MoveTakenBack -= _onTakenBack;
+            _board.GameRecorded -= _onRecorded;
         }
-        worker?.Dispose();
-        worker = null;
+        _worker?.Dispose();
+        _worker = null;
     }
 
     /// <summary>The solver's thread, made on first use.</summary>
@@ -114,26 +114,26 @@ public sealed class DealAnalyst : Component
     {
         get
         {
-            if (worker == null)
+            if (_worker == null)
             {
                 var log = World.Current.Log;
-                worker = new SolverWorker(log.Error);
+                _worker = new SolverWorker(log.Error);
             }
-            return worker;
+            return _worker;
         }
     }
 
     private void OnTableDealt()
     {
-        if (board.IsDemonstration) return;
-        deal = DealReading.Read(board);
-        following = deal != null;
-        positions.Clear();
-        moves.Clear();
-        moveNumbers.Clear();
-        if (deal == null) return;
-        positions.Add(deal.Start);
-        moveNumbers.Add(0);
+        if (_board.IsDemonstration) return;
+        _deal = DealReading.Read(_board);
+        _following = _deal != null;
+        _positions.Clear();
+        _moves.Clear();
+        _moveNumbers.Clear();
+        if (_deal == null) return;
+        _positions.Add(_deal.Start);
+        _moveNumbers.Add(0);
     }
 
     private void OnCardPlayed(int position) => Follow(position < 0 ? null : SolverMove.Play(position));
@@ -142,30 +142,30 @@ public sealed class DealAnalyst : Component
 
     private void Follow(SolverMove? move)
     {
-        if (!following || board.IsDemonstration || deal == null) return;
-        var at = positions[^1];
-        if (move is not { } m || !deal.IsLegal(at, m))
+        if (!_following || _board.IsDemonstration || _deal == null) return;
+        var at = _positions[^1];
+        if (move is not { } m || !_deal.IsLegal(at, m))
         {
             // The table and the record part ways (which the game's own rules never allow): say nothing rather than something wrong.
             Log.Error($"The deal's record cannot follow the move {move?.ToString() ?? "from outside the table"}; this game gets no verdict.");
-            following = false;
+            _following = false;
             return;
         }
-        positions.Add(deal.Apply(at, m));
-        moves.Add(m);
-        moveNumbers.Add(MatchStatistics.instance?.moves ?? moves.Count);
+        _positions.Add(_deal.Apply(at, m));
+        _moves.Add(m);
+        _moveNumbers.Add(MatchStatistics.instance?.moves ?? _moves.Count);
     }
 
     // An undo restores the move counter first: every followed move counted after it is taken back.
     private void OnMoveTakenBack()
     {
-        if (!following || board.IsDemonstration) return;
+        if (!_following || _board.IsDemonstration) return;
         int counter = MatchStatistics.instance?.moves ?? 0;
-        while (moves.Count > 0 && moveNumbers[^1] > counter)
+        while (_moves.Count > 0 && _moveNumbers[^1] > counter)
         {
-            positions.RemoveAt(positions.Count - 1);
-            moves.RemoveAt(moves.Count - 1);
-            moveNumbers.RemoveAt(moveNumbers.Count - 1);
+            _positions.RemoveAt(_positions.Count - 1);
+            _moves.RemoveAt(_moves.Count - 1);
+            _moveNumbers.RemoveAt(_moveNumbers.Count - 1);
         }
     }
 
@@ -173,14 +173,14 @@ public sealed class DealAnalyst : Component
     {
         if (onResultPanel)
         {
-            shownSerial = ++serial;
+            _shownSerial = ++_serial;
             Analysis = null;
-            SetVerdict(won ? DealVerdict.None : following ? DealVerdict.Checking : DealVerdict.Unknown);
+            SetVerdict(won ? DealVerdict.None : _following ? DealVerdict.Checking : DealVerdict.Unknown);
         }
-        if (won || !following || deal == null) return;
-        Ask(deal, positions.ToArray(), moves.ToArray(), moveNumbers.ToArray(), MatchStatistics.instance?.isDraw3 ?? false,
-            onResultPanel ? shownSerial : 0);
-        following = false;
+        if (won || !_following || _deal == null) return;
+        Ask(_deal, _positions.ToArray(), _moves.ToArray(), _moveNumbers.ToArray(), MatchStatistics.instance?.isDraw3 ?? false,
+            onResultPanel ? _shownSerial : 0);
+        _following = false;
     }
 
     private void Ask(SolverDeal asked, SolverPosition[] history, SolverMove[] played, int[] numbers, bool threeCard, int forSerial)
@@ -219,7 +219,7 @@ public sealed class DealAnalyst : Component
     {
         if (!IsAlive) return;
         if (answer != null) DataManager.instance.AddLostWinnable(threeCard);
-        if (forSerial == 0 || forSerial != shownSerial) return;
+        if (forSerial == 0 || forSerial != _shownSerial) return;
         Analysis = answer;
         SetVerdict(answer != null ? DealVerdict.Winnable : DealVerdict.NeverWinnable);
     }

@@ -21,18 +21,18 @@ public sealed class WinnableDealer : Component
     /// <summary>The solver's thread, shared with the analysis of lost games.</summary>
     public DealAnalyst? analyst;
 
-    private Node[][]? shuffles;
-    private int generation;
+    private Node[][]? _shuffles;
+    private int _generation;
 
     // Written by the solver's thread: the generation it has finished, and which of its shuffles can be won (-1: none).
-    private int settledGeneration;
-    private int found = -1;
+    private int _settledGeneration;
+    private int _found = -1;
 
     /// <summary>True while shuffles wait for the next deal (from the request to the deal's start).</summary>
-    public bool IsPrepared => shuffles != null;
+    public bool IsPrepared => _shuffles != null;
 
     /// <summary>True once the solver has answered for the shuffles waiting now.</summary>
-    public bool IsSettled => shuffles != null && Volatile.Read(ref settledGeneration) == generation;
+    public bool IsSettled => _shuffles != null && Volatile.Read(ref _settledGeneration) == _generation;
 
     /// <summary>How many shuffles the last deal taken went through to be winnable (1: the first was); 0 when none was known to be.</summary>
     public int LastShuffles { get; private set; }
@@ -45,10 +45,10 @@ public sealed class WinnableDealer : Component
     {
         if (DataManager.instance.WinnableOnly == 0 || analyst == null || pool.Count != StandardTable.DeckSize)
         {
-            shuffles = null;
+            _shuffles = null;
             return;
         }
-        int asked = ++generation;
+        int asked = ++_generation;
         var orders = new Node[MaxShuffles][];
         var deals = new SolverDeal[MaxShuffles];
         Span<int> ranks = stackalloc int[StandardTable.DeckSize];
@@ -59,19 +59,19 @@ public sealed class WinnableDealer : Component
             for (int k = 0; k < ranks.Length; k++) ranks[k] = (int)orders[s][k].GetComponent<Card>()!.cardValue;
             deals[s] = DealReading.FromPoolRanks(ranks);
         }
-        shuffles = orders;
+        _shuffles = orders;
         analyst.Worker.Queue(solver =>
         {
             int winnable = -1;
-            for (int s = 0; s < deals.Length && Volatile.Read(ref generation) == asked; s++)
+            for (int s = 0; s < deals.Length && Volatile.Read(ref _generation) == asked; s++)
             {
                 if (!solver.Solve(deals[s])) continue;
                 winnable = s;
                 break;
             }
-            if (Volatile.Read(ref generation) != asked) return;
-            Volatile.Write(ref found, winnable);
-            Volatile.Write(ref settledGeneration, asked);
+            if (Volatile.Read(ref _generation) != asked) return;
+            Volatile.Write(ref _found, winnable);
+            Volatile.Write(ref _settledGeneration, asked);
         });
     }
 
@@ -81,13 +81,13 @@ public sealed class WinnableDealer : Component
     /// </summary>
     public bool TryTake(List<Node> pool)
     {
-        var orders = shuffles;
-        shuffles = null;
+        var orders = _shuffles;
+        _shuffles = null;
         if (orders == null || pool.Count != StandardTable.DeckSize) return false;
-        bool settled = Volatile.Read(ref settledGeneration) == generation;
-        int pick = settled ? Volatile.Read(ref found) : -1;
+        bool settled = Volatile.Read(ref _settledGeneration) == _generation;
+        int pick = settled ? Volatile.Read(ref _found) : -1;
         // Later answers are for nobody now.
-        Interlocked.Increment(ref generation);
+        Interlocked.Increment(ref _generation);
         if (pick < 0)
         {
             Log.Info(settled

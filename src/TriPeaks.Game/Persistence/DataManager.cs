@@ -55,7 +55,7 @@ public class DataManager : Component
     public bool loadCompleted { get; private set; }
 
     // True while the stored language's file cannot be read and English is shown in its place, for this run only.
-    private bool englishStandsIn;
+    private bool _englishStandsIn;
 
     /// <summary>Non-zero: sound effects play.</summary>
     public int SoundEnabled { get; private set; } = 1;
@@ -236,7 +236,7 @@ public class DataManager : Component
                 // English for this run only: the player's choice stays stored, so a mended file brings it back.
                 Log.Error($"{LanguageProblem(Locale, problem)} This run shows English; {Logger.Quote(Locale)} stays the chosen language.");
                 Locale = "en";
-                englishStandsIn = true;
+                _englishStandsIn = true;
                 LoadLanguage(Locale);
             }
         }
@@ -275,13 +275,13 @@ public class DataManager : Component
     public void UpdateLocale(string key)
     {
         // English standing in for a language whose file cannot be read is not yet the player's choice: picked, it is.
-        if (key == Locale && !englishStandsIn) return;
+        if (key == Locale && !_englishStandsIn) return;
         if (!LoadLanguage(key))
         {
             LoadLanguage(Locale);
             return;
         }
-        englishStandsIn = false;
+        _englishStandsIn = false;
         Locale = key;
         Preferences.SetString(KEY_LOCALE, key);
         Preferences.Save();

@@ -27,14 +27,14 @@ public class LocalizationManager : Component
     /// <summary>The language whose texts stand in for keys another language's file lacks.</summary>
     public const string FallbackFile = DataManager.LOCALE_FILE_PREFIX + "en";
 
-    private Dictionary<string, string>? localizedText;
-    private string? currentFile;
-    private bool isReady;
+    private Dictionary<string, string>? _localizedText;
+    private string? _currentFile;
+    private bool _isReady;
 
     // The English table, read the first time a key is missing from another language; null until then.
-    private Dictionary<string, string>? fallbackText;
-    private bool fallbackTried;
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fallbackText;
+    private bool _fallbackTried;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -57,11 +57,11 @@ public class LocalizationManager : Component
     /// </summary>
     public void LoadLocalizedText(string fileName)
     {
-        localizedText = new Dictionary<string, string>(StringComparer.Ordinal);
-        currentFile = fileName;
-        reportedMissing.Clear();
-        Read(fileName, localizedText);
-        isReady = true;
+        _localizedText = new Dictionary<string, string>(StringComparer.Ordinal);
+        _currentFile = fileName;
+        _reportedMissing.Clear();
+        Read(fileName, _localizedText);
+        _isReady = true;
     }
 
     private static void Read(string fileName, Dictionary<string, string> into)
@@ -87,16 +87,16 @@ public class LocalizationManager : Component
     public string GetLocalizedValue(string key)
     {
         // A label whose key is not given yet asks for the empty key: nothing to show, nothing to report.
-        if (localizedText == null || string.IsNullOrEmpty(key)) return "";
-        if (localizedText.TryGetValue(key, out var value)) return value.Replace('#', '\n');
+        if (_localizedText == null || string.IsNullOrEmpty(key)) return "";
+        if (_localizedText.TryGetValue(key, out var value)) return value.Replace('#', '\n');
         string? english = FallbackFor(key);
-        if (reportedMissing.Add(key))
+        if (_reportedMissing.Add(key))
         {
             Log.Error(english != null
-                ? $"Text {Logger.Quote(key)} is missing from {currentFile}; the English text is shown."
-                : currentFile == FallbackFile
-                    ? $"Text {Logger.Quote(key)} is missing from {currentFile}; nothing is shown."
-                    : $"Text {Logger.Quote(key)} is missing from {currentFile} and from {FallbackFile}; nothing is shown.");
+                ? $"Text {Logger.Quote(key)} is missing from {_currentFile}; the English text is shown."
+                : _currentFile == FallbackFile
+                    ? $"Text {Logger.Quote(key)} is missing from {_currentFile}; nothing is shown."
+                    : $"Text {Logger.Quote(key)} is missing from {_currentFile} and from {FallbackFile}; nothing is shown.");
         }
         return english?.Replace('#', '\n') ?? "";
     }
@@ -104,29 +104,29 @@ public class LocalizationManager : Component
     /// <summary>The English text of <paramref name="key"/>, each "#" a line break, whatever the language; empty when English lacks it.</summary>
     public string GetEnglishValue(string key)
     {
-        if (currentFile == FallbackFile) return GetLocalizedValue(key);
+        if (_currentFile == FallbackFile) return GetLocalizedValue(key);
         return FallbackFor(key)?.Replace('#', '\n') ?? "";
     }
 
     private string? FallbackFor(string key)
     {
-        if (currentFile == FallbackFile) return null;
-        if (!fallbackTried)
+        if (_currentFile == FallbackFile) return null;
+        if (!_fallbackTried)
         {
-            fallbackTried = true;
+            _fallbackTried = true;
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             try
             {
                 Read(FallbackFile, table);
-                fallbackText = table;
+                _fallbackText = table;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
             {
                 Log.Error($"The English texts cannot stand in for missing ones: {e.Message}");
             }
         }
-        return fallbackText != null && fallbackText.TryGetValue(key, out var text) ? text : null;
+        return _fallbackText != null && _fallbackText.TryGetValue(key, out var text) ? text : null;
     }
 
-    public bool GetIsReady() => isReady;
+    public bool GetIsReady() => _isReady;
 }

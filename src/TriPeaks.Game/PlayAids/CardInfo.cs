@@ -8,31 +8,31 @@ namespace TriPeaks.Game.PlayAids;
 public sealed class CardInfo
 {
     // Not read-only: the undo history reuses its records from one snapshot to the next (see Set).
-    private bool reversed;
-    private Vector3 pos;
-    private int childOrder;
-    private Node? parentTransform;
-    private Card card;
-    private Card? cardAbove;
+    private bool _reversed;
+    private Vector3 _pos;
+    private int _childOrder;
+    private Node? _parentTransform;
+    private Card _card;
+    private Card? _cardAbove;
 
     public CardInfo(Card card, Parametres parametres)
     {
-        this.card = card;
+        this._card = card;
         Set(card, parametres);
     }
 
     /// <summary>Overwrites every field, so a reused record keeps nothing of the snapshot it belonged to.</summary>
     internal void Set(Card card, Parametres parametres)
     {
-        reversed = parametres.isReverse;
-        pos = parametres.lastPosition;
-        childOrder = parametres.lastChildOrder;
-        parentTransform = parametres.lastParent;
-        this.card = card;
-        cardAbove = parametres.lastCardAbove;
+        _reversed = parametres.isReverse;
+        _pos = parametres.lastPosition;
+        _childOrder = parametres.lastChildOrder;
+        _parentTransform = parametres.lastParent;
+        this._card = card;
+        _cardAbove = parametres.lastCardAbove;
     }
 
-    public bool GetReversed() => reversed;
+    public bool GetReversed() => _reversed;
 
     /// <summary>
     /// The local position to return to. In a tableau position the stacking layout decides it from the child
@@ -40,16 +40,16 @@ public sealed class CardInfo
     /// </summary>
     public Vector3 GetPos()
     {
-        if (parentTransform != null && parentTransform.GetComponent<Tableau>() != null)
-            return card.GetLocalPosition(childOrder, card.size.Y);
-        return pos;
+        if (_parentTransform != null && _parentTransform.GetComponent<Tableau>() != null)
+            return _card.GetLocalPosition(_childOrder, _card.size.Y);
+        return _pos;
     }
 
-    public int GetChildOrder() => childOrder;
+    public int GetChildOrder() => _childOrder;
 
-    public Node? GetParent() => parentTransform;
+    public Node? GetParent() => _parentTransform;
 
-    public Card GetCard() => card;
+    public Card GetCard() => _card;
 
-    public Card? GetCardAbove() => cardAbove;
+    public Card? GetCardAbove() => _cardAbove;
 }

@@ -19,11 +19,11 @@ public class HintController : Component
     /// <summary>Duration of the jump up and of the way back down, in real seconds.</summary>
     public const float JUMP_TIME = 0.3f;
 
-    private Tableau[] tableaus = Array.Empty<Tableau>();
-    private Stock stock = null!;
-    private Waste waste = null!;
-    private readonly List<Card> listCardOpened = new();
-    private readonly Dictionary<int, List<Card>> dictCardLinked = new();
+    private Tableau[] _tableaus = Array.Empty<Tableau>();
+    private Stock _stock = null!;
+    private Waste _waste = null!;
+    private readonly List<Card> _listCardOpened = new();
+    private readonly Dictionary<int, List<Card>> _dictCardLinked = new();
 
     /// <summary>Name of the hint's action in the card-action queue.</summary>
     public const string HINT_ACTION_NAME = "Hint";
@@ -32,26 +32,26 @@ public class HintController : Component
     private static readonly Wait JumpWait = Wait.RealSeconds(JUMP_TIME);
     private static readonly Wait HoldWait = Wait.RealSeconds(Constants.HINT_ANIM_TIME);
 
-    private AnimationQueueController animationQueueController = null!;
+    private AnimationQueueController _animationQueueController = null!;
     private Action? _runHint;
-    private Card? shownCard;
-    private bool shownFaceUp;
+    private Card? _shownCard;
+    private bool _shownFaceUp;
 
     // The jump under way, so that a hint taking its place can stop it where it is.
-    private Tween? jump;
+    private Tween? _jump;
 
     /// <summary>The card the last search chose, or none.</summary>
     public Card? LastHintedCard { get; private set; }
 
     /// <summary>True from the start of a shown hint until its end.</summary>
-    public bool IsShowing => shownCard != null;
+    public bool IsShowing => _shownCard != null;
 
     protected override void Awake()
     {
-        tableaus = FindObjectsOfType<Tableau>();
-        stock = Require(FindObjectOfType<Stock>(), "the stock");
-        waste = Require(FindObjectOfType<Waste>(), "the waste");
-        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        _tableaus = FindObjectsOfType<Tableau>();
+        _stock = Require(FindObjectOfType<Stock>(), "the stock");
+        _waste = Require(FindObjectOfType<Waste>(), "the waste");
+        _animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         _runHint = RunHint;
     }
 
@@ -70,8 +70,8 @@ public class HintController : Component
             ShowAgain();
             return;
         }
-        if (animationQueueController.IsWaiting(HINT_ACTION_NAME)) return;
-        animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
+        if (_animationQueueController.IsWaiting(HINT_ACTION_NAME)) return;
+        _animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
     }
 
     /// <summary>
@@ -81,19 +81,19 @@ public class HintController : Component
     private void ShowAgain()
     {
         StopRoutine(ShowRoutine);
-        jump?.Kill();
-        jump = null;
-        var shown = shownCard!;
-        shownCard = null;
-        if (shownFaceUp) allCardDimd(false, shown);
+        _jump?.Kill();
+        _jump = null;
+        var shown = _shownCard!;
+        _shownCard = null;
+        if (_shownFaceUp) allCardDimd(false, shown);
         findMathableCard();
-        if (shownCard != shown)
+        if (_shownCard != shown)
         {
             var p = shown.node.LocalPosition;
             if (p.Y != 0f) shown.node.LocalPosition = p with { Y = 0f };
         }
         // Nothing to show any more: the hint's turn in the queue ends here.
-        if (shownCard == null) EndHint();
+        if (_shownCard == null) EndHint();
     }
 
     /// <summary>The queued hint: holds the queue until it has been shown, or hands it on when there is none.</summary>
@@ -102,20 +102,20 @@ public class HintController : Component
         var board = BoardManager.instance;
         if (board != null && !board.IsTableOpen)
         {
-            animationQueueController.CastNextAnimation();
+            _animationQueueController.CastNextAnimation();
             return;
         }
-        animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
+        _animationQueueController.SetAnimationStatus(AnimationStatus.inProgress);
         findMathableCard();
-        if (shownCard == null) animationQueueController.CastNextAnimation();
+        if (_shownCard == null) _animationQueueController.CastNextAnimation();
     }
 
     /// <summary>A new deal ends a hint still showing from the last one; the cards reset themselves.</summary>
     public void ResetState()
     {
         StopRoutine(ShowRoutine);
-        jump = null;
-        shownCard = null;
+        _jump = null;
+        _shownCard = null;
     }
 
     private static Card? TopCard(Node? pile)
@@ -127,44 +127,44 @@ public class HintController : Component
     private void findMathableCard()
     {
         LastHintedCard = null;
-        var top = TopCard(waste.node);
+        var top = TopCard(_waste.node);
         if (top == null) return;
 
         var board = BoardManager.instance;
         board?.LockBoard();
 
-        listCardOpened.Clear();
-        dictCardLinked.Clear();
+        _listCardOpened.Clear();
+        _dictCardLinked.Clear();
 
-        for (int t = 0; t < tableaus.Length; t++)
+        for (int t = 0; t < _tableaus.Length; t++)
         {
-            var tableau = tableaus[t];
+            var tableau = _tableaus[t];
             if (tableau == null || tableau.CardCount() == 0) continue;
             var bottom = tableau.node.GetChild(0).GetComponent<Card>();
-            if (bottom != null && !bottom.isReversed) listCardOpened.Add(bottom);
+            if (bottom != null && !bottom.isReversed) _listCardOpened.Add(bottom);
         }
 
-        for (int i = 0; i < listCardOpened.Count; i++)
+        for (int i = 0; i < _listCardOpened.Count; i++)
         {
-            var card = listCardOpened[i];
-            if (!AutofitCard.AreNeighbours(top.cardValue, card.cardValue) || dictCardLinked.ContainsKey(i)) continue;
-            dictCardLinked[i] = new List<Card> { card };
+            var card = _listCardOpened[i];
+            if (!AutofitCard.AreNeighbours(top.cardValue, card.cardValue) || _dictCardLinked.ContainsKey(i)) continue;
+            _dictCardLinked[i] = new List<Card> { card };
             findNextSiblingRecursive(card.cardValue, i);
         }
 
         Card? chosen = null;
         int bestSize = 0;
-        for (int i = 0; i < listCardOpened.Count; i++)
+        for (int i = 0; i < _listCardOpened.Count; i++)
         {
-            if (!dictCardLinked.TryGetValue(i, out var chain)) continue;
+            if (!_dictCardLinked.TryGetValue(i, out var chain)) continue;
             if (chosen == null || chain.Count > bestSize)
             {
-                chosen = listCardOpened[i];
+                chosen = _listCardOpened[i];
                 bestSize = chain.Count;
             }
         }
 
-        if (chosen == null) chosen = TopCard(stock.node);
+        if (chosen == null) chosen = TopCard(_stock.node);
         if (chosen == null)
         {
             board?.UnlockBoard();
@@ -177,11 +177,11 @@ public class HintController : Component
 
     private void findNextSiblingRecursive(CardValue refValue, int seed)
     {
-        var chain = dictCardLinked[seed];
-        for (int j = 0; j < listCardOpened.Count; j++)
+        var chain = _dictCardLinked[seed];
+        for (int j = 0; j < _listCardOpened.Count; j++)
         {
             if (j == seed) continue;
-            var card = listCardOpened[j];
+            var card = _listCardOpened[j];
             if (!AutofitCard.AreNeighbours(refValue, card.cardValue) || chain.Contains(card)) continue;
             chain.Add(card);
             findNextSiblingRecursive(card.cardValue, seed);
@@ -193,8 +193,8 @@ public class HintController : Component
         bool faceUp = !card.isReversed;
         if (faceUp) allCardDimd(true, card);
         SoundManager.instance?.PlayHintSound();
-        shownCard = card;
-        shownFaceUp = faceUp;
+        _shownCard = card;
+        _shownFaceUp = faceUp;
         StopRoutine(ShowRoutine);
         StartRoutine(ShowRoutine, coShowHint(card));
     }
@@ -206,34 +206,34 @@ public class HintController : Component
     private IEnumerator coShowHint(Card card)
     {
         var cardNode = card.node;
-        jump = cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true);
+        _jump = cardNode.DOLocalMoveY(JUMP_HEIGHT, JUMP_TIME).SetUpdate(true);
         yield return JumpWait;
         yield return HoldWait;
-        jump = cardNode.DOLocalMoveY(0f, JUMP_TIME).SetUpdate(true);
+        _jump = cardNode.DOLocalMoveY(0f, JUMP_TIME).SetUpdate(true);
         yield return JumpWait;
-        jump = null;
+        _jump = null;
         EndHint();
     }
 
     private void EndHint()
     {
-        var card = shownCard;
-        shownCard = null;
+        var card = _shownCard;
+        _shownCard = null;
         if (card != null)
         {
             var p = card.node.LocalPosition;
             if (p.Y != 0f) card.node.LocalPosition = p with { Y = 0f };
-            if (shownFaceUp) allCardDimd(false, card);
+            if (_shownFaceUp) allCardDimd(false, card);
         }
         BoardManager.instance?.UnlockBoard();
-        animationQueueController.CastNextAnimation();
+        _animationQueueController.CastNextAnimation();
     }
 
     private void allCardDimd(bool bDimd, Card exceptCard)
     {
-        for (int i = 0; i < listCardOpened.Count; i++)
+        for (int i = 0; i < _listCardOpened.Count; i++)
         {
-            var card = listCardOpened[i];
+            var card = _listCardOpened[i];
             if (card != exceptCard) card.Dimd(bDimd, 0f);
         }
     }

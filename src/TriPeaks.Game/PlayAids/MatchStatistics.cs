@@ -30,12 +30,12 @@ public class MatchStatistics : Component
 
     // The clock's texts by whole second, each made the first time it is shown: the label changes every second,
     // and the frame loop is not to allocate once a game is under way. Kept for the scene's lifetime.
-    private string?[]? clockTexts;
+    private string?[]? _clockTexts;
 
     private int _score;
     private int _moves;
     private int _vegasScore;
-    private float totalTime;
+    private float _totalTime;
 
     /// <summary>True for the three-card mode; it only picks the statistics record and a settings label.</summary>
     public bool isDraw3 { get; internal set; }
@@ -75,7 +75,7 @@ public class MatchStatistics : Component
     }
 
     /// <summary>Whole seconds counted by the clock in the current game.</summary>
-    public float TotalTime => totalTime;
+    public float TotalTime => _totalTime;
 
     /// <summary>True from the first move of a game until the clock is stopped; read as "a game is in progress".</summary>
     public bool GameStart { get; private set; }
@@ -110,16 +110,16 @@ public class MatchStatistics : Component
     {
         if (GameStart) return;
         CancelInvoke();
-        totalTime = 0f;
+        _totalTime = 0f;
         GameStart = true;
         InvokeRepeating(nameof(updateTimer), 1f, 1f);
     }
 
     private void updateTimer()
     {
-        totalTime += 1f;
+        _totalTime += 1f;
         if (timeText == null) return;
-        timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(totalTime);
+        timeText.text = _totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(_totalTime);
     }
 
     private string ClockText(float time)
@@ -127,7 +127,7 @@ public class MatchStatistics : Component
         int second = (int)time;
         // The clock only counts whole seconds from 0; anything else is formatted as it comes.
         if (second != time || second < 0) return TimeToString.GetTimeStringMSFormat(time);
-        var texts = clockTexts ??= new string?[(int)CLOCK_DISPLAY_LIMIT + 1];
+        var texts = _clockTexts ??= new string?[(int)CLOCK_DISPLAY_LIMIT + 1];
         return texts[second] ??= TimeToString.GetTimeStringMSFormat(time);
     }
 
@@ -144,7 +144,7 @@ public class MatchStatistics : Component
     {
         StopTime();
         vegasScore = VEGAS_START_SCORE;
-        totalTime = 0f;
+        _totalTime = 0f;
         score = 0;
         moves = 0;
     }
@@ -159,7 +159,7 @@ public class MatchStatistics : Component
         cardRemainedBonus = 0;
         if (isWin)
         {
-            timeBonus = totalTime == 0f ? 0 : (int)(Constants.TIME_BONUS_BASE / totalTime);
+            timeBonus = _totalTime == 0f ? 0 : (int)(Constants.TIME_BONUS_BASE / _totalTime);
             moveBonus = _moves == 0 ? 0 : Constants.MOVE_BONUS_BASE / _moves;
             var board = BoardManager.instance;
             cardRemainedBonus = board == null ? 0 : CARD_REMAINED_POINTS * board.GetStockRemained();
@@ -174,13 +174,13 @@ public class MatchStatistics : Component
         int TimeBonus, int MoveBonus, int CardRemainedBonus, int BaseScore);
 
     public Figures SaveFigures() =>
-        new(_score, _vegasScore, _moves, totalTime, GameStart, timeBonus, moveBonus, cardRemainedBonus, baseScore);
+        new(_score, _vegasScore, _moves, _totalTime, GameStart, timeBonus, moveBonus, cardRemainedBonus, baseScore);
 
     /// <summary>Puts back figures saved earlier, with the clock stopped, as a finished game leaves it.</summary>
     public void RestoreFigures(Figures figures)
     {
         CancelInvoke();
-        totalTime = figures.TotalTime;
+        _totalTime = figures.TotalTime;
         GameStart = figures.GameStart;
         timeBonus = figures.TimeBonus;
         moveBonus = figures.MoveBonus;
@@ -189,7 +189,7 @@ public class MatchStatistics : Component
         vegasScore = figures.VegasScore;
         moves = figures.Moves;
         score = figures.Score;
-        if (timeText != null) timeText.text = totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(totalTime);
+        if (timeText != null) timeText.text = _totalTime > CLOCK_DISPLAY_LIMIT ? INFINITE_TIME_TEXT : ClockText(_totalTime);
     }
 
     public void OnNormalScoreToggleSetting(bool state)

@@ -21,18 +21,18 @@ public class SaveManager : Component
     public const string WASTE_NODE_NAME = "Waste";
     public const string STOCK_NODE_NAME = "Stock";
 
-    private readonly List<SaveState> saveList = new();
-    private Card[] gameCardsSet = Array.Empty<Card>();
-    private Stock stock = null!;
-    private Waste waste = null!;
-    private Node undoHolder = null!;
-    private readonly OrderedDictionary<Card, CardInfo> cardsToAnimate = new();
-    private readonly List<Card> cardsToRotate = new();
-    private readonly List<CardInfo> filteredCardList = new();
-    private AnimationQueueController animationQueueController = null!;
-    private float noOfAnimations;
-    private bool allMovesSet;
-    private bool refreshWaste;
+    private readonly List<SaveState> _saveList = new();
+    private Card[] _gameCardsSet = Array.Empty<Card>();
+    private Stock _stock = null!;
+    private Waste _waste = null!;
+    private Node _undoHolder = null!;
+    private readonly OrderedDictionary<Card, CardInfo> _cardsToAnimate = new();
+    private readonly List<Card> _cardsToRotate = new();
+    private readonly List<CardInfo> _filteredCardList = new();
+    private AnimationQueueController _animationQueueController = null!;
+    private float _noOfAnimations;
+    private bool _allMovesSet;
+    private bool _refreshWaste;
 
     // The same two callbacks go to every card and to the waste in every undo, made once so that an undo
     // allocates none. A card keeps its callback after the undo that set it, and a late report must never count
@@ -41,20 +41,20 @@ public class SaveManager : Component
     private Action? _onUndoAnimationFinished;
     private Action? _finishUndo;
     private Action? _undo;
-    private bool undoRunning;
+    private bool _undoRunning;
 
     // Working lists for choosing the cards that fly, kept to avoid allocating per undo.
-    private readonly List<CardInfo> toStock = new();
-    private readonly List<Node> otherParents = new();
-    private readonly Dictionary<Node, CardInfo> lowestPerParent = new();
+    private readonly List<CardInfo> _toStock = new();
+    private readonly List<Node> _otherParents = new();
+    private readonly Dictionary<Node, CardInfo> _lowestPerParent = new();
 
-    private readonly SnapshotPool pool = new();
+    private readonly SnapshotPool _pool = new();
 
     /// <summary>Number of snapshots in the history.</summary>
-    public int SaveCount => saveList.Count;
+    public int SaveCount => _saveList.Count;
 
     /// <summary>True from the start of an undo that found a snapshot until its finishing step.</summary>
-    public bool IsUndoRunning => undoRunning;
+    public bool IsUndoRunning => _undoRunning;
 
     protected override void Awake()
     {
@@ -65,10 +65,10 @@ public class SaveManager : Component
     protected override void Start()
     {
         instance = this;
-        animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
-        stock = Require(FindObjectOfType<Stock>(), "the stock");
-        waste = Require(FindObjectOfType<Waste>(), "the waste");
-        undoHolder = Require(FindWithTag(UNDO_HOLDER_TAG), "a node tagged \"UndoHolder\" for cards flying back");
+        _animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        _stock = Require(FindObjectOfType<Stock>(), "the stock");
+        _waste = Require(FindObjectOfType<Waste>(), "the waste");
+        _undoHolder = Require(FindWithTag(UNDO_HOLDER_TAG), "a node tagged \"UndoHolder\" for cards flying back");
     }
 
     protected override void OnDestroy()
@@ -80,18 +80,18 @@ public class SaveManager : Component
     public void Save()
     {
         var stats = MatchStatistics.instance;
-        var state = pool.RentState();
+        var state = _pool.RentState();
         state.moves = stats?.moves ?? 0;
         state.score = stats?.score ?? 0;
         state.vegasScore = stats?.vegasScore ?? 0;
-        state.stockState = stock.stockState;
-        state.stockLimit = stock.stockLimit;
-        state.comboCount = waste.comboCount;
-        state.lastTime = waste.lastTime;
+        state.stockState = _stock.stockState;
+        state.stockLimit = _stock.stockLimit;
+        state.comboCount = _waste.comboCount;
+        state.lastTime = _waste.lastTime;
         SaveBonusTargets(state);
-        for (int i = 0; i < gameCardsSet.Length; i++)
+        for (int i = 0; i < _gameCardsSet.Length; i++)
         {
-            var card = gameCardsSet[i];
+            var card = _gameCardsSet[i];
             if (card == null) continue;
             // A card listed twice keeps one record, the later one.
             if (state.cardsInfo.TryGetValue(card, out var existing))
@@ -99,9 +99,9 @@ public class SaveManager : Component
                 existing.Set(card, card.lastGoodParametres);
                 continue;
             }
-            state.cardsInfo.Add(card, pool.RentCardInfo(card));
+            state.cardsInfo.Add(card, _pool.RentCardInfo(card));
         }
-        saveList.Add(state);
+        _saveList.Add(state);
     }
 
     private static void SaveBonusTargets(SaveState state)
@@ -120,17 +120,17 @@ public class SaveManager : Component
 
     public void RemoveLastSave()
     {
-        if (saveList.Count == 0) return;
-        var state = saveList[saveList.Count - 1];
-        saveList.RemoveAt(saveList.Count - 1);
-        pool.Return(state);
+        if (_saveList.Count == 0) return;
+        var state = _saveList[_saveList.Count - 1];
+        _saveList.RemoveAt(_saveList.Count - 1);
+        _pool.Return(state);
     }
 
     /// <summary>Empties the history, keeping its snapshots for reuse.</summary>
     private void RecycleAll()
     {
-        for (int i = 0; i < saveList.Count; i++) pool.Return(saveList[i]);
-        saveList.Clear();
+        for (int i = 0; i < _saveList.Count; i++) _pool.Return(_saveList[i]);
+        _saveList.Clear();
     }
 
     /// <summary>The undo control's handler: the undo waits its turn behind the card actions already queued.</summary>
@@ -138,7 +138,7 @@ public class SaveManager : Component
     {
         // A finished game is recorded and stays as it ended; during a deal there is nothing to undo.
         if (!IsTableOpen()) return;
-        animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, _undo ??= Undo);
+        _animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, _undo ??= Undo);
     }
 
     private static bool IsTableOpen() => BoardManager.instance is not { } board || board.IsTableOpen;
@@ -153,17 +153,17 @@ public class SaveManager : Component
             if (card != null) cards.Add(card);
         }
         ReleaseUndoCallbacks();
-        gameCardsSet = cards.ToArray();
+        _gameCardsSet = cards.ToArray();
         RecycleAll();
         // An undo cut short by the new game's reset never reaches its finishing step.
-        undoRunning = false;
+        _undoRunning = false;
     }
 
     public void ClearSaveList()
     {
         RecycleAll();
-        for (int i = 0; i < gameCardsSet.Length; i++)
-            gameCardsSet[i].SetLastGoodParametres();
+        for (int i = 0; i < _gameCardsSet.Length; i++)
+            _gameCardsSet[i].SetLastGoodParametres();
     }
 
     /// <summary>
@@ -173,50 +173,50 @@ public class SaveManager : Component
     /// </summary>
     private void Undo()
     {
-        var queue = animationQueueController;
-        noOfAnimations = 0;
-        waste.OnRefreshWaste = null;
-        allMovesSet = false;
+        var queue = _animationQueueController;
+        _noOfAnimations = 0;
+        _waste.OnRefreshWaste = null;
+        _allMovesSet = false;
         queue.SetAnimationStatus(AnimationStatus.inProgress);
 
         if (!IsTableOpen())
         {
             // Queued before the game ended: the recorded game is not taken back.
             queue.CastNextAnimation();
-            allMovesSet = true;
+            _allMovesSet = true;
             return;
         }
 
-        if (saveList.Count == 0)
+        if (_saveList.Count == 0)
         {
             Log.Info("No moves to undo");
             queue.CastNextAnimation();
-            allMovesSet = true;
+            _allMovesSet = true;
             return;
         }
 
-        undoRunning = true;
+        _undoRunning = true;
         ReleaseUndoCallbacks();
-        cardsToAnimate.Clear();
-        cardsToRotate.Clear();
-        var state = saveList[saveList.Count - 1];
+        _cardsToAnimate.Clear();
+        _cardsToRotate.Clear();
+        var state = _saveList[_saveList.Count - 1];
         RestoreCounters(state);
         SendCardsBack(state);
-        saveList.RemoveAt(saveList.Count - 1);
+        _saveList.RemoveAt(_saveList.Count - 1);
         BoardManager.instance?.ReportMoveTakenBack();
 
         StartAnimations();
-        stock.RefreshStockState(state.stockState, false);
+        _stock.RefreshStockState(state.stockState, false);
 
         // Nothing reads the snapshot or its records after this point: the cards already carry their targets,
         // and the finishing step (which may run the next queued action, a Save among them) needs none of it.
         // The working lists let go of the records too, so a reused record is never mistaken for this undo's.
-        cardsToAnimate.Clear();
-        filteredCardList.Clear();
-        pool.Return(state);
+        _cardsToAnimate.Clear();
+        _filteredCardList.Clear();
+        _pool.Return(state);
 
-        allMovesSet = true;
-        if (noOfAnimations <= 0) FinishUndo();
+        _allMovesSet = true;
+        if (_noOfAnimations <= 0) FinishUndo();
     }
 
     /// <summary>Score, moves and Vegas score, the stock's limit, the streak and the hidden bonuses, as they were.</summary>
@@ -229,9 +229,9 @@ public class SaveManager : Component
             stats.moves = state.moves;
             stats.vegasScore = state.vegasScore;
         }
-        stock.stockLimit = state.stockLimit;
-        waste.comboCount = state.comboCount;
-        waste.lastTime = state.lastTime;
+        _stock.stockLimit = state.stockLimit;
+        _waste.comboCount = state.comboCount;
+        _waste.lastTime = state.lastTime;
         RestoreBonusTargets(state);
     }
 
@@ -242,10 +242,10 @@ public class SaveManager : Component
     /// </summary>
     private void SendCardsBack(SaveState state)
     {
-        int count = Math.Min(state.cardsInfo.Count, gameCardsSet.Length);
+        int count = Math.Min(state.cardsInfo.Count, _gameCardsSet.Length);
         for (int i = 0; i < count; i++)
         {
-            var card = gameCardsSet[i];
+            var card = _gameCardsSet[i];
             if (!state.cardsInfo.TryGetValue(card, out var info)) continue;
             var cardNode = card.node;
             var savedParent = info.GetParent();
@@ -254,7 +254,7 @@ public class SaveManager : Component
             card.OnReverseAnimationFinishCB = null;
             bool savedInStock = savedParent != null && savedParent.GetComponent<Stock>() != null;
             if ((savedInStock && !card.isReversed) || card.isReversed != info.GetReversed())
-                cardsToRotate.Add(card);
+                _cardsToRotate.Add(card);
 
             if (savedParent == null) continue;
             var target = savedParent.TransformPoint(info.GetPos());
@@ -265,7 +265,7 @@ public class SaveManager : Component
                 cardNode.SetParent(savedParent, true);
                 cardNode.Position = new Vector3(cardNode.Position.X, target.Y, 0f);
             }
-            else if (cardsToAnimate.ContainsKey(card))
+            else if (_cardsToAnimate.ContainsKey(card))
             {
                 Log.Error("Dictionary has already key " + cardNode.Name);
                 continue;
@@ -275,7 +275,7 @@ public class SaveManager : Component
                 card.lastGoodParametres.lastCardAbove = info.GetCardAbove();
                 card.parentToReturnTo = savedParent;
                 card.offsetToMove = target - savedParent.Position;
-                cardsToAnimate.Add(card, info);
+                _cardsToAnimate.Add(card, info);
             }
 
             currentParent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
@@ -288,84 +288,84 @@ public class SaveManager : Component
     /// </summary>
     private void ChooseCardsToAnimate()
     {
-        filteredCardList.Clear();
-        toStock.Clear();
-        otherParents.Clear();
-        lowestPerParent.Clear();
-        foreach (var pair in cardsToAnimate)
+        _filteredCardList.Clear();
+        _toStock.Clear();
+        _otherParents.Clear();
+        _lowestPerParent.Clear();
+        foreach (var pair in _cardsToAnimate)
         {
             var info = pair.Value;
             var parent = info.GetParent()!;
             if (parent.Name == WASTE_NODE_NAME)
             {
-                filteredCardList.Add(info);
+                _filteredCardList.Add(info);
             }
             else if (parent.Name == STOCK_NODE_NAME)
             {
-                toStock.Add(info);
+                _toStock.Add(info);
             }
-            else if (lowestPerParent.TryGetValue(parent, out var best))
+            else if (_lowestPerParent.TryGetValue(parent, out var best))
             {
-                if (info.GetChildOrder() < best.GetChildOrder()) lowestPerParent[parent] = info;
+                if (info.GetChildOrder() < best.GetChildOrder()) _lowestPerParent[parent] = info;
             }
             else
             {
-                lowestPerParent.Add(parent, info);
-                otherParents.Add(parent);
+                _lowestPerParent.Add(parent, info);
+                _otherParents.Add(parent);
             }
         }
-        for (int i = toStock.Count - 1; i >= 0; i--) filteredCardList.Add(toStock[i]);
-        for (int i = 0; i < otherParents.Count; i++) filteredCardList.Add(lowestPerParent[otherParents[i]]);
-        toStock.Clear();
-        otherParents.Clear();
-        lowestPerParent.Clear();
+        for (int i = _toStock.Count - 1; i >= 0; i--) _filteredCardList.Add(_toStock[i]);
+        for (int i = 0; i < _otherParents.Count; i++) _filteredCardList.Add(_lowestPerParent[_otherParents[i]]);
+        _toStock.Clear();
+        _otherParents.Clear();
+        _lowestPerParent.Clear();
     }
 
     private void StartAnimations()
     {
         ChooseCardsToAnimate();
-        refreshWaste = false;
-        noOfAnimations += filteredCardList.Count;
+        _refreshWaste = false;
+        _noOfAnimations += _filteredCardList.Count;
         var onFinished = _onUndoAnimationFinished ??= OnUndoAnimationFinished;
         var sound = SoundManager.instance;
 
-        for (int i = 0; i < filteredCardList.Count; i++)
+        for (int i = 0; i < _filteredCardList.Count; i++)
         {
-            var info = filteredCardList[i];
+            var info = _filteredCardList[i];
             var card = info.GetCard();
             var savedParent = info.GetParent()!;
             card.OnAnimationFinishCB = onFinished;
             var currentParent = card.node.Parent;
             if (savedParent.GetComponent<Stock>() != null || (currentParent != null && currentParent.GetComponent<Stock>() != null))
-                refreshWaste = true;
+                _refreshWaste = true;
             else
                 card.ParentCardsBelow();
             sound?.PlayPickCardSound();
-            card.node.SetParent(undoHolder, true);
+            card.node.SetParent(_undoHolder, true);
             card.MoveCard(Constants.MOVE_ANIM_TIME);
         }
 
-        for (int i = 0; i < cardsToRotate.Count; i++)
+        for (int i = 0; i < _cardsToRotate.Count; i++)
         {
-            var card = cardsToRotate[i];
+            var card = _cardsToRotate[i];
             sound?.PlayReverseCardSound();
             card.OnReverseAnimationFinishCB = onFinished;
-            noOfAnimations += 1;
+            _noOfAnimations += 1;
             card.RotateCard(Constants.STOCK_ANIM_TIME);
         }
     }
 
     private void OnUndoAnimationFinished()
     {
-        if (!undoRunning) return;
-        noOfAnimations -= 1;
-        if (noOfAnimations > 0 || !allMovesSet) return;
+        if (!_undoRunning) return;
+        _noOfAnimations -= 1;
+        if (_noOfAnimations > 0 || !_allMovesSet) return;
 
-        if (refreshWaste)
+        if (_refreshWaste)
         {
-            waste.OnRefreshWaste = _finishUndo ??= FinishUndo;
-            waste.RefreshChildren();
-            stock.ResetStockCardsPos();
+            _waste.OnRefreshWaste = _finishUndo ??= FinishUndo;
+            _waste.RefreshChildren();
+            _stock.ResetStockCardsPos();
         }
         else
         {
@@ -375,15 +375,15 @@ public class SaveManager : Component
 
     private void FinishUndo()
     {
-        if (!undoRunning) return;
-        undoRunning = false;
-        noOfAnimations = 0;
-        for (int i = 0; i < gameCardsSet.Length; i++)
-            gameCardsSet[i].SetLastGoodParametres();
-        stock.CheckStockState();
+        if (!_undoRunning) return;
+        _undoRunning = false;
+        _noOfAnimations = 0;
+        for (int i = 0; i < _gameCardsSet.Length; i++)
+            _gameCardsSet[i].SetLastGoodParametres();
+        _stock.CheckStockState();
         // Before the queue moves on: the next action may hand the same cards callbacks of its own.
         ReleaseUndoCallbacks();
-        animationQueueController.CastNextAnimation();
+        _animationQueueController.CastNextAnimation();
     }
 
     /// <summary>Takes this history's callbacks back from the cards and the waste; others' callbacks stay.</summary>
@@ -392,14 +392,14 @@ public class SaveManager : Component
         var onFinished = _onUndoAnimationFinished;
         if (onFinished != null)
         {
-            for (int i = 0; i < gameCardsSet.Length; i++)
+            for (int i = 0; i < _gameCardsSet.Length; i++)
             {
-                var card = gameCardsSet[i];
+                var card = _gameCardsSet[i];
                 if (card == null) continue;
                 if (ReferenceEquals(card.OnAnimationFinishCB, onFinished)) card.OnAnimationFinishCB = null;
                 if (ReferenceEquals(card.OnReverseAnimationFinishCB, onFinished)) card.OnReverseAnimationFinishCB = null;
             }
         }
-        if (_finishUndo != null && ReferenceEquals(waste.OnRefreshWaste, _finishUndo)) waste.OnRefreshWaste = null;
+        if (_finishUndo != null && ReferenceEquals(_waste.OnRefreshWaste, _finishUndo)) _waste.OnRefreshWaste = null;
     }
 }

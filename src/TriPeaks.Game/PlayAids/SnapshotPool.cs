@@ -10,17 +10,17 @@ namespace TriPeaks.Game.PlayAids;
 /// </summary>
 public sealed class SnapshotPool
 {
-    private readonly Stack<SaveState> freeStates = new();
-    private readonly Stack<CardInfo> freeCardInfos = new();
+    private readonly Stack<SaveState> _freeStates = new();
+    private readonly Stack<CardInfo> _freeCardInfos = new();
 
     /// <summary>A snapshot with no card records, its other fields to be overwritten by the caller.</summary>
-    public SaveState RentState() => freeStates.Count > 0 ? freeStates.Pop() : new SaveState();
+    public SaveState RentState() => _freeStates.Count > 0 ? _freeStates.Pop() : new SaveState();
 
     /// <summary>The record of <paramref name="card"/> as its last good placement has it now.</summary>
     public CardInfo RentCardInfo(Card card)
     {
-        if (freeCardInfos.Count == 0) return new CardInfo(card, card.lastGoodParametres);
-        var info = freeCardInfos.Pop();
+        if (_freeCardInfos.Count == 0) return new CardInfo(card, card.lastGoodParametres);
+        var info = _freeCardInfos.Pop();
         info.Set(card, card.lastGoodParametres);
         return info;
     }
@@ -28,8 +28,8 @@ public sealed class SnapshotPool
     /// <summary>Takes back a snapshot and its records; nothing may read them afterwards.</summary>
     public void Return(SaveState state)
     {
-        foreach (var info in state.cardsInfo.Values) freeCardInfos.Push(info);
+        foreach (var info in state.cardsInfo.Values) _freeCardInfos.Push(info);
         state.cardsInfo.Clear();
-        freeStates.Push(state);
+        _freeStates.Push(state);
     }
 }

@@ -13,28 +13,28 @@ public class TableauBonus : Component
 {
     public const int DEFAULT_BONUS_POINT = 500;
 
-    private Tableau[] childTableau = Array.Empty<Tableau>();
-    private Tableau? hiddenBonusTarget;
+    private Tableau[] _childTableau = Array.Empty<Tableau>();
+    private Tableau? _hiddenBonusTarget;
 
     public int hiddenBonusPoint = DEFAULT_BONUS_POINT;
     public BonusScore? targetScore;
 
     /// <summary>The position chosen for this game, or none once its bonus is paid.</summary>
-    public Tableau? HiddenBonusTarget => hiddenBonusTarget;
+    public Tableau? HiddenBonusTarget => _hiddenBonusTarget;
 
-    public IReadOnlyList<Tableau> ChildTableau => childTableau;
+    public IReadOnlyList<Tableau> ChildTableau => _childTableau;
 
     protected override void Awake()
     {
-        childTableau = GetComponentsInChildren<Tableau>();
+        _childTableau = GetComponentsInChildren<Tableau>();
     }
 
     public void ResetState()
     {
-        hiddenBonusTarget = null;
-        if (childTableau.Length == 0) return;
-        int index = Randomizer.GetRandomNumber(0, childTableau.Length);
-        hiddenBonusTarget = childTableau[index];
+        _hiddenBonusTarget = null;
+        if (_childTableau.Length == 0) return;
+        int index = Randomizer.GetRandomNumber(0, _childTableau.Length);
+        _hiddenBonusTarget = _childTableau[index];
     }
 
     /// <summary>
@@ -43,24 +43,24 @@ public class TableauBonus : Component
     /// </summary>
     public void RestoreTarget(Tableau? target)
     {
-        if (target == hiddenBonusTarget) return;
-        if (target != null && hiddenBonusTarget == null)
+        if (target == _hiddenBonusTarget) return;
+        if (target != null && _hiddenBonusTarget == null)
         {
             target.StopBlink();
             targetScore?.Hide();
         }
-        hiddenBonusTarget = target;
+        _hiddenBonusTarget = target;
     }
 
     public void UpdateState()
     {
-        var target = hiddenBonusTarget;
+        var target = _hiddenBonusTarget;
         if (target == null || target.CardCount() > 0) return;
 
         var where = target.node.Position;
         MatchStatistics.instance?.AddScore(hiddenBonusPoint);
         target.BlinkBackground();
-        hiddenBonusTarget = null;
+        _hiddenBonusTarget = null;
         SoundManager.instance?.PlayBonusSound();
         if (targetScore != null)
         {

@@ -39,16 +39,16 @@ public sealed class ShapeFitter : Component
     /// <summary>The start screen's title and controls, enlarged together about the canvas centre on the tall table.</summary>
     public Node[] startContent = [];
 
-    private TableShape shape;
-    private Vector2[]? startPlaces, stockPlaces, wastePlaces;
-    private bool laidOut;
+    private TableShape _shape;
+    private Vector2[]? _startPlaces, _stockPlaces, _wastePlaces;
+    private bool _laidOut;
 
     // Cards in flight while the table is laid out anew, with where their destinations lay before.
-    private readonly List<Draggable> inFlight = new(Constants.CARDS_IN_DECK);
-    private readonly List<Vector3> boundFor = new(Constants.CARDS_IN_DECK);
+    private readonly List<Draggable> _inFlight = new(Constants.CARDS_IN_DECK);
+    private readonly List<Vector3> _boundFor = new(Constants.CARDS_IN_DECK);
 
     /// <summary>The shape laid out now.</summary>
-    public TableShape Shape => shape;
+    public TableShape Shape => _shape;
 
     protected override void Awake() => Fit();
 
@@ -57,15 +57,15 @@ public sealed class ShapeFitter : Component
     private void Fit()
     {
         var wanted = TableLayout.ShapeFor(Screen.width, Screen.height);
-        if (laidOut && wanted == shape) return;
+        if (_laidOut && wanted == _shape) return;
         LayOut(wanted);
     }
 
     /// <summary>Lays the scene out in <paramref name="to"/>, whatever is laid out now.</summary>
     public void LayOut(TableShape to)
     {
-        shape = to;
-        laidOut = true;
+        _shape = to;
+        _laidOut = true;
         RememberFlights();
 
         node.SizeDelta = TableLayout.CanvasSizeOf(to);
@@ -73,14 +73,14 @@ public sealed class ShapeFitter : Component
         for (int i = 0; i < tableaus.Length; i++)
             tableaus[i].AnchoredPosition = TableLayout.PositionOf(to, i);
         // Built on the wide table; each keeps its distance from its pile on the tall one.
-        stockPlaces ??= PlacesOf(stockNodes);
-        wastePlaces ??= PlacesOf(wasteNodes);
+        _stockPlaces ??= PlacesOf(stockNodes);
+        _wastePlaces ??= PlacesOf(wasteNodes);
         var stockShift = TableLayout.StockPositionOf(to) - TableLayout.StockPosition;
         var wasteShift = TableLayout.WastePositionOf(to) - TableLayout.WastePosition;
         for (int i = 0; i < stockNodes.Length; i++)
-            stockNodes[i].AnchoredPosition = stockPlaces[i] + stockShift;
+            stockNodes[i].AnchoredPosition = _stockPlaces[i] + stockShift;
         for (int i = 0; i < wasteNodes.Length; i++)
-            wasteNodes[i].AnchoredPosition = wastePlaces[i] + wasteShift;
+            wasteNodes[i].AnchoredPosition = _wastePlaces[i] + wasteShift;
         for (int i = 0; i < covers.Length; i++)
             covers[i].SizeDelta = TableLayout.CoverSizeOf(to);
         for (int i = 0; i + 1 < panels.Length; i += 2)
@@ -97,12 +97,12 @@ public sealed class ShapeFitter : Component
     private void EnlargeStart(TableShape to)
     {
         // Their places as built are the wide table's; the tall one spreads them out as much as it enlarges them.
-        startPlaces ??= PlacesOf(startContent);
+        _startPlaces ??= PlacesOf(startContent);
         float scale = to == TableShape.Portrait ? TableLayout.PortraitEnlargement : 1f;
         for (int i = 0; i < startContent.Length; i++)
         {
             SetScale(startContent[i], scale);
-            startContent[i].AnchoredPosition = startPlaces[i] * scale;
+            startContent[i].AnchoredPosition = _startPlaces[i] * scale;
         }
     }
 
@@ -118,27 +118,27 @@ public sealed class ShapeFitter : Component
 
     private void RememberFlights()
     {
-        inFlight.Clear();
-        boundFor.Clear();
+        _inFlight.Clear();
+        _boundFor.Clear();
         if (board == null) return;
         var pool = board.cardsPool;
         for (int i = 0; i < pool.Count; i++)
         {
             var card = pool[i].GetComponent<Draggable>();
             if (card == null || !card.IsMoving || card.parentToReturnTo == null) continue;
-            inFlight.Add(card);
-            boundFor.Add(card.parentToReturnTo.Position);
+            _inFlight.Add(card);
+            _boundFor.Add(card.parentToReturnTo.Position);
         }
     }
 
     private void RetargetFlights()
     {
-        for (int i = 0; i < inFlight.Count; i++)
+        for (int i = 0; i < _inFlight.Count; i++)
         {
-            var card = inFlight[i];
-            if (card.parentToReturnTo != null) card.FollowDestination(card.parentToReturnTo.Position - boundFor[i]);
+            var card = _inFlight[i];
+            if (card.parentToReturnTo != null) card.FollowDestination(card.parentToReturnTo.Position - _boundFor[i]);
         }
-        inFlight.Clear();
-        boundFor.Clear();
+        _inFlight.Clear();
+        _boundFor.Clear();
     }
 }

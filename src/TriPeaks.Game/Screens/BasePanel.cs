@@ -17,7 +17,7 @@ public class BasePanel : Component
 
     // The running fade: a new Show or Hide stops it first, or a panel covered within its fade-in would end
     // invisible yet taking clicks (or visible but deaf).
-    private Tween? fade;
+    private Tween? _fade;
     private Action? _onShown;
 
     protected override void Awake()
@@ -37,13 +37,13 @@ public class BasePanel : Component
     /// <summary>Fades the panel in; it takes the pointer once it is fully shown.</summary>
     public virtual void Show()
     {
-        fade?.Kill();
-        fade = cg.DOFade(1f, FADE_TIME).SetUpdate(true).OnComplete(_onShown);
+        _fade?.Kill();
+        _fade = cg.DOFade(1f, FADE_TIME).SetUpdate(true).OnComplete(_onShown);
     }
 
     private void OnShown()
     {
-        fade = null;
+        _fade = null;
         cg.BlocksRaycasts = true;
         // Shown: the layer that held the pointer while it faded in lets its controls have it.
         UIManager.instance?.RefreshShield();
@@ -52,15 +52,15 @@ public class BasePanel : Component
     /// <summary>Makes the panel deaf at once and fades it out; <paramref name="callback"/> gets the panel at the end.</summary>
     public virtual void Hide(Action<BasePanel>? callback)
     {
-        fade?.Kill();
+        _fade?.Kill();
         cg.BlocksRaycasts = false;
-        fade = cg.DOFade(0f, FADE_TIME).SetUpdate(true);
+        _fade = cg.DOFade(0f, FADE_TIME).SetUpdate(true);
         if (callback != null)
         {
-            var tween = fade;
+            var tween = _fade;
             tween.OnComplete(() =>
             {
-                if (fade == tween) fade = null;
+                if (_fade == tween) _fade = null;
                 callback(this);
             });
         }

@@ -18,18 +18,18 @@ public sealed class FocusRing : Component
     /// <summary>The width of the ring itself, for the outer rectangle.</summary>
     public float thickness = 10f;
 
-    private GroupFader fader = null!;
+    private GroupFader _fader = null!;
 
     /// <summary>The node the ring was last put round for the keyboard.</summary>
     public Node? Target { get; private set; }
 
-    public bool Shown => fader.Alpha > 0f;
+    public bool Shown => _fader.Alpha > 0f;
 
     protected override void Awake()
     {
-        fader = Require(GetComponent<GroupFader>(), "a group fader on the ring's node");
-        fader.BlocksRaycasts = false;
-        fader.Alpha = 0f;
+        _fader = Require(GetComponent<GroupFader>(), "a group fader on the ring's node");
+        _fader.BlocksRaycasts = false;
+        _fader.Alpha = 0f;
     }
 
     /// <summary>
@@ -51,14 +51,14 @@ public sealed class FocusRing : Component
         node.SizeDelta = max - min + new Vector2(grow, grow);
         var centre = (min + max) * 0.5f;
         node.Position = new Vector3(centre.X, centre.Y, 0f);
-        fader.Alpha = 1f;
+        _fader.Alpha = 1f;
     }
 
     /// <summary>Shows the ring again where it was last put, round a place whose card has just left it.</summary>
     public void ShowWhereItWas()
     {
-        if (Target != null) fader.Alpha = 1f;
+        if (Target != null) _fader.Alpha = 1f;
     }
 
-    public void Hide() => fader.Alpha = 0f;
+    public void Hide() => _fader.Alpha = 0f;
 }

@@ -39,22 +39,22 @@ public sealed class KeyboardController : Component
         public Vector2 Centre;
     }
 
-    private readonly FocusOrder order = new();
-    private readonly List<Remembered> memory = new(MemorySize);
+    private readonly FocusOrder _order = new();
+    private readonly List<Remembered> _memory = new(MemorySize);
 
     /// <summary>What the keys act on: the popup in front, the start screen, or the board for the table.</summary>
-    private Node? scope;
-    private bool scopeIsTable;
+    private Node? _scope;
+    private bool _scopeIsTable;
 
-    private Node? focus;
-    private Vector2 focusCentre;
-    private bool hasCentre;
+    private Node? _focus;
+    private Vector2 _focusCentre;
+    private bool _hasCentre;
 
     /// <summary>The player is on the keyboard: the ring shows wherever there is a focus.</summary>
-    private bool keyboardMode;
+    private bool _keyboardMode;
 
     /// <summary>The node Enter or Space would press now, or none.</summary>
-    public Node? Focused => focus != null && order.IndexOf(focus) >= 0 ? focus : null;
+    public Node? Focused => _focus != null && _order.IndexOf(_focus) >= 0 ? _focus : null;
 
     /// <summary>Whether the ring is on show.</summary>
     public bool RingShown => ring != null && ring.Shown;
@@ -62,13 +62,13 @@ public sealed class KeyboardController : Component
     protected override void Update()
     {
         var input = World.Current.Input;
-        if (input.PointerUsed) keyboardMode = false;
+        if (input.PointerUsed) _keyboardMode = false;
         Forget();
 
         bool navigation = NavigationKeyDown();
         bool press = PressKeyDown();
         bool command = CommandKeyDown();
-        if (!keyboardMode && !navigation && !press && !command)
+        if (!_keyboardMode && !navigation && !press && !command)
         {
             ShowHover(input);
             return;
@@ -81,11 +81,11 @@ public sealed class KeyboardController : Component
             ShowHover(input);
             return;
         }
-        if (newScope != scope)
+        if (newScope != _scope)
         {
             Remember();
-            scope = newScope;
-            scopeIsTable = table;
+            _scope = newScope;
+            _scopeIsTable = table;
             Recall();
         }
         Collect();
@@ -93,10 +93,10 @@ public sealed class KeyboardController : Component
 
         if (navigation || press || command)
         {
-            bool revealOnly = !keyboardMode;
-            keyboardMode = true;
+            bool revealOnly = !_keyboardMode;
+            _keyboardMode = true;
             // The table's commands; over a popup or the start screen they wait, as the table does.
-            if (command && scopeIsTable) RunCommand(input);
+            if (command && _scopeIsTable) RunCommand(input);
             // The first key after the mouse shows where the focus is before it moves anything; a place left by
             // its card waits for the table to settle before the next key acts on it.
             if ((navigation || press) && !revealOnly && settled)
@@ -143,20 +143,20 @@ public sealed class KeyboardController : Component
 
     private void Press(InputSystem input)
     {
-        if (focus != null && order.IndexOf(focus) >= 0) input.ClickNode(focus);
+        if (_focus != null && _order.IndexOf(_focus) >= 0) input.ClickNode(_focus);
     }
 
     private void Navigate()
     {
-        int at = order.IndexOf(focus);
+        int at = _order.IndexOf(_focus);
         int next;
         if (at < 0) next = DefaultIndex();
-        else if (Input.GetKeyDown(Key.Tab, KeyModifiers.Shift)) next = order.Next(at, -1);
-        else if (Input.GetKeyDown(Key.Tab, KeyModifiers.None)) next = order.Next(at, 1);
-        else if (Input.GetKeyDown(Key.Left, KeyModifiers.None)) next = order.Along(at, -1);
-        else if (Input.GetKeyDown(Key.Right, KeyModifiers.None)) next = order.Along(at, 1);
-        else if (Input.GetKeyDown(Key.Up, KeyModifiers.None)) next = order.Across(order.RowAt(at), order.CentreAt(at), -1);
-        else next = order.Across(order.RowAt(at), order.CentreAt(at), 1);
+        else if (Input.GetKeyDown(Key.Tab, KeyModifiers.Shift)) next = _order.Next(at, -1);
+        else if (Input.GetKeyDown(Key.Tab, KeyModifiers.None)) next = _order.Next(at, 1);
+        else if (Input.GetKeyDown(Key.Left, KeyModifiers.None)) next = _order.Along(at, -1);
+        else if (Input.GetKeyDown(Key.Right, KeyModifiers.None)) next = _order.Along(at, 1);
+        else if (Input.GetKeyDown(Key.Up, KeyModifiers.None)) next = _order.Across(_order.RowAt(at), _order.CentreAt(at), -1);
+        else next = _order.Across(_order.RowAt(at), _order.CentreAt(at), 1);
         if (next >= 0) FocusOn(next);
     }
 
@@ -197,10 +197,10 @@ public sealed class KeyboardController : Component
     /// <summary>Fills the focus order with what can be pressed now on the current screen.</summary>
     private void Collect()
     {
-        order.Clear();
-        if (scopeIsTable) CollectTable();
-        else if (scope != null) CollectControls(scope);
-        order.Finish();
+        _order.Clear();
+        if (_scopeIsTable) CollectTable();
+        else if (_scope != null) CollectControls(_scope);
+        _order.Finish();
     }
 
     /// <summary>The open face-up table cards, each at its position's place, the stock while it holds cards, and the menu bar.</summary>
@@ -215,10 +215,10 @@ public sealed class KeyboardController : Component
             if (position == null || position.IsBlocked()) continue;
             var card = position.GetCard();
             if (card == null || card.isReversed) continue;
-            order.Add(card.node, InputSystem.CenterOf(position.node));
+            _order.Add(card.node, InputSystem.CenterOf(position.node));
         }
         var stock = board.stock;
-        if (stock != null && !stock.IsStockEmpty()) order.Add(stock.node, InputSystem.CenterOf(stock.node));
+        if (stock != null && !stock.IsStockEmpty()) _order.Add(stock.node, InputSystem.CenterOf(stock.node));
         // The bar only while it takes clicks: it is hidden and deaf while a deal is laid out or a game has ended.
         if (menuBar != null && menuBar.node.ActiveInHierarchy && GroupFader.RaysPass(menuBar.node)) CollectControls(menuBar.node);
     }
@@ -230,7 +230,7 @@ public sealed class KeyboardController : Component
         {
             var child = parent.GetChild(i);
             if (!child.ActiveInHierarchy) continue;
-            if (IsControl(child)) order.Add(child, InputSystem.CenterOf(child));
+            if (IsControl(child)) _order.Add(child, InputSystem.CenterOf(child));
             CollectControls(child);
         }
     }
@@ -258,18 +258,18 @@ public sealed class KeyboardController : Component
     /// </summary>
     private bool Settle()
     {
-        int at = order.IndexOf(focus);
+        int at = _order.IndexOf(_focus);
         if (at >= 0)
         {
-            focusCentre = order.CentreAt(at);
-            hasCentre = true;
+            _focusCentre = _order.CentreAt(at);
+            _hasCentre = true;
             return true;
         }
-        if (order.Count == 0) return true;
+        if (_order.Count == 0) return true;
         // The card the focus was on has gone and the ones it uncovers are still turning: wait for the table.
-        if (scopeIsTable && focus != null && TableBusy()) return false;
+        if (_scopeIsTable && _focus != null && TableBusy()) return false;
 
-        if (hasCentre) FocusOn(order.Nearest(focusCentre));
+        if (_hasCentre) FocusOn(_order.Nearest(_focusCentre));
         else FocusOn(DefaultIndex());
         return true;
     }
@@ -285,9 +285,9 @@ public sealed class KeyboardController : Component
     private void FocusOn(int index)
     {
         if (index < 0) return;
-        focus = order.NodeAt(index);
-        focusCentre = order.CentreAt(index);
-        hasCentre = true;
+        _focus = _order.NodeAt(index);
+        _focusCentre = _order.CentreAt(index);
+        _hasCentre = true;
     }
 
     /// <summary>
@@ -296,30 +296,30 @@ public sealed class KeyboardController : Component
     /// </summary>
     private int DefaultIndex()
     {
-        if (order.Count == 0) return -1;
-        if (!scopeIsTable)
+        if (_order.Count == 0) return -1;
+        if (!_scopeIsTable)
         {
-            for (int i = 0; i < order.Count; i++)
-                if (order.NodeAt(i).GetComponent<CustomToggle>() is { isOn: true }) return i;
-            for (int i = 0; i < order.Count; i++)
-                if (order.NodeAt(i).GetComponent<DefaultFocus>() is { enabled: true }) return i;
+            for (int i = 0; i < _order.Count; i++)
+                if (_order.NodeAt(i).GetComponent<CustomToggle>() is { isOn: true }) return i;
+            for (int i = 0; i < _order.Count; i++)
+                if (_order.NodeAt(i).GetComponent<DefaultFocus>() is { enabled: true }) return i;
         }
         return 0;
     }
 
     private void ShowRing(InputSystem input, bool settled)
     {
-        if (!keyboardMode)
+        if (!_keyboardMode)
         {
             ShowHover(input);
             return;
         }
-        int at = order.IndexOf(focus);
-        input.ShowFocus(at >= 0 ? focus : null);
+        int at = _order.IndexOf(_focus);
+        input.ShowFocus(at >= 0 ? _focus : null);
         if (ring == null) return;
-        if (at >= 0) ring.ShowAround(focus!);
+        if (at >= 0) ring.ShowAround(_focus!);
         // Round the place a card has just left, until the table settles and the focus moves on.
-        else if (!settled && focus != null) ring.ShowWhereItWas();
+        else if (!settled && _focus != null) ring.ShowWhereItWas();
         else ring.Hide();
     }
 
@@ -338,27 +338,27 @@ public sealed class KeyboardController : Component
     /// <summary>Keeps the focus of the screen being left, so that coming back to it finds the same control.</summary>
     private void Remember()
     {
-        if (scope == null) return;
-        for (int i = 0; i < memory.Count; i++)
+        if (_scope == null) return;
+        for (int i = 0; i < _memory.Count; i++)
         {
-            if (memory[i].Scope != scope) continue;
-            memory[i] = new Remembered { Scope = scope, Focus = focus, Centre = focusCentre };
+            if (_memory[i].Scope != _scope) continue;
+            _memory[i] = new Remembered { Scope = _scope, Focus = _focus, Centre = _focusCentre };
             return;
         }
-        if (memory.Count >= MemorySize) memory.RemoveAt(0);
-        memory.Add(new Remembered { Scope = scope, Focus = focus, Centre = focusCentre });
+        if (_memory.Count >= MemorySize) _memory.RemoveAt(0);
+        _memory.Add(new Remembered { Scope = _scope, Focus = _focus, Centre = _focusCentre });
     }
 
     private void Recall()
     {
-        focus = null;
-        hasCentre = false;
-        for (int i = 0; i < memory.Count; i++)
+        _focus = null;
+        _hasCentre = false;
+        for (int i = 0; i < _memory.Count; i++)
         {
-            if (memory[i].Scope != scope) continue;
-            focus = memory[i].Focus;
-            focusCentre = memory[i].Centre;
-            hasCentre = focus != null;
+            if (_memory[i].Scope != _scope) continue;
+            _focus = _memory[i].Focus;
+            _focusCentre = _memory[i].Centre;
+            _hasCentre = _focus != null;
             return;
         }
     }
@@ -366,10 +366,10 @@ public sealed class KeyboardController : Component
     /// <summary>A screen that has closed opens afresh next time: its focus is forgotten. The table's is kept for the next deal.</summary>
     private void Forget()
     {
-        for (int i = memory.Count - 1; i >= 0; i--)
+        for (int i = _memory.Count - 1; i >= 0; i--)
         {
-            var s = memory[i].Scope;
-            if (s != scope && (!s.IsAlive || !s.ActiveInHierarchy)) memory.RemoveAt(i);
+            var s = _memory[i].Scope;
+            if (s != _scope && (!s.IsAlive || !s.ActiveInHierarchy)) _memory.RemoveAt(i);
         }
     }
 }

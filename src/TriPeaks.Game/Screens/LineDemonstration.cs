@@ -48,23 +48,23 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     /// <summary>Put round the first move of the winning line while the replay holds at the fork.</summary>
     public FocusRing? forkMark;
 
-    private BoardManager board = null!;
-    private AnimationQueueController queue = null!;
-    private SolverMove[] steps = [];
-    private int catchUp;
-    private int next;
-    private bool waitingForDeal;
-    private bool finished;
-    private float restSince;
-    private float endAt;
-    private bool atFork;
-    private MatchStatistics.Figures figures;
-    private readonly TableRecord ended = new();
+    private BoardManager _board = null!;
+    private AnimationQueueController _queue = null!;
+    private SolverMove[] _steps = [];
+    private int _catchUp;
+    private int _next;
+    private bool _waitingForDeal;
+    private bool _finished;
+    private float _restSince;
+    private float _endAt;
+    private bool _atFork;
+    private MatchStatistics.Figures _figures;
+    private readonly TableRecord _ended = new();
 
     // The top bar's counters, kept for the player's game while the replay counts into its own.
-    private Label? playerScore;
-    private Label? playerMoves;
-    private Label? playerTime;
+    private Label? _playerScore;
+    private Label? _playerMoves;
+    private Label? _playerTime;
 
     private Action? _onDealt;
     private Action<bool>? _onFinished;
@@ -73,16 +73,16 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     public bool IsRunning { get; private set; }
 
     /// <summary>How many moves of the demonstration have been played so far.</summary>
-    public int Played => next;
+    public int Played => _next;
 
     /// <summary>How many of its moves are the player's own, shown quickly before the winning line.</summary>
-    public int CatchUp => catchUp;
+    public int CatchUp => _catchUp;
 
     /// <summary>All its moves: the player's own up to the last one that left a win, then the winning line.</summary>
-    public ReadOnlySpan<SolverMove> Steps => steps;
+    public ReadOnlySpan<SolverMove> Steps => _steps;
 
     /// <summary>True while the replay holds at the fork, the first move of the winning line marked.</summary>
-    public bool AtFork => atFork && next == catchUp;
+    public bool AtFork => _atFork && _next == _catchUp;
 
     protected override void Awake()
     {
@@ -94,42 +94,42 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
 
     protected override void Start()
     {
-        board = Require(FindObjectOfType<BoardManager>(), "the board");
-        queue = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
-        board.TableDealt += _onDealt;
-        board.DemonstrationFinished += _onFinished;
+        _board = Require(FindObjectOfType<BoardManager>(), "the board");
+        _queue = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
+        _board.TableDealt += _onDealt;
+        _board.DemonstrationFinished += _onFinished;
     }
 
     protected override void OnDestroy()
     {
-        if (board == null) return;
-        board.TableDealt -= _onDealt;
-        board.DemonstrationFinished -= _onFinished;
+        if (_board == null) return;
+        _board.TableDealt -= _onDealt;
+        _board.DemonstrationFinished -= _onFinished;
     }
 
     /// <summary>Starts showing how <paramref name="analysis"/>'s deal could have been won.</summary>
     public void Begin(DealAnalysis analysis)
     {
         if (IsRunning) return;
-        catchUp = analysis.LastWinnable;
-        steps = new SolverMove[catchUp + analysis.Line.Length];
-        Array.Copy(analysis.PlayerMoves, steps, catchUp);
-        Array.Copy(analysis.Line, 0, steps, catchUp, analysis.Line.Length);
-        next = 0;
-        finished = false;
-        atFork = false;
-        waitingForDeal = true;
+        _catchUp = analysis.LastWinnable;
+        _steps = new SolverMove[_catchUp + analysis.Line.Length];
+        Array.Copy(analysis.PlayerMoves, _steps, _catchUp);
+        Array.Copy(analysis.Line, 0, _steps, _catchUp, analysis.Line.Length);
+        _next = 0;
+        _finished = false;
+        _atFork = false;
+        _waitingForDeal = true;
         IsRunning = true;
-        ended.Take(board);
-        ShowStage(catchUp > 0 ? YOUR_MOVES_KEY : FROM_HERE_KEY);
+        _ended.Take(_board);
+        ShowStage(_catchUp > 0 ? YOUR_MOVES_KEY : FROM_HERE_KEY);
         forkMark?.Hide();
         var stats = MatchStatistics.instance;
         if (stats != null)
         {
-            figures = stats.SaveFigures();
-            playerScore = stats.scoreText;
-            playerMoves = stats.movesText;
-            playerTime = stats.timeText;
+            _figures = stats.SaveFigures();
+            _playerScore = stats.scoreText;
+            _playerMoves = stats.movesText;
+            _playerTime = stats.timeText;
             stats.scoreText = lineScore;
             stats.movesText = null;
             stats.timeText = null;
@@ -137,9 +137,9 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
 
         var ui = UIManager.instance;
         ui?.HideResult();
-        board.BeginDemonstration();
+        _board.BeginDemonstration();
         // The same deal again; the board deals it as it deals any game.
-        board.Replay();
+        _board.Replay();
         fader!.Alpha = 1f;
         fader.BlocksRaycasts = true;
     }
@@ -147,51 +147,51 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     private void OnDealt()
     {
         if (!IsRunning) return;
-        waitingForDeal = false;
-        restSince = Time.time;
+        _waitingForDeal = false;
+        _restSince = Time.time;
     }
 
     private void OnFinished(bool won)
     {
         if (!IsRunning) return;
-        finished = true;
-        endAt = Time.realtimeSinceStartup + END_PAUSE;
+        _finished = true;
+        _endAt = Time.realtimeSinceStartup + END_PAUSE;
     }
 
     protected override void Update()
     {
         if (!IsRunning) return;
-        if (finished)
+        if (_finished)
         {
-            if (Time.realtimeSinceStartup >= endAt) Stop();
+            if (Time.realtimeSinceStartup >= _endAt) Stop();
             return;
         }
-        if (waitingForDeal || !AtRest())
+        if (_waitingForDeal || !AtRest())
         {
-            restSince = Time.time;
+            _restSince = Time.time;
             return;
         }
-        if (next >= steps.Length)
+        if (_next >= _steps.Length)
         {
             // Every move is played and the game did not end by itself (it always does at a win): stop here.
             Stop();
             return;
         }
-        bool catchingUp = next < catchUp;
+        bool catchingUp = _next < _catchUp;
         Time.timeScale = catchingUp ? CATCH_UP_SPEED : 1f;
-        if (!catchingUp && next == catchUp && !atFork)
+        if (!catchingUp && _next == _catchUp && !_atFork)
         {
             // The fork: the replay holds, says so, and marks the winning line's first move.
-            atFork = true;
-            restSince = Time.time;
+            _atFork = true;
+            _restSince = Time.time;
             ShowStage(FROM_HERE_KEY);
-            MarkFork(steps[next]);
+            MarkFork(_steps[_next]);
             return;
         }
-        float pause = atFork && next == catchUp ? FORK_PAUSE : STEP_PAUSE;
-        if (!catchingUp && Time.time - restSince < pause) return;
-        if (next == catchUp) forkMark?.Hide();
-        Play(steps[next++]);
+        float pause = _atFork && _next == _catchUp ? FORK_PAUSE : STEP_PAUSE;
+        if (!catchingUp && Time.time - _restSince < pause) return;
+        if (_next == _catchUp) forkMark?.Hide();
+        Play(_steps[_next++]);
     }
 
     private void ShowStage(string key)
@@ -204,23 +204,23 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     private void MarkFork(SolverMove move)
     {
         if (forkMark == null) return;
-        var target = move.IsDraw ? board.stock.node : board.tableaus[move.Position].GetCard()?.node;
+        var target = move.IsDraw ? _board.stock.node : _board.tableaus[move.Position].GetCard()?.node;
         if (target != null) forkMark.ShowAround(target);
     }
 
     private bool AtRest() =>
-        board.IsTableOpen && !board.IsBusy && queue.QueuedCount == 0 && queue.cardsInMove == 0 &&
-        queue.animationStatus == AnimationStatus.none;
+        _board.IsTableOpen && !_board.IsBusy && _queue.QueuedCount == 0 && _queue.cardsInMove == 0 &&
+        _queue.animationStatus == AnimationStatus.none;
 
     // Each move as the player would make it: the card's own tap, or the stock's.
     private void Play(SolverMove move)
     {
         if (move.IsDraw)
         {
-            board.stock.OnStockDraw();
+            _board.stock.OnStockDraw();
             return;
         }
-        var card = board.tableaus[move.Position].GetCard();
+        var card = _board.tableaus[move.Position].GetCard();
         if (card == null)
         {
             Log.Error($"The winning line's move {move} finds no card there; the demonstration stops.");
@@ -240,19 +240,19 @@ public sealed class LineDemonstration : Component, IPointerClickHandler
     {
         if (!IsRunning) return;
         IsRunning = false;
-        atFork = false;
+        _atFork = false;
         Time.timeScale = 1f;
         var ui = UIManager.instance;
         ui?.CancelReset();
-        board.EndDemonstration();
-        ended.PutBack(board);
+        _board.EndDemonstration();
+        _ended.PutBack(_board);
         var stats = MatchStatistics.instance;
         if (stats != null)
         {
-            stats.scoreText = playerScore;
-            stats.movesText = playerMoves;
-            stats.timeText = playerTime;
-            stats.RestoreFigures(figures);
+            stats.scoreText = _playerScore;
+            stats.movesText = _playerMoves;
+            stats.timeText = _playerTime;
+            stats.RestoreFigures(_figures);
         }
         forkMark?.Hide();
         Hidden();

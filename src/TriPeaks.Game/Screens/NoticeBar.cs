@@ -28,36 +28,36 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
     /// </summary>
     public float tallFactor = 1f;
 
-    private GroupFader fader = null!;
-    private float shortHeight, shortY;
-    private Notice? current;
-    private float hideAt;
-    private Tween? fade;
+    private GroupFader _fader = null!;
+    private float _shortHeight, _shortY;
+    private Notice? _current;
+    private float _hideAt;
+    private Tween? _fade;
 
     /// <summary>The notice on show, or null.</summary>
-    public Notice? Current => current;
+    public Notice? Current => _current;
 
     /// <summary>The text on show, as the player reads it.</summary>
     public string Text => message?.text ?? "";
 
     protected override void Awake()
     {
-        fader = Require(GetComponent<GroupFader>(), "a group fader on the notice's node");
-        fader.Alpha = 0f;
-        fader.BlocksRaycasts = false;
-        shortHeight = node.SizeDelta.Y;
-        shortY = node.AnchoredPosition.Y;
+        _fader = Require(GetComponent<GroupFader>(), "a group fader on the notice's node");
+        _fader.Alpha = 0f;
+        _fader.BlocksRaycasts = false;
+        _shortHeight = node.SizeDelta.Y;
+        _shortY = node.AnchoredPosition.Y;
     }
 
     protected override void Update()
     {
-        if (current == null)
+        if (_current == null)
         {
             var data = DataManager.instance;
             if (!data.HasNotice || !data.TryTakeNotice(out var next)) return;
             Show(next);
         }
-        else if (Time.realtimeSinceStartup >= hideAt)
+        else if (Time.realtimeSinceStartup >= _hideAt)
         {
             Dismiss();
         }
@@ -65,52 +65,52 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
 
     private void Show(Notice notice)
     {
-        current = notice;
+        _current = notice;
         UpdateLocaleText();
-        hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
+        _hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
         StartRoutine("hide notice", HideLater(notice));
-        fade?.Kill();
-        fader.BlocksRaycasts = true;
-        fade = fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);
+        _fade?.Kill();
+        _fader.BlocksRaycasts = true;
+        _fade = _fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);
     }
 
     // A timed wait, so that a game at rest wakes to put the notice away.
     private IEnumerator HideLater(Notice notice)
     {
         yield return Wait.RealSeconds(SHOW_SECONDS);
-        if (ReferenceEquals(current, notice)) Dismiss();
+        if (ReferenceEquals(_current, notice)) Dismiss();
     }
 
     /// <summary>Puts the notice away; the next one, if any, follows on the next frame.</summary>
     public void Dismiss()
     {
-        if (current == null) return;
-        current = null;
+        if (_current == null) return;
+        _current = null;
         // The next notice, if one waits, is shown in the next frame.
         if (DataManager.instance.HasNotice) World.Current.RequestTick();
-        fade?.Kill();
-        fader.BlocksRaycasts = false;
-        fade = fader.DOFade(0f, FADE_SECONDS).SetUpdate(true);
+        _fade?.Kill();
+        _fader.BlocksRaycasts = false;
+        _fade = _fader.DOFade(0f, FADE_SECONDS).SetUpdate(true);
     }
 
     public void OnPointerClick(PointerEventData eventData) => Dismiss();
 
     /// <summary>A notice on show is put away by a click: the strip lights up under the pointer, with the hand.</summary>
-    public bool IsClickable => current != null;
+    public bool IsClickable => _current != null;
 
     /// <summary>The message in the current language: sent to every screen when the player picks another.</summary>
     public void UpdateLocaleText()
     {
-        if (current == null || message == null) return;
+        if (_current == null || message == null) return;
         var texts = LocalizationManager.instance;
-        string text = Compose(current, texts.GetLocalizedValue);
+        string text = Compose(_current, texts.GetLocalizedValue);
         // A language the fonts at hand cannot draw (its font file is the one missing) gives the message in English.
-        if (!Application.CanDraw(text)) text = Compose(current, texts.GetEnglishValue);
+        if (!Application.CanDraw(text)) text = Compose(_current, texts.GetEnglishValue);
         message.text = text;
         // The top edge stays below the banner; a longer notice reaches further down over the table.
-        float height = message.text.Contains('\n', StringComparison.Ordinal) ? shortHeight * tallFactor : shortHeight;
+        float height = message.text.Contains('\n', StringComparison.Ordinal) ? _shortHeight * tallFactor : _shortHeight;
         node.SizeDelta = node.SizeDelta with { Y = height };
-        node.AnchoredPosition = node.AnchoredPosition with { Y = shortY - (height - shortHeight) / 2f };
+        node.AnchoredPosition = node.AnchoredPosition with { Y = _shortY - (height - _shortHeight) / 2f };
     }
 
     private static string Compose(Notice notice, Func<string, string> text)

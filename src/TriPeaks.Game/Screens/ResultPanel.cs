@@ -34,7 +34,7 @@ public class ResultPanel : BasePanel
     public DealAnalyst? analyst;
 
     private Action? _onVerdict;
-    private bool menuShown;
+    private bool _menuShown;
 
     protected override void Awake()
     {
@@ -75,7 +75,7 @@ public class ResultPanel : BasePanel
                 _ => "",
             };
         }
-        showHowButton?.SetActive(menuShown && verdict == DealVerdict.Winnable);
+        showHowButton?.SetActive(_menuShown && verdict == DealVerdict.Winnable);
     }
 
     /// <summary>Fills the heading and the labels from the scoring of the game just finished.</summary>
@@ -111,7 +111,7 @@ public class ResultPanel : BasePanel
 
     public virtual void ActivateMenu(bool activate)
     {
-        menuShown = activate;
+        _menuShown = activate;
         goMenu?.SetActive(activate);
         showHowButton?.SetActive(activate && analyst?.Verdict == DealVerdict.Winnable);
     }

@@ -48,14 +48,14 @@ public class SettingPanel : BasePanel
         updateLocaleFlag();
     }
 
-    private int shownFullscreen = -1;
+    private int _shownFullscreen = -1;
 
     // The window's own full-screen keys may switch the setting while the panel is open: its picture follows.
     protected override void Update()
     {
         int now = DataManager.instance.Fullscreen;
-        if (now == shownFullscreen) return;
-        shownFullscreen = now;
+        if (now == _shownFullscreen) return;
+        _shownFullscreen = now;
         toggleFullscreen?.UpdateState(now);
     }
 

@@ -20,7 +20,7 @@ public class StatPanel : BasePanel
     public Color chosenTint = Color.white;
     public Color otherTint = Color.white;
 
-    private int shownDrawType;
+    private int _shownDrawType;
 
     public Label? playCount;
     public Label? winCount;
@@ -44,17 +44,17 @@ public class StatPanel : BasePanel
         UIManager.instance?.AddPopup(this);
         var data = DataManager.instance;
         data.Ready();
-        shownDrawType = data.Draw3 == 1 ? 1 : 0;
+        _shownDrawType = data.Draw3 == 1 ? 1 : 0;
         UpdateStat();
     }
 
     /// <summary>The record this panel shows: 1 the three-card record, 0 the one-card record.</summary>
-    public int GetDrawType() => shownDrawType;
+    public int GetDrawType() => _shownDrawType;
 
     /// <summary>A side of the switch: 0 shows the one-card record, 1 the three-card record.</summary>
     public void OnButtonMode(int drawType)
     {
-        shownDrawType = drawType == 1 ? 1 : 0;
+        _shownDrawType = drawType == 1 ? 1 : 0;
         UpdateStat();
     }
 
@@ -63,8 +63,8 @@ public class StatPanel : BasePanel
         var data = DataManager.instance;
         data.Ready();
         for (int i = 0; i < modeFaces.Length; i++)
-            if (modeFaces[i] != null) modeFaces[i].color = i == shownDrawType ? chosenTint : otherTint;
-        var stat = shownDrawType == 1 ? data.Stat3card : data.Stat1card;
+            if (modeFaces[i] != null) modeFaces[i].color = i == _shownDrawType ? chosenTint : otherTint;
+        var stat = _shownDrawType == 1 ? data.Stat3card : data.Stat1card;
         int games = stat.winCount + stat.loseCount;
         if (games == 0)
         {

@@ -73,19 +73,19 @@ public class UIManager : Component
     public GroupFader? cgPopupShield;
 
     /// <summary>Results shown since the last interstitial was asked for; counted afresh every run.</summary>
-    private int playCount;
+    private int _playCount;
 
-    private bool subscribed;
-    private bool startedOnce;
+    private bool _subscribed;
+    private bool _startedOnce;
 
     // A popup opened while cards were on their way: game time stops once they have landed.
-    private bool pauseWhenLanded;
+    private bool _pauseWhenLanded;
     private Action<BasePanel>? _hidePopup;
     private Action? _menuShown;
     private Action? _deckShown;
 
     /// <summary>Results shown since the last interstitial request.</summary>
-    public int PlayCount => playCount;
+    public int PlayCount => _playCount;
 
     protected override void Awake()
     {
@@ -111,7 +111,7 @@ public class UIManager : Component
         // Its banner comes in a later frame, so the subscription below is in time for the height.
         AdManager.instance.Ready();
         Subscribe();
-        playCount = 0;
+        _playCount = 0;
         startPanel?.node.SetActive(true);
         StopRoutine(HowtoRoutine);
         StartRoutine(HowtoRoutine, coCheckHowto());
@@ -120,16 +120,16 @@ public class UIManager : Component
     // Listens only while enabled; the first subscription waits for Start, after the board has woken.
     protected override void OnEnable()
     {
-        if (subscribed || !startedOnce) return;
+        if (_subscribed || !_startedOnce) return;
         Subscribe();
     }
 
     protected override void OnDisable()
     {
-        if (!subscribed) return;
+        if (!_subscribed) return;
         BoardManager.OnDealCardsFinished -= onDealCardFinished;
         AdManager.OnBannerAdInitialized -= onBannerAdInitialized;
-        subscribed = false;
+        _subscribed = false;
     }
 
     protected override void OnDestroy()
@@ -139,11 +139,11 @@ public class UIManager : Component
 
     private void Subscribe()
     {
-        startedOnce = true;
-        if (subscribed) return;
+        _startedOnce = true;
+        if (_subscribed) return;
         BoardManager.OnDealCardsFinished += onDealCardFinished;
         AdManager.OnBannerAdInitialized += onBannerAdInitialized;
-        subscribed = true;
+        _subscribed = true;
     }
 
     /// <summary>A player who has never finished a game sees how to play, a second after the start.</summary>
@@ -269,11 +269,11 @@ public class UIManager : Component
     /// <summary>Counts a result shown; every <see cref="AdManager.MaxAdPlayCount"/>-th asks for an interstitial.</summary>
     public void UpdateGameCount()
     {
-        playCount++;
+        _playCount++;
         int max = AdManager.instance.MaxAdPlayCount;
-        if (playCount < max) return;
-        playCount = 0;
-        Log.Info("UpdateGameCount() callsed, playCount: " + playCount.ToString(CultureInfo.InvariantCulture)
+        if (_playCount < max) return;
+        _playCount = 0;
+        Log.Info("UpdateGameCount() callsed, playCount: " + _playCount.ToString(CultureInfo.InvariantCulture)
             + ", maxAdPlayCount: " + max.ToString(CultureInfo.InvariantCulture));
         AdManager.instance.LoadInterstitialAd();
     }
@@ -366,16 +366,16 @@ public class UIManager : Component
     {
         if (BoardManager.instance is { CardsInFlight: true })
         {
-            pauseWhenLanded = true;
+            _pauseWhenLanded = true;
             return;
         }
-        pauseWhenLanded = false;
+        _pauseWhenLanded = false;
         Time.timeScale = 0f;
     }
 
     private void ResumeGameTime()
     {
-        pauseWhenLanded = false;
+        _pauseWhenLanded = false;
         Time.timeScale = 1f;
     }
 
@@ -419,9 +419,9 @@ public class UIManager : Component
 
     protected override void Update()
     {
-        if (pauseWhenLanded && BoardManager.instance is not { CardsInFlight: true })
+        if (_pauseWhenLanded && BoardManager.instance is not { CardsInFlight: true })
         {
-            pauseWhenLanded = false;
+            _pauseWhenLanded = false;
             if (listPanel.Count > 0) Time.timeScale = 0f;
         }
         if (!Application.hasBackKey || !Input.GetKeyDown(Key.Escape)) return;

@@ -20,13 +20,13 @@ public sealed class AnimationQueueController : Component
         public Action Action { get; }
     }
 
-    private Queue<NamedAction> actionQueue = new();
+    private Queue<NamedAction> _actionQueue = new();
     public string lastRunAnimation = "";
     public AnimationStatus animationStatus;
     public int cardsInMove;
 
     /// <summary>Actions waiting for the running one to end.</summary>
-    public int QueuedCount => actionQueue.Count;
+    public int QueuedCount => _actionQueue.Count;
 
     protected override void Awake() => ResetState();
 
@@ -38,7 +38,7 @@ public sealed class AnimationQueueController : Component
     {
         if (animationStatus != AnimationStatus.none || cardsInMove > 0)
         {
-            actionQueue.Enqueue(new NamedAction(name, action));
+            _actionQueue.Enqueue(new NamedAction(name, action));
             return;
         }
         lastRunAnimation = name;
@@ -50,8 +50,8 @@ public sealed class AnimationQueueController : Component
     {
         animationStatus = AnimationStatus.none;
         lastRunAnimation = "";
-        if (actionQueue.Count == 0) return;
-        var next = actionQueue.Dequeue();
+        if (_actionQueue.Count == 0) return;
+        var next = _actionQueue.Dequeue();
         lastRunAnimation = next.Name;
         next.Action();
     }
@@ -59,13 +59,13 @@ public sealed class AnimationQueueController : Component
     /// <summary>True when an action of that name waits its turn.</summary>
     public bool IsWaiting(string name)
     {
-        foreach (var waiting in actionQueue)
+        foreach (var waiting in _actionQueue)
             if (waiting.Name == name) return true;
         return false;
     }
 
     /// <summary>Drops the waiting actions; the running one ends as it would.</summary>
-    public void DropWaiting() => actionQueue.Clear();
+    public void DropWaiting() => _actionQueue.Clear();
 
     public void SetAnimationStatus(AnimationStatus status) => animationStatus = status;
 
@@ -97,6 +97,6 @@ public sealed class AnimationQueueController : Component
         animationStatus = AnimationStatus.none;
         lastRunAnimation = "";
         cardsInMove = 0;
-        actionQueue = new Queue<NamedAction>();
+        _actionQueue = new Queue<NamedAction>();
     }
 }

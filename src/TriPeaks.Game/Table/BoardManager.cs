@@ -65,13 +65,13 @@ public sealed class BoardManager : Component
     {
         IsDemonstration = false;
         isGameWon = true;
-        if (dealRunning)
+        if (_dealRunning)
         {
             StopRoutine(DealRoutine);
-            dealRunning = false;
+            _dealRunning = false;
         }
-        dealing = false;
-        newDealAsked = false;
+        _dealing = false;
+        _newDealAsked = false;
         CloseTable();
     }
 
@@ -82,7 +82,7 @@ public sealed class BoardManager : Component
     internal void ReportMoveTakenBack() => MoveTakenBack?.Invoke();
 
     public bool isGameWon { get; private set; }
-    private Func<Node>? cardTemplate;
+    private Func<Node>? _cardTemplate;
     public List<Node> cardsPool = new(Constants.CARDS_IN_DECK);
     public bool isReplay;
 
@@ -92,21 +92,21 @@ public sealed class BoardManager : Component
     public TableauBonus[] tableauBonus = [];
     public Waste waste = null!;
     public Stock stock = null!;
-    private GroupFader boardFader = null!;
+    private GroupFader _boardFader = null!;
     public AutofitCard autofitCard = new();
     public AnimationQueueController animationQueueController = null!;
-    private bool dealRunning;
+    private bool _dealRunning;
 
     // Whether the player's input reaches the table: from the end of a deal until the game finishes or a new
     // deal is asked for. While closed the board stays locked and queued card actions find nothing to do.
-    private bool tableOpen;
+    private bool _tableOpen;
 
     // From the moment a new deal is asked for until it has ended: the back key waits, the table is closed.
-    private bool dealing;
+    private bool _dealing;
 
     // From the moment a new deal is asked for until its reset: a deal still running then was left for it, and its
     // end must not open the table for the moves of a game the reset takes away.
-    private bool newDealAsked;
+    private bool _newDealAsked;
 
     // A wait holds nothing but its span, so one of each serves every deal.
     private static readonly Wait DealStartWait = Wait.Seconds(Constants.DEAL_START_DELAY);
@@ -121,12 +121,12 @@ public sealed class BoardManager : Component
         instance = this;
         _cardDealt = CardDealt;
         // A failure here (a template that throws) ends the wake-up: the engine logs it with its message.
-        cardTemplate = Require(Resources.LoadTemplate(CardTemplatePath), "the card template \"" + CardTemplatePath + "\"");
+        _cardTemplate = Require(Resources.LoadTemplate(CardTemplatePath), "the card template \"" + CardTemplatePath + "\"");
         tableauBonus = FindObjectsOfType<TableauBonus>();
         animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         waste = Require(FindObjectOfType<Waste>(), "the waste");
         stock = Require(FindObjectOfType<Stock>(), "the stock");
-        boardFader = Require(GetComponent<GroupFader>(), "a group fader on its own node for the board lock");
+        _boardFader = Require(GetComponent<GroupFader>(), "a group fader on its own node for the board lock");
         autofitCard = new AutofitCard();
     }
 
@@ -143,7 +143,7 @@ public sealed class BoardManager : Component
         cardsPool.Clear();
         for (int i = 0; i < Constants.CARDS_IN_DECK; i++)
         {
-            var cardNode = Resources.Instantiate(cardTemplate!, node);
+            var cardNode = Resources.Instantiate(_cardTemplate!, node);
             var card = cardNode.GetComponent<Card>()!;
             card.cardValue = (CardValue)(i % Constants.CARDS_IN_COLOR + 1);
             card.cardColor = (CardColor)(i / Constants.CARDS_IN_COLOR);
@@ -230,14 +230,14 @@ public sealed class BoardManager : Component
     /// True once the last table card has left its position while the game is still open: the game is won, though
     /// the card is still on its way to the waste and the landing has yet to finish it.
     /// </summary>
-    public bool IsWonInFlight => tableOpen && !isGameWon && MatchStatistics.instance is { GameStart: true } && IsTableCleared();
+    public bool IsWonInFlight => _tableOpen && !isGameWon && MatchStatistics.instance is { GameStart: true } && IsTableCleared();
 
     /// <summary>
     /// True while a game is under way: dealt, started by its first move, and neither finished nor won with its last
     /// card still on its way. Leaving it then costs the player the game.
     /// </summary>
     public bool IsGameUnderWay =>
-        tableOpen && !isGameWon && !IsDemonstration && MatchStatistics.instance is { GameStart: true } && !IsTableCleared();
+        _tableOpen && !isGameWon && !IsDemonstration && MatchStatistics.instance is { GameStart: true } && !IsTableCleared();
 
     private bool IsTableCleared()
     {
@@ -269,12 +269,12 @@ public sealed class BoardManager : Component
     }
 
     /// <summary>True while the player's taps reach the table: from the end of a deal until the game is over.</summary>
-    public bool IsTableOpen => tableOpen;
+    public bool IsTableOpen => _tableOpen;
 
     /// <summary>The table takes the player's input from here on: the deal has ended.</summary>
     public void OpenTable()
     {
-        tableOpen = true;
+        _tableOpen = true;
         UnlockBoard();
     }
 
@@ -282,7 +282,7 @@ public sealed class BoardManager : Component
     /// True while a new deal is on its way or running, or a card action holds the open table: the back key
     /// waits then. A finished game's table and the table behind the start screen are locked but not busy.
     /// </summary>
-    public bool IsBusy => dealing || (tableOpen && IsLocked());
+    public bool IsBusy => _dealing || (_tableOpen && IsLocked());
 
     /// <summary>
     /// True while cards are on their way: a deal being laid out, or a card action of the open table (a draw, a
@@ -292,8 +292,8 @@ public sealed class BoardManager : Component
     {
         get
         {
-            if (dealing && !newDealAsked) return true;
-            if (!tableOpen) return false;
+            if (_dealing && !_newDealAsked) return true;
+            if (!_tableOpen) return false;
             var queue = animationQueueController;
             return queue.cardsInMove > 0
                 || (queue.animationStatus != AnimationStatus.none && queue.lastRunAnimation != HintController.HINT_ACTION_NAME);
@@ -303,8 +303,8 @@ public sealed class BoardManager : Component
     /// <summary>A new deal has been asked for: the old table closes now, the deal follows after the reset.</summary>
     public void PrepareNewDeal()
     {
-        dealing = true;
-        newDealAsked = true;
+        _dealing = true;
+        _newDealAsked = true;
         CloseTable();
         // The solver looks for a winnable shuffle while the old table clears; the deal takes it when it comes.
         if (!isReplay && !IsDemonstration) winnableDealer?.Prepare(cardsPool);
@@ -316,7 +316,7 @@ public sealed class BoardManager : Component
     /// </summary>
     public void CloseTable()
     {
-        tableOpen = false;
+        _tableOpen = false;
         LockBoard();
         animationQueueController.DropWaiting();
     }
@@ -328,26 +328,26 @@ public sealed class BoardManager : Component
         for (int i = 0; i < cardsPool.Count; i++)
             cardsPool[i].SetActive(true);
         isGameWon = false;
-        newDealAsked = false;
+        _newDealAsked = false;
         // A replay deals the same cards again; a deal asked to be winnable comes shuffled already.
         if (!isReplay && (winnableDealer == null || !winnableDealer.TryTake(cardsPool))) Shuffle();
         PutCardsBackToStock();
         SaveManager.instance?.SetGameCardsSet(cardsPool);
-        if (dealRunning) StopRoutine(DealRoutine);
-        dealRunning = true;
-        dealing = true;
+        if (_dealRunning) StopRoutine(DealRoutine);
+        _dealRunning = true;
+        _dealing = true;
         StartRoutine(DealRoutine, coDealCards());
     }
 
     /// <summary>Hides the stock and every card until the next deal.</summary>
     public void ReadyState()
     {
-        dealing = false;
-        newDealAsked = false;
-        if (dealRunning)
+        _dealing = false;
+        _newDealAsked = false;
+        if (_dealRunning)
         {
             StopRoutine(DealRoutine);
-            dealRunning = false;
+            _dealRunning = false;
         }
         CloseTable();
         stock.StockVisible(false);
@@ -388,7 +388,7 @@ public sealed class BoardManager : Component
         wasteCard.OnAnimationFinishCB = _cardDealt;
 
         yield return DealFinishedWait;
-        dealRunning = false;
+        _dealRunning = false;
         OnDealCardsFinished?.Invoke();
     }
 
@@ -397,10 +397,10 @@ public sealed class BoardManager : Component
     {
         // A deal cut short by a return to the start screen does not open the table behind it, nor does one left
         // for a new deal that has yet to come.
-        if (!dealing || newDealAsked) return;
+        if (!_dealing || _newDealAsked) return;
         animationQueueController.SetAnimationStatus(AnimationStatus.none);
         SaveManager.instance?.ClearSaveList();
-        dealing = false;
+        _dealing = false;
         OpenTable();
         TableDealt?.Invoke();
     }
@@ -409,13 +409,13 @@ public sealed class BoardManager : Component
 
     public void LockBoard()
     {
-        boardFader.BlocksRaycasts = false;
+        _boardFader.BlocksRaycasts = false;
     }
 
     /// <summary>Lets the pointer reach the table again; a closed table stays locked.</summary>
     public void UnlockBoard()
     {
-        if (tableOpen) boardFader.BlocksRaycasts = true;
+        if (_tableOpen) _boardFader.BlocksRaycasts = true;
     }
 
     public void LockBoardForOneFrame()
@@ -424,7 +424,7 @@ public sealed class BoardManager : Component
         Invoke(nameof(UnlockBoard), Time.fixedDeltaTime);
     }
 
-    public bool IsLocked() => !boardFader.BlocksRaycasts;
+    public bool IsLocked() => !_boardFader.BlocksRaycasts;
 
     // ---------------------------------------------------------------- the end of a game
 

@@ -37,12 +37,12 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     private const float RefusedHold = 0.35f;
 
     // True while the refusal's tint is on the card: only then does the shake write the card's colour.
-    private bool refusalTinted;
+    private bool _refusalTinted;
 
     private Action? _onFirstHalfTurned;
     private Action? _onSecondHalfTurned;
     private Action? _clickOnCard;
-    private bool isTurning;
+    private bool _isTurning;
 
     /// <summary>Face down (the back shows) when true; writing it always swaps the picture too.</summary>
     public bool isReversed
@@ -51,8 +51,8 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
         set
         {
             _isReversed = value;
-            if (cardImage != null) cardImage.sprite = (value ? cardBackSprite : cardFrontSprite) ?? plainSprite;
-            if (plainFace != null) ShowPlainFace();
+            if (cardImage != null) cardImage.sprite = (value ? cardBackSprite : cardFrontSprite) ?? _plainSprite;
+            if (_plainFace != null) ShowPlainFace();
         }
     }
 
@@ -69,12 +69,12 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     // Drawn on the card itself when a picture is missing or damaged: the blank card (or, should that be gone
     // too, a white patch) with the rank and suit in large type, or a mark on its back. The card stays readable
     // and plays as any other; it is never an invisible card that still takes taps.
-    private Label? plainFace;
-    private Sprite? plainSprite;
-    private string plainText = "";
+    private Label? _plainFace;
+    private Sprite? _plainSprite;
+    private string _plainText = "";
 
     /// <summary>True when a picture of this card could not be loaded and it is drawn as a plain face instead.</summary>
-    public bool IsPlain => plainFace != null;
+    public bool IsPlain => _plainFace != null;
 
     /// <summary>What a plain face reads: the rank over the suit, "10" over "♥".</summary>
     public static string PlainText(CardValue value, CardColor suit)
@@ -99,13 +99,13 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
 
     private void MakePlainFace()
     {
-        plainText = PlainText(cardValue, cardColor);
-        plainSprite = Resources.Load<Sprite>(PlainPicturePath);
-        plainFace = node.GetComponent<Label>() ?? node.AddComponent<Label>();
-        plainFace.fontSize = CardLayout.Height * 0.3f;
-        plainFace.bold = true;
-        plainFace.alignment = TextAlign.MiddleCenter;
-        plainFace.wrap = false;
+        _plainText = PlainText(cardValue, cardColor);
+        _plainSprite = Resources.Load<Sprite>(PlainPicturePath);
+        _plainFace = node.GetComponent<Label>() ?? node.AddComponent<Label>();
+        _plainFace.fontSize = CardLayout.Height * 0.3f;
+        _plainFace.bold = true;
+        _plainFace.alignment = TextAlign.MiddleCenter;
+        _plainFace.wrap = false;
         if (cardImage != null) cardImage.CornerRadius = CardLayout.Width * 0.08f;
         // The loader has said which file is missing or damaged, once; the cards that share it say nothing more.
         ShowPlainFace();
@@ -113,11 +113,11 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
 
     private void ShowPlainFace()
     {
-        var label = plainFace!;
+        var label = _plainFace!;
         if (!_isReversed && cardFrontSprite == null)
         {
             label.enabled = true;
-            label.text = plainText;
+            label.text = _plainText;
             label.color = isRed ? PlainRed : PlainBlack;
         }
         else if (_isReversed && cardBackSprite == null)
@@ -168,7 +168,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
         isReversed = true;
         lastGoodParametres.lastCardAbove = null;
         n.DOKill(false);
-        isTurning = false;
+        _isTurning = false;
         EndMotion();
         // A landing or a turn report still pending from the last game must not run in the new one.
         CancelInvoke();
@@ -190,7 +190,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     public void RotateCard(float time)
     {
         NeutralPose();
-        isTurning = true;
+        _isTurning = true;
         node.DORotate(new System.Numerics.Vector3(0f, 90f, 0f), time).OnComplete(_onFirstHalfTurned);
         node.DORotate(new System.Numerics.Vector3(0f, 180f, 0f), time).SetDelay(time).OnComplete(_onSecondHalfTurned);
     }
@@ -204,7 +204,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
 
     private void OnSecondHalfTurned()
     {
-        isTurning = false;
+        _isTurning = false;
         NeutralPose();
         Invoke(nameof(RunOnReverseCallback), Time.deltaTime);
     }
@@ -228,7 +228,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     {
         if (cardImage == null) return;
         // The hint's colour wins over a refusal's tint still fading out: the shake goes on but leaves the colour be.
-        refusalTinted = false;
+        _refusalTinted = false;
         cardImage.DOColor(bDimd ? DimmedTint : Color.white, 0f).SetUpdate(true);
     }
 
@@ -238,8 +238,8 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     private protected override void ShowRefusal(float progress)
     {
         if (cardImage == null) return;
-        if (progress <= 0f) refusalTinted = true;
-        if (!refusalTinted) return;
+        if (progress <= 0f) _refusalTinted = true;
+        if (!_refusalTinted) return;
         if (progress >= 1f)
         {
             EndRefusal();
@@ -251,8 +251,8 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
 
     private protected override void EndRefusal()
     {
-        if (!refusalTinted) return;
-        refusalTinted = false;
+        if (!_refusalTinted) return;
+        _refusalTinted = false;
         if (cardImage != null) cardImage.color = Color.white;
     }
 
@@ -341,7 +341,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     /// <summary>The card lies open on its tableau position, at rest, and the game is on.</summary>
     private bool IsPlayableNow(BoardManager board)
     {
-        if (!board.IsTableOpen || isReversed || isTurning || IsMoving) return false;
+        if (!board.IsTableOpen || isReversed || _isTurning || IsMoving) return false;
         var tableau = node.Parent?.GetComponent<Tableau>();
         return tableau != null && !tableau.IsBlocked();
     }

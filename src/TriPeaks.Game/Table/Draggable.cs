@@ -21,7 +21,7 @@ public abstract class Draggable : Component
     public Vector2 size;
     public Parametres lastGoodParametres = new();
     public Node? previousParent;
-    private GroupFader cardFader = null!;
+    private GroupFader _cardFader = null!;
     private protected bool _isReversed;
     public bool canDrag;
     public Action? OnAnimationFinishCB;
@@ -38,21 +38,21 @@ public abstract class Draggable : Component
     private Action? _onMoveFinished;
     private Action? _onShakeFinished;
     private Action<float>? _shakeStep;
-    private float shakeOriginX;
+    private float _shakeOriginX;
     private Action? _finishCardMoving;
-    private Tween? shakeTween;
-    private Tween? moveTween;
-    private bool moving;
+    private Tween? _shakeTween;
+    private Tween? _moveTween;
+    private bool _moving;
 
     /// <summary>True from the start of a move until the card has landed.</summary>
-    public bool IsMoving => moving;
+    public bool IsMoving => _moving;
 
     protected override void Awake()
     {
         children = new List<Node>();
         siblings = new List<Node>();
         draggableParent = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for cards in flight");
-        cardFader = Require(GetComponent<GroupFader>(), "a group fader on the card's node for its pointer input");
+        _cardFader = Require(GetComponent<GroupFader>(), "a group fader on the card's node for its pointer input");
         var element = Require(GetComponent<LayoutElement>(), "a layout element giving the card's size");
         size = element != null ? new Vector2(element.minWidth, element.minHeight) : Vector2.Zero;
         stock = Require(FindObjectOfType<Stock>(), "the stock");
@@ -69,8 +69,8 @@ public abstract class Draggable : Component
     /// <summary>The card's pointer input: on, it receives taps.</summary>
     internal bool PointerInput
     {
-        get => cardFader.BlocksRaycasts;
-        set => cardFader.BlocksRaycasts = value;
+        get => _cardFader.BlocksRaycasts;
+        set => _cardFader.BlocksRaycasts = value;
     }
 
     // ---------------------------------------------------------------- pick-up and release
@@ -152,10 +152,10 @@ public abstract class Draggable : Component
     {
         if (!node.ActiveInHierarchy || parentToReturnTo == null) return;
         StopCardAnim();
-        moving = true;
+        _moving = true;
         PointerInput = true;
         parentToReturnTo.SendMessage("LockZone", time * 0.9f, SendMessageOptions.DontRequireReceiver);
-        moveTween = node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
+        _moveTween = node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
         if (previousParent != null && previousParent != parentToReturnTo)
         {
             var waste = previousParent.GetComponent<Waste>();
@@ -173,13 +173,13 @@ public abstract class Draggable : Component
     /// </summary>
     public void FollowDestination(Vector3 delta)
     {
-        if (moving && moveTween != null) moveTween.ShiftBy(delta);
+        if (_moving && _moveTween != null) _moveTween.ShiftBy(delta);
     }
 
     private void OnMoveFinished()
     {
-        moving = false;
-        moveTween = null;
+        _moving = false;
+        _moveTween = null;
         var destination = parentToReturnTo!;
         var zone = destination.GetComponent<DropZone>();
         if (zone != null) zone.AssignNewChild(node);
@@ -302,8 +302,8 @@ public abstract class Draggable : Component
         }
         isShaking = true;
         ParentCardsBelow();
-        shakeOriginX = node.LocalPosition.X;
-        shakeTween = node.DOValue(0f, 1f, SHAKE_TIME, _shakeStep!).SetEase(Ease.Linear).OnComplete(_onShakeFinished);
+        _shakeOriginX = node.LocalPosition.X;
+        _shakeTween = node.DOValue(0f, 1f, SHAKE_TIME, _shakeStep!).SetEase(Ease.Linear).OnComplete(_onShakeFinished);
         // Seen at once, in the frame of the tap; the shake itself moves from the next frame.
         ShowRefusal(0f);
         SoundManager.instance?.PlayErrorSound();
@@ -320,7 +320,7 @@ public abstract class Draggable : Component
     {
         // Only across: a hint's jump may move the card up meanwhile.
         var p = node.LocalPosition;
-        p.X = shakeOriginX + ShakeOffset(progress);
+        p.X = _shakeOriginX + ShakeOffset(progress);
         node.LocalPosition = p;
         ShowRefusal(progress);
     }
@@ -335,7 +335,7 @@ public abstract class Draggable : Component
     {
         if (!isShaking) return;
         isShaking = false;
-        shakeTween = null;
+        _shakeTween = null;
         EndRefusal();
         UnleashChildren();
         RestorePosition();
@@ -352,19 +352,19 @@ public abstract class Draggable : Component
 
     private void KillShake()
     {
-        shakeTween?.Kill();
-        shakeTween = null;
+        _shakeTween?.Kill();
+        _shakeTween = null;
         EndRefusal();
     }
 
     /// <summary>Forgets a move or shake that a reset has killed.</summary>
     private protected void EndMotion()
     {
-        moving = false;
+        _moving = false;
         isShaking = false;
-        shakeTween = null;
+        _shakeTween = null;
         EndRefusal();
-        moveTween = null;
+        _moveTween = null;
     }
 
     private void RestorePosition()

@@ -11,13 +11,13 @@ namespace TriPeaks.Game.Table;
 public class DropZone : Component
 {
     public kDropZoneType dropzoneType;
-    private Component? layoutComponent;
-    private protected GroupFader zoneFader = null!;
+    private Component? _layoutComponent;
+    private protected GroupFader _zoneFader = null!;
 
     protected override void Start()
     {
-        layoutComponent = GetComponent<ILayoutController>() as Component;
-        zoneFader = Require(GetComponent<GroupFader>(), "a group fader on the zone's node for its lock");
+        _layoutComponent = GetComponent<ILayoutController>() as Component;
+        _zoneFader = Require(GetComponent<GroupFader>(), "a group fader on the zone's node for its lock");
     }
 
     /// <summary>Accepts a card: the card's next move comes here. It does not move the card.</summary>
@@ -39,25 +39,25 @@ public class DropZone : Component
     /// <summary>Ignores the pointer for <paramref name="unlockTime"/> seconds of game time.</summary>
     public void LockZone(float unlockTime)
     {
-        zoneFader.BlocksRaycasts = false;
+        _zoneFader.BlocksRaycasts = false;
         CancelInvoke(nameof(UnlockZone));
         Invoke(nameof(UnlockZone), unlockTime);
     }
 
-    public void UnlockZone() => zoneFader.BlocksRaycasts = true;
+    public void UnlockZone() => _zoneFader.BlocksRaycasts = true;
 
     /// <summary>Locks or unlocks at once; a pending timed unlock still runs later.</summary>
     public void SetLockZone(bool enabled)
     {
         // A zone built without its fader has been reported when it started; this one call tolerates it.
-        if (zoneFader != null) zoneFader.BlocksRaycasts = !enabled;
+        if (_zoneFader != null) _zoneFader.BlocksRaycasts = !enabled;
     }
 
     /// <summary>Re-enabling the layout makes it place the zone's cards anew at once.</summary>
     public void RefreshZone()
     {
-        if (layoutComponent == null) return;
-        layoutComponent.enabled = false;
-        layoutComponent.enabled = true;
+        if (_layoutComponent == null) return;
+        _layoutComponent.enabled = false;
+        _layoutComponent.enabled = true;
     }
 }

@@ -39,28 +39,28 @@ public sealed class RisingPoints : Component
     /// <summary>Where the points start from the card's centre, in canvas units; set in the scene.</summary>
     public Vector3 startOffset;
 
-    private Label?[] labels = [];
-    private int next;
-    private int latest = -1;
+    private Label?[] _labels = [];
+    private int _next;
+    private int _latest = -1;
 
     // A play scores one of a few amounts: each text is made once per language.
-    private readonly Dictionary<int, string> texts = new();
+    private readonly Dictionary<int, string> _texts = new();
 
     /// <summary>The label of each of the points, in the order they are taken.</summary>
-    public IReadOnlyList<Label?> Labels => labels;
+    public IReadOnlyList<Label?> Labels => _labels;
 
     /// <summary>The points shown last, or none before the first.</summary>
-    public GroupFader? Latest => latest < 0 ? null : items[latest];
+    public GroupFader? Latest => _latest < 0 ? null : items[_latest];
 
     /// <summary>The label of the points shown last, or none before the first.</summary>
-    public Label? LatestLabel => latest < 0 ? null : labels[latest];
+    public Label? LatestLabel => _latest < 0 ? null : _labels[_latest];
 
     protected override void Awake()
     {
         instance = this;
-        labels = new Label?[items.Length];
+        _labels = new Label?[items.Length];
         for (int i = 0; i < items.Length; i++)
-            labels[i] = items[i].GetComponentInChildren<Label>();
+            _labels[i] = items[i].GetComponentInChildren<Label>();
         HideAll();
     }
 
@@ -82,19 +82,19 @@ public sealed class RisingPoints : Component
             other.node.DOKill(false);
             other.DOFade(0f, GIVE_WAY_TIME).SetUpdate(true);
         }
-        int i = next;
-        next = (next + 1) % items.Length;
-        latest = i;
+        int i = _next;
+        _next = (_next + 1) % items.Length;
+        _latest = i;
         var item = items[i];
         var n = item.node;
         n.DOKill(false);
-        var label = labels[i];
+        var label = _labels[i];
         if (label != null)
         {
-            if (!texts.TryGetValue(points, out var text))
+            if (!_texts.TryGetValue(points, out var text))
             {
                 text = TableTexts.Format(TEXT_KEY, points);
-                texts[points] = text;
+                _texts[points] = text;
             }
             label.text = text;
         }
@@ -113,7 +113,7 @@ public sealed class RisingPoints : Component
     public void ResetState() => HideAll();
 
     // The language changed: the points to come are written in the new one.
-    private void UpdateLocaleText() => texts.Clear();
+    private void UpdateLocaleText() => _texts.Clear();
 
     private void HideAll()
     {

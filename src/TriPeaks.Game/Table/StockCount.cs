@@ -20,14 +20,14 @@ public sealed class StockCount : Component
     /// <summary>The stock counted; set in the scene.</summary>
     public Stock? stock;
 
-    private int shown = int.MinValue;
+    private int _shown = int.MinValue;
 
     // One text per count, made the first time it is shown in the current language: the label is checked every
     // frame, and the frame loop is not to allocate.
-    private readonly string?[] texts = new string?[Constants.CARDS_IN_DECK + 1];
+    private readonly string?[] _texts = new string?[Constants.CARDS_IN_DECK + 1];
 
     /// <summary>The count the label shows; -1 while the stock is hidden.</summary>
-    public int Shown => shown;
+    public int Shown => _shown;
 
     private Action? _refresh;
     private Stock? _heard;
@@ -65,26 +65,26 @@ public sealed class StockCount : Component
         if (label == null || stock == null) return;
         bool visible = stock.cg == null || stock.cg.Alpha > 0f;
         int count = visible ? stock.node.ChildCount : Hidden;
-        if (count == shown) return;
-        shown = count;
+        if (count == _shown) return;
+        _shown = count;
         if (count < 0)
         {
             label.text = "";
             return;
         }
-        if (count >= texts.Length)
+        if (count >= _texts.Length)
         {
             label.text = TableTexts.Format(TEXT_KEY, count);
             return;
         }
-        label.text = texts[count] ??= TableTexts.Format(TEXT_KEY, count);
+        label.text = _texts[count] ??= TableTexts.Format(TEXT_KEY, count);
     }
 
     // The language changed: every count is written anew in the new one.
     private void UpdateLocaleText()
     {
-        Array.Clear(texts);
-        shown = int.MinValue;
+        Array.Clear(_texts);
+        _shown = int.MinValue;
         Refresh();
     }
 }

@@ -33,14 +33,14 @@ public sealed class StreakLabel : Component
     /// <summary>The waste whose scoring the label follows; set in the scene.</summary>
     public Waste? waste;
 
-    private int length;
-    private bool ended;
+    private int _length;
+    private bool _ended;
 
     /// <summary>Plays in the streak under way or last ended; 0 before the first play of a game.</summary>
-    public int Length => length;
+    public int Length => _length;
 
     /// <summary>True while the label shows a streak that has ended.</summary>
-    public bool ShowsEnd => ended && length >= SHOWN_FROM;
+    public bool ShowsEnd => _ended && _length >= SHOWN_FROM;
 
     protected override void Awake() => Hide();
 
@@ -49,16 +49,16 @@ public sealed class StreakLabel : Component
     {
         // A play that starts a new streak ends the one before, had it not been seen to end yet.
         if (comboCount == 0) EndStreak();
-        length = comboCount + 1;
-        if (length < SHOWN_FROM) return;
-        ended = false;
+        _length = comboCount + 1;
+        if (_length < SHOWN_FROM) return;
+        _ended = false;
         SetText(STREAK_KEY);
         Appear();
     }
 
     protected override void Update()
     {
-        if (ended || length < SHOWN_FROM) return;
+        if (_ended || _length < SHOWN_FROM) return;
         var board = BoardManager.instance;
         // The same test the waste makes: the next play, made now, would start a new streak.
         bool windowOver = waste != null && Time.time - waste.lastTime > Constants.TRIPEAKS_COMBO_INTERVAL;
@@ -67,12 +67,12 @@ public sealed class StreakLabel : Component
 
     private void EndStreak()
     {
-        if (ended || length < SHOWN_FROM)
+        if (_ended || _length < SHOWN_FROM)
         {
-            ended = true;
+            _ended = true;
             return;
         }
-        ended = true;
+        _ended = true;
         SetText(END_KEY);
         Appear();
         fader?.DOFade(0f, FADE_TIME).SetDelay(END_HOLD).SetUpdate(true);
@@ -81,19 +81,19 @@ public sealed class StreakLabel : Component
     /// <summary>A new game starts with no streak.</summary>
     public void ResetState()
     {
-        length = 0;
+        _length = 0;
         Hide();
     }
 
     // The language changed while a streak shows: it goes on in the new one.
     private void UpdateLocaleText()
     {
-        if (length >= SHOWN_FROM) SetText(ended ? END_KEY : STREAK_KEY);
+        if (_length >= SHOWN_FROM) SetText(_ended ? END_KEY : STREAK_KEY);
     }
 
     private void SetText(string key)
     {
-        if (label != null) label.text = TableTexts.Format(key, length);
+        if (label != null) label.text = TableTexts.Format(key, _length);
     }
 
     /// <summary>Shown at once, swelling for a moment; a fade still under way is called off.</summary>
@@ -113,7 +113,7 @@ public sealed class StreakLabel : Component
 
     private void Hide()
     {
-        ended = true;
+        _ended = true;
         if (fader == null) return;
         fader.node.DOKill(false);
         fader.Alpha = 0f;

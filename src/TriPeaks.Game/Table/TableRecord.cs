@@ -21,20 +21,20 @@ public sealed class TableRecord
         public readonly bool TakesPointer = takesPointer;
     }
 
-    private readonly List<Place> places = new(Constants.CARDS_IN_DECK);
-    private Tableau?[] bonusTargets = [];
-    private bool stockState;
-    private int stockLimit;
-    private int comboCount;
-    private float lastTime;
+    private readonly List<Place> _places = new(Constants.CARDS_IN_DECK);
+    private Tableau?[] _bonusTargets = [];
+    private bool _stockState;
+    private int _stockLimit;
+    private int _comboCount;
+    private float _lastTime;
 
     /// <summary>How many cards the record holds; a card that was not resting in a container is not among them.</summary>
-    public int Count => places.Count;
+    public int Count => _places.Count;
 
     /// <summary>Writes down the table of <paramref name="board"/> as it lies now.</summary>
     public void Take(BoardManager board)
     {
-        places.Clear();
+        _places.Clear();
         for (int i = 0; i < board.cardsPool.Count; i++)
         {
             var node = board.cardsPool[i];
@@ -42,17 +42,17 @@ public sealed class TableRecord
             if (card == null || node.Parent == null) continue;
             bool faceDown = RestsFaceDown(node.Parent, card);
             bool open = node.Parent.GetComponent<Tableau>() != null ? !faceDown : card.PointerInput;
-            places.Add(new Place(card, node.Parent, node.SiblingIndex, node.LocalPosition, faceDown, open));
+            _places.Add(new Place(card, node.Parent, node.SiblingIndex, node.LocalPosition, faceDown, open));
         }
         // The pool's order is not the table's: each container gets its cards back bottom first.
-        places.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _places.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         var groups = board.tableauBonus;
-        bonusTargets = new Tableau?[groups.Length];
-        for (int i = 0; i < groups.Length; i++) bonusTargets[i] = groups[i].HiddenBonusTarget;
-        stockState = board.stock.stockState;
-        stockLimit = board.stock.stockLimit;
-        comboCount = board.waste.comboCount;
-        lastTime = board.waste.lastTime;
+        _bonusTargets = new Tableau?[groups.Length];
+        for (int i = 0; i < groups.Length; i++) _bonusTargets[i] = groups[i].HiddenBonusTarget;
+        _stockState = board.stock.stockState;
+        _stockLimit = board.stock.stockLimit;
+        _comboCount = board.waste.comboCount;
+        _lastTime = board.waste.lastTime;
     }
 
     // The face a card comes to rest with where it lies: a finished game's last move may have uncovered a card that
@@ -80,9 +80,9 @@ public sealed class TableRecord
             node.GetComponent<Card>()?.ResetState();
             node.SetParent(board.node, false);
         }
-        for (int i = 0; i < places.Count; i++)
+        for (int i = 0; i < _places.Count; i++)
         {
-            var place = places[i];
+            var place = _places[i];
             var node = place.Card.node;
             node.SetParent(place.Parent, false);
             node.SetSiblingIndex(place.Order);
@@ -91,7 +91,7 @@ public sealed class TableRecord
             place.Card.PointerInput = place.TakesPointer;
             place.Card.previousParent = place.Parent;
         }
-        for (int i = 0; i < places.Count; i++) places[i].Card.SetLastGoodParametres();
+        for (int i = 0; i < _places.Count; i++) _places[i].Card.SetLastGoodParametres();
 
         var waste = board.waste;
         waste.CancelInvoke();
@@ -99,15 +99,15 @@ public sealed class TableRecord
         waste.OnRefreshWaste = null;
         if (waste.cgHighlight != null) waste.cgHighlight.Alpha = 0f;
         waste.streakLabel?.ResetState();
-        waste.comboCount = comboCount;
-        waste.lastTime = lastTime;
+        waste.comboCount = _comboCount;
+        waste.lastTime = _lastTime;
         waste.SetLockZone(false);
 
         var stock = board.stock;
         stock.noOfAnimations = 0;
-        stock.stockLimit = stockLimit;
+        stock.stockLimit = _stockLimit;
         stock.StockVisible(true);
-        stock.RefreshStockState(stockState, false);
+        stock.RefreshStockState(_stockState, false);
 
         for (int i = 0; i < board.tableaus.Length; i++)
         {
@@ -117,10 +117,10 @@ public sealed class TableRecord
             tableau.SetLockZone(tableau.CardCount() == 0);
         }
         var groups = board.tableauBonus;
-        for (int i = 0; i < groups.Length && i < bonusTargets.Length; i++)
+        for (int i = 0; i < groups.Length && i < _bonusTargets.Length; i++)
         {
             groups[i].targetScore?.Hide();
-            groups[i].RestoreTarget(bonusTargets[i]);
+            groups[i].RestoreTarget(_bonusTargets[i]);
         }
         RisingPoints.instance?.ResetState();
     }

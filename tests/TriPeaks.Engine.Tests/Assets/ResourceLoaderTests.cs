@@ -8,17 +8,17 @@ namespace TriPeaks.Engine.Tests.Assets;
 
 public sealed class ResourceLoaderTests : IDisposable
 {
-    private readonly TempFolder temp = new();
-    private readonly Logger log = new(null, TextWriter.Null);
-    private readonly ResourceLoader loader;
+    private readonly TempFolder _temp = new();
+    private readonly Logger _log = new(null, TextWriter.Null);
+    private readonly ResourceLoader _loader;
 
     public ResourceLoaderTests()
     {
-        Directory.CreateDirectory(temp.PathOf("assets/a"));
-        loader = new ResourceLoader(temp.PathOf("assets"), log);
+        Directory.CreateDirectory(_temp.PathOf("assets/a"));
+        _loader = new ResourceLoader(_temp.PathOf("assets"), _log);
     }
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A small whole PNG file: its header, one chunk of image data and its end, each with its checksum.</summary>
     private static byte[] PngHeader(int width, int height)
@@ -101,38 +101,38 @@ public sealed class ResourceLoaderTests : IDisposable
     public void Paths_that_could_leave_the_assets_folder_are_refused(string path)
     {
         // Files that a path escaping assets/ would reach, so a missing refusal shows as a loaded asset.
-        temp.Write("outside.json", "secret");
-        temp.Write("assets/a/b.json", "inside");
+        _temp.Write("outside.json", "secret");
+        _temp.Write("assets/a/b.json", "inside");
 
-        Assert.Null(loader.Load<TextAsset>(path));
-        Assert.Equal(1, log.ErrorCount);
-        Assert.Contains("refused", log.Recent[^1], StringComparison.Ordinal);
+        Assert.Null(_loader.Load<TextAsset>(path));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Contains("refused", _log.Recent[^1], StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_missing_asset_is_null_and_logged()
     {
-        Assert.Null(loader.Load<Sprite>("Cards/hearts/hearts_Zero"));
-        Assert.Null(loader.Load<SoundClip>("Sounds/none"));
+        Assert.Null(_loader.Load<Sprite>("Cards/hearts/hearts_Zero"));
+        Assert.Null(_loader.Load<SoundClip>("Sounds/none"));
 
-        Assert.Equal(2, log.ErrorCount);
-        Assert.EndsWith("ERROR Resource not found: Cards/hearts/hearts_Zero", log.Recent[0]);
+        Assert.Equal(2, _log.ErrorCount);
+        Assert.EndsWith("ERROR Resource not found: Cards/hearts/hearts_Zero", _log.Recent[0]);
     }
 
     [Fact]
     public void A_sprite_knows_its_file_and_pixel_size_and_is_cached_until_unloaded()
     {
-        string file = temp.Write("assets/Cards/hearts/hearts_Ace.png", PngHeader(37, 530));
+        string file = _temp.Write("assets/Cards/hearts/hearts_Ace.png", PngHeader(37, 530));
 
-        Sprite sprite = loader.Load<Sprite>("Cards/hearts/hearts_Ace")!;
+        Sprite sprite = _loader.Load<Sprite>("Cards/hearts/hearts_Ace")!;
 
         Assert.Equal(("Cards/hearts/hearts_Ace", file, 37, 530), (sprite.Path, sprite.FilePath, sprite.Width, sprite.Height));
-        Assert.Same(sprite, loader.Load<Sprite>("Cards/hearts/hearts_Ace"));
-        loader.UnloadUnusedAssets();
-        Sprite again = loader.Load<Sprite>("Cards/hearts/hearts_Ace")!;
+        Assert.Same(sprite, _loader.Load<Sprite>("Cards/hearts/hearts_Ace"));
+        _loader.UnloadUnusedAssets();
+        Sprite again = _loader.Load<Sprite>("Cards/hearts/hearts_Ace")!;
         Assert.NotSame(sprite, again);
         Assert.Equal(37, sprite.Width);
-        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(0, _log.ErrorCount);
     }
 
     [Theory]
@@ -156,11 +156,11 @@ public sealed class ResourceLoaderTests : IDisposable
             "a wrong length" => Patch(png, 33, 0x7F),
             _ => [.. png[..33], .. png[^12..]],
         };
-        temp.Write("assets/Cards/covers/Cover11.png", bad);
+        _temp.Write("assets/Cards/covers/Cover11.png", bad);
 
-        Assert.Null(loader.Load<Sprite>("Cards/covers/Cover11"));
-        Assert.Equal(1, log.ErrorCount);
-        Assert.Contains(fault, log.Recent[^1], StringComparison.Ordinal);
+        Assert.Null(_loader.Load<Sprite>("Cards/covers/Cover11"));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Contains(fault, _log.Recent[^1], StringComparison.Ordinal);
     }
 
     private static byte[] Flip(byte[] bytes, int at)
@@ -180,13 +180,13 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void Every_shipped_picture_is_a_whole_png_image()
     {
-        var shipped = new ResourceLoader(ResourceLoader.FindAssetsRoot(), log);
+        var shipped = new ResourceLoader(ResourceLoader.FindAssetsRoot(), _log);
         foreach (string file in Directory.GetFiles(shipped.AssetsRoot, "*.png", SearchOption.AllDirectories))
         {
             string path = Path.ChangeExtension(Path.GetRelativePath(shipped.AssetsRoot, file), null).Replace('\\', '/');
-            Assert.True(shipped.Load<Sprite>(path) != null, $"{path}: {string.Join(" | ", log.Recent)}");
+            Assert.True(shipped.Load<Sprite>(path) != null, $"{path}: {string.Join(" | ", _log.Recent)}");
         }
-        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(0, _log.ErrorCount);
     }
 
     [Theory]
@@ -196,9 +196,9 @@ public sealed class ResourceLoaderTests : IDisposable
     public void A_text_asset_prefers_json_then_txt_then_bytes(string present, string expected)
     {
         foreach (string extension in present.Split(' '))
-            temp.Write($"assets/locale_en.{extension}", $"from {extension}");
+            _temp.Write($"assets/locale_en.{extension}", $"from {extension}");
 
-        TextAsset text = loader.Load<TextAsset>("locale_en")!;
+        TextAsset text = _loader.Load<TextAsset>("locale_en")!;
 
         Assert.Equal(("locale_en", expected), (text.Path, text.Text));
     }
@@ -206,12 +206,12 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void A_sound_clip_reads_its_length_from_a_wav_header_and_prefers_wav_to_ogg()
     {
-        string wav = temp.Write("assets/Sounds/deal.wav", Wav(8000, 2, 16, 16000));
-        temp.Write("assets/Sounds/deal.ogg", "OggS");
-        string ogg = temp.Write("assets/Sounds/win.ogg", "OggS");
+        string wav = _temp.Write("assets/Sounds/deal.wav", Wav(8000, 2, 16, 16000));
+        _temp.Write("assets/Sounds/deal.ogg", "OggS");
+        string ogg = _temp.Write("assets/Sounds/win.ogg", "OggS");
 
-        SoundClip deal = loader.Load<SoundClip>("Sounds/deal")!;
-        SoundClip win = loader.Load<SoundClip>("Sounds/win")!;
+        SoundClip deal = _loader.Load<SoundClip>("Sounds/deal")!;
+        SoundClip win = _loader.Load<SoundClip>("Sounds/win")!;
 
         Assert.Equal(wav, deal.FilePath);
         Assert.Equal(0.5f, deal.Length, 1e-6f);
@@ -221,14 +221,14 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void The_assets_folder_is_found_beside_the_executable_or_above_it_in_a_checkout()
     {
-        string repo = temp.PathOf("repo");
-        temp.Write("repo/TriPeaks.sln", "");
-        Directory.CreateDirectory(temp.PathOf("repo/assets"));
+        string repo = _temp.PathOf("repo");
+        _temp.Write("repo/TriPeaks.sln", "");
+        Directory.CreateDirectory(_temp.PathOf("repo/assets"));
         // An assets folder without the solution beside it is not the checkout's.
-        Directory.CreateDirectory(temp.PathOf("repo/src/assets"));
-        string bin = temp.PathOf("repo/src/Game/bin/Debug");
+        Directory.CreateDirectory(_temp.PathOf("repo/src/assets"));
+        string bin = _temp.PathOf("repo/src/Game/bin/Debug");
         Directory.CreateDirectory(bin);
-        string elsewhere = temp.PathOf("elsewhere");
+        string elsewhere = _temp.PathOf("elsewhere");
         Directory.CreateDirectory(elsewhere);
 
         Assert.Equal(Path.Combine(repo, "assets"), ResourceLoader.FindAssetsRoot(bin, elsewhere));
@@ -243,16 +243,16 @@ public sealed class ResourceLoaderTests : IDisposable
     [Fact]
     public void A_macOS_application_finds_its_assets_among_its_resources()
     {
-        string macos = temp.PathOf("TriPeaks.app/Contents/MacOS");
+        string macos = _temp.PathOf("TriPeaks.app/Contents/MacOS");
         Directory.CreateDirectory(macos);
-        Directory.CreateDirectory(temp.PathOf("TriPeaks.app/Contents/Resources/assets"));
-        string elsewhere = temp.PathOf("elsewhere");
+        Directory.CreateDirectory(_temp.PathOf("TriPeaks.app/Contents/Resources/assets"));
+        string elsewhere = _temp.PathOf("elsewhere");
         Directory.CreateDirectory(elsewhere);
 
-        Assert.Equal(temp.PathOf("TriPeaks.app/Contents/Resources/assets"), ResourceLoader.FindAssetsRoot(macos + "/", elsewhere));
+        Assert.Equal(_temp.PathOf("TriPeaks.app/Contents/Resources/assets"), ResourceLoader.FindAssetsRoot(macos + "/", elsewhere));
         // Only from the program's own folder of an application.
-        Directory.CreateDirectory(temp.PathOf("other/bin"));
-        Directory.CreateDirectory(temp.PathOf("other/Resources/assets"));
-        Assert.Throws<DirectoryNotFoundException>(() => ResourceLoader.FindAssetsRoot(temp.PathOf("other/bin"), elsewhere));
+        Directory.CreateDirectory(_temp.PathOf("other/bin"));
+        Directory.CreateDirectory(_temp.PathOf("other/Resources/assets"));
+        Assert.Throws<DirectoryNotFoundException>(() => ResourceLoader.FindAssetsRoot(_temp.PathOf("other/bin"), elsewhere));
     }
 }

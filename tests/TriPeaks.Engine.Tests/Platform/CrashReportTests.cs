@@ -6,9 +6,9 @@ namespace TriPeaks.Engine.Tests.Platform;
 public sealed class CrashReportTests : IDisposable
 {
     private static readonly DateTimeOffset Stamp = new(2026, 12, 24, 3, 14, 15, TimeSpan.Zero);
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     private static Exception Thrown()
     {
@@ -35,9 +35,9 @@ public sealed class CrashReportTests : IDisposable
         var log = new Logger(null, TextWriter.Null);
         for (int i = 0; i < CrashReport.LogLines + 30; i++) log.Info("line " + i);
 
-        string path = CrashReport.Write(temp.Root, "1.2.3", Thrown(), log, new Fixed(Stamp))!;
+        string path = CrashReport.Write(_temp.Root, "1.2.3", Thrown(), log, new Fixed(Stamp))!;
 
-        Assert.Equal(temp.Root, Path.GetDirectoryName(path));
+        Assert.Equal(_temp.Root, Path.GetDirectoryName(path));
         Assert.StartsWith(CrashReport.FilePrefix, Path.GetFileName(path), StringComparison.Ordinal);
         string text = File.ReadAllText(path);
         Assert.Contains("Version: 1.2.3", text, StringComparison.Ordinal);
@@ -55,12 +55,12 @@ public sealed class CrashReportTests : IDisposable
     public void Two_faults_in_one_second_keep_both_reports_and_a_folder_that_cannot_be_written_is_logged_not_thrown()
     {
         var log = new Logger(null, TextWriter.Null);
-        string first = CrashReport.Write(temp.Root, "1", Thrown(), log, new Fixed(Stamp))!;
-        string second = CrashReport.Write(temp.Root, "1", Thrown(), log, new Fixed(Stamp))!;
+        string first = CrashReport.Write(_temp.Root, "1", Thrown(), log, new Fixed(Stamp))!;
+        string second = CrashReport.Write(_temp.Root, "1", Thrown(), log, new Fixed(Stamp))!;
         Assert.NotEqual(first, second);
         Assert.True(File.Exists(first) && File.Exists(second));
 
-        string blocker = temp.Write("blocker", "a file");
+        string blocker = _temp.Write("blocker", "a file");
         Assert.Null(CrashReport.Write(Path.Combine(blocker, "logs"), "1", Thrown(), log));
         Assert.Contains(log.Recent, l => l.Contains("no report could be written", StringComparison.Ordinal));
     }

@@ -9,14 +9,14 @@ public sealed class LoggerTests : IDisposable
 {
     private static readonly Regex LinePattern = new(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} (INFO|ERROR) ");
 
-    private readonly TempFolder temp = new();
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Lines_are_stamped_the_same_in_any_culture_and_reach_console_file_and_recent()
     {
-        string logPath = temp.PathOf("data/logs/game.log");
+        string logPath = _temp.PathOf("data/logs/game.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
         File.WriteAllText(logPath, "earlier run\n");
         // A culture whose time separator is not ':' shows whether the stamp depends on the player's settings.
@@ -50,7 +50,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void A_log_that_reaches_its_size_is_set_aside_and_only_the_two_latest_copies_are_kept()
     {
-        string logPath = temp.PathOf("data/game.log");
+        string logPath = _temp.PathOf("data/game.log");
         Directory.CreateDirectory(Path.GetDirectoryName(logPath)!);
         // A log left by earlier runs at its full size is set aside when the next run opens it.
         File.WriteAllText(logPath, new string('x', (int)Logger.RotateAtBytes) + "\n");
@@ -64,7 +64,7 @@ public sealed class LoggerTests : IDisposable
         }
 
         string first = Logger.RotatedPath(logPath, 1), second = Logger.RotatedPath(logPath, 2);
-        Assert.Equal(temp.PathOf("data/game.1.log"), first);
+        Assert.Equal(_temp.PathOf("data/game.1.log"), first);
         Assert.True(File.Exists(first) && File.Exists(second));
         Assert.False(File.Exists(Logger.RotatedPath(logPath, 3)));
         foreach (string file in new[] { logPath, first, second })
@@ -97,7 +97,7 @@ public sealed class LoggerTests : IDisposable
     public void A_log_file_that_cannot_be_opened_leaves_the_console_working()
     {
         // A regular file where the folder should be: the log cannot be created, whoever runs the test.
-        string blocker = temp.Write("blocker", "not a folder");
+        string blocker = _temp.Write("blocker", "not a folder");
         var console = new StringWriter();
 
         using var log = new Logger(Path.Combine(blocker, "game.log"), console);
@@ -128,7 +128,7 @@ public sealed class LoggerTests : IDisposable
     [Fact]
     public void Lines_written_from_many_threads_stay_whole()
     {
-        string logPath = temp.PathOf("game.log");
+        string logPath = _temp.PathOf("game.log");
         using (var log = new Logger(logPath, TextWriter.Null))
         {
             Parallel.For(0, 8, thread =>

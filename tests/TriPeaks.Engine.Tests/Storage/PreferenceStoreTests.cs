@@ -13,18 +13,18 @@ public sealed class PreferenceStoreTests : IDisposable
     // The copy's name carries the local time at which the bad file was found.
     private static readonly string StampText = Stamp.ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    private readonly TempFolder temp = new();
-    private readonly Logger log = new(null, TextWriter.Null);
-    private readonly string file;
+    private readonly TempFolder _temp = new();
+    private readonly Logger _log = new(null, TextWriter.Null);
+    private readonly string _file;
 
-    public PreferenceStoreTests() => file = temp.PathOf("config/tripeaks/prefs.json");
+    public PreferenceStoreTests() => _file = _temp.PathOf("config/tripeaks/prefs.json");
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
-    private PreferenceStore Open() => new(file, log, new FixedClock(Stamp));
+    private PreferenceStore Open() => new(_file, _log, new FixedClock(Stamp));
 
     private string[] CorruptCopies() =>
-        Directory.GetFiles(Path.GetDirectoryName(file)!, "prefs.corrupt-*.json").Order(StringComparer.Ordinal).ToArray();
+        Directory.GetFiles(Path.GetDirectoryName(_file)!, "prefs.corrupt-*.json").Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void Saved_values_come_back_in_a_new_store_on_the_same_file()
@@ -56,7 +56,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(reopened.HasKey("Volume"));
         Assert.False(reopened.HasKey("Gone"));
         Assert.Equal(5, reopened.GetInt("Missing", 5));
-        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(0, _log.ErrorCount);
     }
 
     [Fact]
@@ -69,12 +69,12 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("Theme", "grün");
         store.Save();
 
-        Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(_file)!).Select(Path.GetFileName));
         var reopened = Open();
         Assert.Equal(2, reopened.GetInt("Games"));
         Assert.Equal("grün", reopened.GetString("Theme"));
         // Non-ASCII text is written as itself, so a player can read the file.
-        Assert.Contains("\"grün\"", File.ReadAllText(file, Encoding.UTF8), StringComparison.Ordinal);
+        Assert.Contains("\"grün\"", File.ReadAllText(_file, Encoding.UTF8), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -83,13 +83,13 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("Games", 1);
         store.Save();
-        byte[] saved = File.ReadAllBytes(file);
+        byte[] saved = File.ReadAllBytes(_file);
 
         store.SetInt("Games", 2);
         store.SetString("Theme", "blue");
         store.DeleteAll();
 
-        Assert.Equal(saved, File.ReadAllBytes(file));
+        Assert.Equal(saved, File.ReadAllBytes(_file));
         Assert.Equal(1, Open().GetInt("Games"));
     }
 
@@ -110,20 +110,20 @@ public sealed class PreferenceStoreTests : IDisposable
     [MemberData(nameof(CorruptContents))]
     public void An_unreadable_file_is_kept_aside_and_logged_and_what_came_before_the_fault_is_kept(string content, int? games)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
         byte[] bad = Encoding.Latin1.GetBytes(content);
-        File.WriteAllBytes(file, bad);
+        File.WriteAllBytes(_file, bad);
 
         var store = Open();
 
         Assert.Equal(games, store.HasKey("Games") ? store.GetInt("Games") : null);
         Assert.False(store.HasKey("Theme"));
-        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(_file));
         string copy = Assert.Single(CorruptCopies());
         Assert.Equal("prefs.corrupt-" + StampText + ".json", Path.GetFileName(copy));
         Assert.Equal(bad, File.ReadAllBytes(copy));
-        Assert.Equal(1, log.ErrorCount);
-        Assert.Contains(log.Recent, line => line.Contains(" ERROR ") && line.Contains(Path.GetFileName(copy)));
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Contains(_log.Recent, line => line.Contains(" ERROR ") && line.Contains(Path.GetFileName(copy)));
         var setAside = Assert.Single(store.SetAside);
         Assert.Equal(copy, setAside.Location);
         Assert.Null(setAside.Key);
@@ -143,8 +143,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\":{\"Wins\":2},\"strings\":{\"Theme\":\"blue\",\"Games\":7}}", "7")]
     public void A_value_of_the_wrong_kind_costs_only_its_own_key_and_its_text_is_kept_aside(string content, string raw)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, content);
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+        File.WriteAllText(_file, content);
 
         var store = Open();
 
@@ -153,9 +153,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("Games"));
         Assert.Equal(raw, store.GetString("Games" + PreferenceStore.UnreadableSuffix));
         Assert.Empty(CorruptCopies());
-        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal(1, _log.ErrorCount);
         var setAside = Assert.Single(store.SetAside);
-        Assert.Equal(("Games", file, "Games.unreadable"), (setAside.Key, setAside.Location, setAside.SideKey));
+        Assert.Equal(("Games", _file, "Games.unreadable"), (setAside.Key, setAside.Location, setAside.SideKey));
 
         // Saved and opened again, the copy is an ordinary text and nothing is reported twice.
         store.Save();
@@ -167,25 +167,25 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_byte_order_mark_comments_and_trailing_commas_are_read_without_a_fault()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
         byte[] text = Encoding.UTF8.GetBytes("""
             // edited by hand
             { "ints": { "Games": 3, /* the count */ "Wins": 2, }, "strings": { "Theme": "grün", }, "later": [1], }
             """);
-        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. text]);
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. text]);
 
         var store = Open();
 
         Assert.Equal((3, 2, "grün"), (store.GetInt("Games"), store.GetInt("Wins"), store.GetString("Theme")));
-        Assert.Equal(0, log.ErrorCount);
+        Assert.Equal(0, _log.ErrorCount);
         Assert.Empty(store.SetAside);
     }
 
     [Fact]
     public void A_file_too_large_to_be_the_games_own_is_kept_aside_unread()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        using (var stream = File.Create(file))
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+        using (var stream = File.Create(_file))
         {
             stream.Write("{\"ints\":{\"Games\":3},\"strings\":{\"Pad\":\""u8);
             stream.SetLength(PreferenceStore.MaxFileBytes + 1);
@@ -196,7 +196,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("Games"));
         string copy = Assert.Single(CorruptCopies());
         Assert.Equal(PreferenceStore.MaxFileBytes + 1, new FileInfo(copy).Length);
-        Assert.Contains(log.Recent, line => line.Contains("more than the", StringComparison.Ordinal));
+        Assert.Contains(_log.Recent, line => line.Contains("more than the", StringComparison.Ordinal));
         Assert.Equal(copy, Assert.Single(store.SetAside).Location);
     }
 
@@ -216,26 +216,26 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Two_corrupt_loads_in_the_same_second_keep_both_copies()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, "first bad");
+        Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+        File.WriteAllText(_file, "first bad");
         Open();
-        File.WriteAllText(file, "second bad");
+        File.WriteAllText(_file, "second bad");
         Open();
 
-        string first = Path.ChangeExtension(file, null) + ".corrupt-" + StampText + ".json";
-        string second = Path.ChangeExtension(file, null) + ".corrupt-" + StampText + "-1.json";
+        string first = Path.ChangeExtension(_file, null) + ".corrupt-" + StampText + ".json";
+        string second = Path.ChangeExtension(_file, null) + ".corrupt-" + StampText + "-1.json";
         Assert.Equal([second, first], CorruptCopies());
         Assert.Equal("first bad", File.ReadAllText(first));
         Assert.Equal("second bad", File.ReadAllText(second));
-        Assert.Equal(2, log.ErrorCount);
+        Assert.Equal(2, _log.ErrorCount);
     }
 
     [Fact]
     public void A_save_that_cannot_write_is_logged_and_does_not_throw()
     {
         // A regular file where the folder should be: no user, not even root, can save there.
-        string blocker = temp.Write("blocker", "not a folder");
-        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), log);
+        string blocker = _temp.Write("blocker", "not a folder");
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), _log);
         store.SetInt("Games", 1);
 
         var told = new List<SaveProblem>();
@@ -244,11 +244,11 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         store.Save();
 
-        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal(1, _log.ErrorCount);
         Assert.Equal("not a folder", File.ReadAllText(blocker));
         // Told once, with the reason in the player's terms; a file two folders up counts as well.
         Assert.Equal([SaveProblem.NotAFolder], told);
-        var deeper = new PreferenceStore(Path.Combine(blocker, "a", "b", "prefs.json"), log);
+        var deeper = new PreferenceStore(Path.Combine(blocker, "a", "b", "prefs.json"), _log);
         deeper.Save();
         Assert.Equal(SaveProblem.NotAFolder, deeper.LastSaveProblem);
     }
@@ -260,10 +260,10 @@ public sealed class PreferenceStoreTests : IDisposable
         // The disk fills as the new file is written: the temporary file leads to /dev/full, whose writes fail.
         // The log stays off /dev/full: the device is locked while open, and a lock would fail the save before any write.
         using var fullLog = new Logger(null, TextWriter.Null);
-        var store = new PreferenceStore(file, fullLog);
+        var store = new PreferenceStore(_file, fullLog);
         store.SetInt("Games", 1);
         store.Save();
-        string tmp = file + ".tmp";
+        string tmp = _file + ".tmp";
 
         for (int i = 0; i < 3; i++)
         {
@@ -275,13 +275,13 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null, "a temporary file is left behind");
         }
         Assert.Equal(1, fullLog.ErrorCount);
-        Assert.Equal(1, new PreferenceStore(file, log).GetInt("Games"));
+        Assert.Equal(1, new PreferenceStore(_file, _log).GetInt("Games"));
 
         // Room again: the next save writes everything.
         store.Save();
         Assert.False(store.LastSaveFailed);
         Assert.Equal(SaveProblem.None, store.LastSaveProblem);
-        Assert.Equal(4, new PreferenceStore(file, log).GetInt("Games"));
+        Assert.Equal(4, new PreferenceStore(_file, _log).GetInt("Games"));
     }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -16,42 +16,42 @@ public sealed record TapRunResult(int Deals, int Frames, int Actions, int Finish
 /// </summary>
 public sealed class RandomTapper
 {
-    private readonly GamePilot h;
-    private readonly Random random;
+    private readonly GamePilot _h;
+    private readonly Random _random;
 
-    private int frames, actions, finished, abandoned;
-    private readonly StuckWatch stuck = new();
-    private readonly List<Engine.Scene.Node> faceUp = new();
+    private int _frames, _actions, _finished, _abandoned;
+    private readonly StuckWatch _stuck = new();
+    private readonly List<Engine.Scene.Node> _faceUp = new();
 
     public RandomTapper(GamePilot harness, int seed)
     {
-        h = harness;
-        random = new Random(seed);
+        _h = harness;
+        _random = new Random(seed);
     }
 
     /// <summary>Plays <paramref name="deals"/> deals at random, each to its end or until it is left for a new one.</summary>
     public TapRunResult Run(int deals, int maxActionsPerDeal = 400)
     {
         var data = DataManager.instance;
-        int errors = h.World.Log.ErrorCount;
+        int errors = _h.World.Log.ErrorCount;
         for (int deal = 0; deal < deals; deal++)
         {
             int results = data.Stat1card.winCount + data.Stat1card.loseCount;
             bool left = false;
-            for (int a = 0; a < maxActionsPerDeal && !h.Board.isGameWon; a++)
+            for (int a = 0; a < maxActionsPerDeal && !_h.Board.isGameWon; a++)
             {
-                if (random.NextDouble() < 0.004 && h.Statistics.GameStart)
+                if (_random.NextDouble() < 0.004 && _h.Statistics.GameStart)
                 {
                     left = true;
                     break;
                 }
                 Act();
-                StepChecked(1 + random.Next(random.NextDouble() < 0.8 ? 2 : 30));
+                StepChecked(1 + _random.Next(_random.NextDouble() < 0.8 ? 2 : 30));
             }
 
-            if (h.Board.isGameWon && !left)
+            if (_h.Board.isGameWon && !left)
             {
-                finished++;
+                _finished++;
                 Assert.True(data.Stat1card.winCount + data.Stat1card.loseCount == results + 1,
                     $"a finished game was recorded {data.Stat1card.winCount + data.Stat1card.loseCount - results} times ({Where()})");
                 CheckFinishedTableStands();
@@ -59,38 +59,38 @@ public sealed class RandomTapper
             else
             {
                 // Left in the middle: a started game counts as lost, one that never had a move counts nothing.
-                bool started = h.Statistics.GameStart;
-                if (started) abandoned++;
-                h.TapNewGame();
+                bool started = _h.Statistics.GameStart;
+                if (started) _abandoned++;
+                _h.TapNewGame();
                 Assert.True(data.Stat1card.winCount + data.Stat1card.loseCount == results + (started ? 1 : 0),
                     $"leaving a game recorded the wrong number of results ({Where()})");
                 WaitForDealChecked();
                 continue;
             }
-            h.TapNewGame();
+            _h.TapNewGame();
             WaitForDealChecked();
             Assert.Equal(results + 1, data.Stat1card.winCount + data.Stat1card.loseCount);
         }
-        Assert.True(h.World.Log.ErrorCount == errors, $"error lines were logged: {string.Join(" | ", h.World.Log.Recent.Where(l => l.Contains("ERROR")))}");
-        return new TapRunResult(deals, frames, actions, finished, abandoned);
+        Assert.True(_h.World.Log.ErrorCount == errors, $"error lines were logged: {string.Join(" | ", _h.World.Log.Recent.Where(l => l.Contains("ERROR")))}");
+        return new TapRunResult(deals, _frames, _actions, _finished, _abandoned);
     }
 
     private void Act()
     {
-        actions++;
+        _actions++;
         // After every few results an advertisement card covers the window: most taps close it, as a player
         // would; the rest land on it.
-        if (h.ShownAdClose != null && random.NextDouble() < 0.85)
+        if (_h.ShownAdClose != null && _random.NextDouble() < 0.85)
         {
-            h.CloseShownAd();
+            _h.CloseShownAd();
             Check();
             return;
         }
-        double roll = random.NextDouble();
+        double roll = _random.NextDouble();
         if (roll < 0.55) TapAnyCard();
-        else if (roll < 0.86) h.TapStock();
-        else if (roll < 0.93) h.TapUndo();
-        else h.TapHint();
+        else if (roll < 0.86) _h.TapStock();
+        else if (roll < 0.93) _h.TapUndo();
+        else _h.TapHint();
         Check();
     }
 
@@ -100,51 +100,51 @@ public sealed class RandomTapper
     /// </summary>
     private void TapAnyCard()
     {
-        var card = h.Board.cardsPool[random.Next(h.Board.cardsPool.Count)];
-        double aim = random.NextDouble();
+        var card = _h.Board.cardsPool[_random.Next(_h.Board.cardsPool.Count)];
+        double aim = _random.NextDouble();
         if (aim < 0.5)
         {
-            faceUp.Clear();
-            foreach (var t in h.Positions)
-                if (t.GetCard() is { isReversed: false } c) faceUp.Add(c.node);
-            if (faceUp.Count > 0) card = faceUp[random.Next(faceUp.Count)];
+            _faceUp.Clear();
+            foreach (var t in _h.Positions)
+                if (t.GetCard() is { isReversed: false } c) _faceUp.Add(c.node);
+            if (_faceUp.Count > 0) card = _faceUp[_random.Next(_faceUp.Count)];
         }
         else if (aim < 0.8)
         {
-            var position = h.Positions[random.Next(h.Positions.Count)];
+            var position = _h.Positions[_random.Next(_h.Positions.Count)];
             if (position.CardCount() > 0) card = position.node.GetChild(0);
         }
-        h.Host.Click(TableView.TapPoint(card, height: (float)(random.NextDouble() * 0.45)));
+        _h.Host.Click(TableView.TapPoint(card, height: (float)(_random.NextDouble() * 0.45)));
     }
 
     /// <summary>After the result, nothing the player does takes the recorded game back.</summary>
     private void CheckFinishedTableStands()
     {
-        int table = h.TableCardCount, waste = h.Waste.node.ChildCount, score = h.Statistics.score, moves = h.Statistics.moves;
+        int table = _h.TableCardCount, waste = _h.Waste.node.ChildCount, score = _h.Statistics.score, moves = _h.Statistics.moves;
         for (int i = 0; i < 12; i++)
         {
             Act();
-            StepChecked(1 + random.Next(3));
+            StepChecked(1 + _random.Next(3));
         }
-        h.Advance(1.0);
-        Assert.True(table == h.TableCardCount && waste == h.Waste.node.ChildCount, $"the finished game's table changed ({Where()})");
-        Assert.True(score == h.Statistics.score && moves == h.Statistics.moves, $"the finished game's counters changed ({Where()})");
+        _h.Advance(1.0);
+        Assert.True(table == _h.TableCardCount && waste == _h.Waste.node.ChildCount, $"the finished game's table changed ({Where()})");
+        Assert.True(score == _h.Statistics.score && moves == _h.Statistics.moves, $"the finished game's counters changed ({Where()})");
     }
 
     private void WaitForDealChecked() =>
-        h.StepUntil(() => h.Board.IsTableOpen && h.IsIdle, eachFrame: () =>
+        _h.StepUntil(() => _h.Board.IsTableOpen && _h.IsIdle, eachFrame: () =>
         {
-            frames++;
+            _frames++;
             Check();
-            if (h.ShownAdClose != null) h.CloseShownAd();
+            if (_h.ShownAdClose != null) _h.CloseShownAd();
         }, what: "deal");
 
     private void StepChecked(int n)
     {
         for (int i = 0; i < n; i++)
         {
-            h.Host.Step();
-            frames++;
+            _h.Host.Step();
+            _frames++;
             Check();
         }
     }
@@ -152,10 +152,10 @@ public sealed class RandomTapper
     private void Check()
     {
         // The table's own checks, shared with the soak: places, a held queue or lock, and an open table at rest.
-        var broken = TableChecks.Places(h) ?? stuck.Check(h);
-        if (broken == null && h.Board.IsTableOpen && h.IsIdle) broken = TableChecks.AtRest(h);
+        var broken = TableChecks.Places(_h) ?? _stuck.Check(_h);
+        if (broken == null && _h.Board.IsTableOpen && _h.IsIdle) broken = TableChecks.AtRest(_h);
         if (broken != null) Assert.Fail($"{broken.Message} ({Where()})");
     }
 
-    private string Where() => $"seed {h.Seed}, frame {frames}, action {actions}: {h.Describe()}";
+    private string Where() => $"seed {_h.Seed}, frame {_frames}, action {_actions}: {_h.Describe()}";
 }

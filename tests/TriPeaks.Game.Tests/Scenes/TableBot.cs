@@ -25,22 +25,22 @@ public sealed class TableBot
 
     private const int HiddenBonus = 500;
 
-    private readonly GamePilot h;
+    private readonly GamePilot _h;
 
     // The bot's own account, checked against the counters after every move.
-    private int expectedScore;
-    private int expectedMoves;
-    private readonly Stack<(int Score, int Moves, int Combo, double LastPlay)> undoAccount = new();
+    private int _expectedScore;
+    private int _expectedMoves;
+    private readonly Stack<(int Score, int Moves, int Combo, double LastPlay)> _undoAccount = new();
 
     // The streak as the waste must see it: only the game times of scoring plays matter.
-    private int combo;
-    private double lastPlayTime;
-    private double clockStart = double.NaN;
+    private int _combo;
+    private double _lastPlayTime;
+    private double _clockStart = double.NaN;
 
-    private int actions, plays, draws, undos, hints, breaks, bonuses;
-    private bool started;
+    private int _actions, _plays, _draws, _undos, _hints, _breaks, _bonuses;
+    private bool _started;
 
-    public TableBot(GamePilot harness) => h = harness;
+    public TableBot(GamePilot harness) => _h = harness;
 
     /// <summary>Every how many actions the bot plays a move, undoes it and plays on; 0 never.</summary>
     public int UndoEvery { get; init; } = 7;
@@ -59,10 +59,10 @@ public sealed class TableBot
     {
         var data = DataManager.instance;
         int winsBefore = data.Stat1card.winCount, lossesBefore = data.Stat1card.loseCount;
-        expectedScore = h.Statistics.score;
-        expectedMoves = h.Statistics.moves;
+        _expectedScore = _h.Statistics.score;
+        _expectedMoves = _h.Statistics.moves;
         Check("after the deal");
-        started = true;
+        _started = true;
 
         PlayUntil(() => false, maxActions);
         return Finish(winsBefore, lossesBefore);
@@ -73,21 +73,21 @@ public sealed class TableBot
     /// </summary>
     public bool PlayUntil(Func<bool> stop, int maxActions = 500)
     {
-        if (!started)
+        if (!_started)
         {
-            expectedScore = h.Statistics.score;
-            expectedMoves = h.Statistics.moves;
-            started = true;
+            _expectedScore = _h.Statistics.score;
+            _expectedMoves = _h.Statistics.moves;
+            _started = true;
         }
-        while (!h.Board.isGameWon)
+        while (!_h.Board.isGameWon)
         {
             if (stop()) return true;
-            if (++actions > maxActions) Assert.Fail($"No end after {maxActions} actions (seed {h.Seed}): {h.Describe()}");
-            var playable = h.PlayableCards();
-            if (playable.Count == 0 && h.Stock.IsStockEmpty())
-                Assert.Fail($"Stock empty and nothing fits, yet the game goes on (seed {h.Seed}).");
+            if (++_actions > maxActions) Assert.Fail($"No end after {maxActions} actions (seed {_h.Seed}): {_h.Describe()}");
+            var playable = _h.PlayableCards();
+            if (playable.Count == 0 && _h.Stock.IsStockEmpty())
+                Assert.Fail($"Stock empty and nothing fits, yet the game goes on (seed {_h.Seed}).");
 
-            if (HintEvery > 0 && actions % HintEvery == 0)
+            if (HintEvery > 0 && _actions % HintEvery == 0)
             {
                 var hinted = AskHint(playable);
                 if (hinted != null && playable.Contains(hinted))
@@ -97,7 +97,7 @@ public sealed class TableBot
                 }
             }
 
-            bool roundTrip = UndoEvery > 0 && actions % UndoEvery == 0;
+            bool roundTrip = UndoEvery > 0 && _actions % UndoEvery == 0;
             if (playable.Count > 0)
             {
                 var card = Choose(playable);
@@ -112,7 +112,7 @@ public sealed class TableBot
     }
 
     /// <summary>The score as the top bar writes it: grouped as the player's language groups numbers, 0 as "0".</summary>
-    private string ScoreText(int score) => score == 0 ? "0" : score.ToString("#,#", h.World.Culture);
+    private string ScoreText(int score) => score == 0 ? "0" : score.ToString("#,#", _h.World.Culture);
 
     // ---------------------------------------------------------------- moves
 
@@ -121,44 +121,44 @@ public sealed class TableBot
         var position = card.node.Parent!.GetComponent<Tableau>()!;
         int bonusDue = 0;
         TriPeaks.Game.PlayAids.TableauBonus? paying = null;
-        foreach (var group in h.BonusGroups)
+        foreach (var group in _h.BonusGroups)
             if (group.HiddenBonusTarget == position) { bonusDue++; paying = group; }
 
-        if (BreakStreakEvery > 0 && plays > 0 && plays % BreakStreakEvery == 0 && lastPlayTime != 0)
+        if (BreakStreakEvery > 0 && _plays > 0 && _plays % BreakStreakEvery == 0 && _lastPlayTime != 0)
         {
-            h.Advance(StreakWindow + 0.5);
-            breaks++;
+            _h.Advance(StreakWindow + 0.5);
+            _breaks++;
         }
         // A landing that would fall right on the streak window's edge is pushed clear of it, so the account
         // never depends on rounding at exactly 3 s.
-        double landing = h.Now + LandingDelay;
-        if (lastPlayTime != 0 && Math.Abs(landing - lastPlayTime - StreakWindow) < 0.1)
-            h.Advance(0.25);
+        double landing = _h.Now + LandingDelay;
+        if (_lastPlayTime != 0 && Math.Abs(landing - _lastPlayTime - StreakWindow) < 0.1)
+            _h.Advance(0.25);
 
-        undoAccount.Push((expectedScore, expectedMoves, combo, lastPlayTime));
-        h.TapCard(card);
+        _undoAccount.Push((_expectedScore, _expectedMoves, _combo, _lastPlayTime));
+        _h.TapCard(card);
         NoteFirstMove();
-        double timeout = h.Now + TableView.DefaultTimeout;
-        while (card.node.Parent != h.Waste.node)
+        double timeout = _h.Now + TableView.DefaultTimeout;
+        while (card.node.Parent != _h.Waste.node)
         {
-            if (h.Now > timeout) Assert.Fail($"{card.node.Name} never landed on the waste (seed {h.Seed}): {h.Describe()}");
-            h.Host.Step();
+            if (_h.Now > timeout) Assert.Fail($"{card.node.Name} never landed on the waste (seed {_h.Seed}): {_h.Describe()}");
+            _h.Host.Step();
             CheckInFlight();
         }
-        double landed = h.Now;
-        h.WaitForIdle(eachFrame: CheckInFlight);
+        double landed = _h.Now;
+        _h.WaitForIdle(eachFrame: CheckInFlight);
 
-        combo = lastPlayTime == 0 ? 0 : landed - lastPlayTime <= StreakWindow ? Math.Min(combo + 1, 15) : 0;
-        lastPlayTime = landed;
-        expectedMoves++;
-        expectedScore += 100 * Multipliers[combo] + bonusDue * HiddenBonus;
-        bonuses += bonusDue;
-        plays++;
+        _combo = _lastPlayTime == 0 ? 0 : landed - _lastPlayTime <= StreakWindow ? Math.Min(_combo + 1, 15) : 0;
+        _lastPlayTime = landed;
+        _expectedMoves++;
+        _expectedScore += 100 * Multipliers[_combo] + bonusDue * HiddenBonus;
+        _bonuses += bonusDue;
+        _plays++;
         if (paying != null)
         {
             // The group's bonus picture shows over the cleared position for a while.
             var picture = paying.targetScore!;
-            Assert.All(picture.goImage!, n => Assert.True(n.ActiveInHierarchy, $"{n.Name} of the bonus picture is hidden (seed {h.Seed})"));
+            Assert.All(picture.goImage!, n => Assert.True(n.ActiveInHierarchy, $"{n.Name} of the bonus picture is hidden (seed {_h.Seed})"));
             Assert.Equal(position.node.Position, picture.node.Position);
         }
         Check($"after playing {card.node.Name}");
@@ -166,14 +166,14 @@ public sealed class TableBot
 
     private void Draw()
     {
-        undoAccount.Push((expectedScore, expectedMoves, combo, lastPlayTime));
-        var top = h.StockTop;
-        h.TapStock();
+        _undoAccount.Push((_expectedScore, _expectedMoves, _combo, _lastPlayTime));
+        var top = _h.StockTop;
+        _h.TapStock();
         NoteFirstMove();
-        h.WaitForIdle(eachFrame: CheckInFlight);
-        expectedMoves++;
-        draws++;
-        if (top != null) Assert.Same(top, h.WasteTop);
+        _h.WaitForIdle(eachFrame: CheckInFlight);
+        _expectedMoves++;
+        _draws++;
+        if (top != null) Assert.Same(top, _h.WasteTop);
         Check(top != null ? $"after drawing {top.node.Name}" : "after tapping the empty stock");
     }
 
@@ -184,15 +184,15 @@ public sealed class TableBot
     /// </summary>
     private bool UndoRoundTrip(Action move)
     {
-        var before = TableSnapshot.Take(h);
+        var before = TableSnapshot.Take(_h);
         move();
-        if (h.Board.isGameWon) return false;
-        h.TapUndo();
-        h.WaitForIdle(eachFrame: CheckInFlight);
+        if (_h.Board.isGameWon) return false;
+        _h.TapUndo();
+        _h.WaitForIdle(eachFrame: CheckInFlight);
         // An undo takes the whole move back, the streak included.
-        (expectedScore, expectedMoves, combo, lastPlayTime) = undoAccount.Pop();
-        undos++;
-        before.AssertSameAs(TableSnapshot.Take(h), $"undo (seed {h.Seed}, action {actions})");
+        (_expectedScore, _expectedMoves, _combo, _lastPlayTime) = _undoAccount.Pop();
+        _undos++;
+        before.AssertSameAs(TableSnapshot.Take(_h), $"undo (seed {_h.Seed}, action {_actions})");
         Check("after an undo");
         return true;
     }
@@ -200,23 +200,23 @@ public sealed class TableBot
     /// <summary>Asks for a hint and checks that it points at a playable card, or at the stock when none fits.</summary>
     private Card? AskHint(List<Card> playable)
     {
-        if (h.WasteTop == null) return null;
-        if (playable.Count == 0 && h.Stock.IsStockEmpty()) return null;
-        h.TapHint();
-        hints++;
-        var hinted = h.Hints.LastHintedCard;
+        if (_h.WasteTop == null) return null;
+        if (playable.Count == 0 && _h.Stock.IsStockEmpty()) return null;
+        _h.TapHint();
+        _hints++;
+        var hinted = _h.Hints.LastHintedCard;
         Assert.NotNull(hinted);
-        Assert.True(h.Board.IsLocked(), "The table must ignore taps while a hint shows.");
+        Assert.True(_h.Board.IsLocked(), "The table must ignore taps while a hint shows.");
         if (playable.Count > 0) Assert.Contains(hinted, playable);
-        else Assert.Same(h.StockTop, hinted);
-        h.WaitForIdle();
+        else Assert.Same(_h.StockTop, hinted);
+        _h.WaitForIdle();
         Check("after a hint");
         return hinted;
     }
 
     private void NoteFirstMove()
     {
-        if (double.IsNaN(clockStart)) clockStart = h.Now;
+        if (double.IsNaN(_clockStart)) _clockStart = _h.Now;
     }
 
     /// <summary>
@@ -225,7 +225,7 @@ public sealed class TableBot
     /// </summary>
     private Card Choose(List<Card> playable)
     {
-        var open = h.OpenCards();
+        var open = _h.OpenCards();
         Card best = playable[0];
         int bestRun = -1;
         bool bestPeak = false;
@@ -263,40 +263,40 @@ public sealed class TableBot
 
     private BotResult Finish(int winsBefore, int lossesBefore)
     {
-        bool won = h.TableCardCount == 0;
+        bool won = _h.TableCardCount == 0;
         if (!won)
         {
-            Assert.True(h.Stock.IsStockEmpty(), $"A loss with cards left in the stock (seed {h.Seed}).");
-            Assert.Empty(h.PlayableCards());
+            Assert.True(_h.Stock.IsStockEmpty(), $"A loss with cards left in the stock (seed {_h.Seed}).");
+            Assert.Empty(_h.PlayableCards());
         }
         var data = DataManager.instance;
         Assert.Equal(winsBefore + (won ? 1 : 0), data.Stat1card.winCount);
         Assert.Equal(lossesBefore + (won ? 0 : 1), data.Stat1card.loseCount);
 
-        var s = h.Statistics;
-        Assert.Equal(expectedScore, s.baseScore);
+        var s = _h.Statistics;
+        Assert.Equal(_expectedScore, s.baseScore);
         if (won)
         {
             // The clock counts whole seconds of game time from the first move to the end.
-            double elapsed = h.Now - clockStart;
+            double elapsed = _h.Now - _clockStart;
             Assert.InRange(s.TotalTime, Math.Floor(elapsed) - 1, Math.Floor(elapsed) + 1);
             int timeBonus = s.TotalTime > 0 ? (int)(500000f / s.TotalTime) : 0;
-            int moveBonus = expectedMoves > 0 ? 50000 / expectedMoves : 0;
-            int stockBonus = 100 * h.Stock.node.ChildCount;
-            Assert.Equal(expectedScore + timeBonus + moveBonus + stockBonus, s.score);
+            int moveBonus = _expectedMoves > 0 ? 50000 / _expectedMoves : 0;
+            int stockBonus = 100 * _h.Stock.node.ChildCount;
+            Assert.Equal(_expectedScore + timeBonus + moveBonus + stockBonus, s.score);
         }
         else
         {
-            Assert.Equal(expectedScore, s.score);
+            Assert.Equal(_expectedScore, s.score);
         }
         Assert.Equal(ScoreText(s.score), s.scoreText?.text);
 
         // Finished once: the clock stands and nothing more is recorded, however long the table sits.
         float clock = s.TotalTime;
-        h.Advance(2.0);
+        _h.Advance(2.0);
         Assert.Equal(clock, s.TotalTime);
         Assert.Equal(winsBefore + lossesBefore + 1, data.Stat1card.winCount + data.Stat1card.loseCount);
-        return new BotResult(won, plays, draws, undos, hints, breaks, bonuses);
+        return new BotResult(won, _plays, _draws, _undos, _hints, _breaks, _bonuses);
     }
 
     // ---------------------------------------------------------------- invariants
@@ -305,12 +305,12 @@ public sealed class TableBot
     private void CheckInFlight()
     {
         if (!CheckInvariants) return;
-        foreach (var card in h.Cards)
+        foreach (var card in _h.Cards)
         {
             var parent = card.node.Parent;
-            bool placed = parent != null && (parent.GetComponent<Tableau>() != null || parent == h.Stock.node
-                || parent == h.Waste.node || parent == h.UndoHolder);
-            if (!placed) Assert.Fail($"{card.node.Name} is outside every container, under {parent?.Name} (seed {h.Seed}).");
+            bool placed = parent != null && (parent.GetComponent<Tableau>() != null || parent == _h.Stock.node
+                || parent == _h.Waste.node || parent == _h.UndoHolder);
+            if (!placed) Assert.Fail($"{card.node.Name} is outside every container, under {parent?.Name} (seed {_h.Seed}).");
         }
     }
 
@@ -318,9 +318,9 @@ public sealed class TableBot
     private void Check(string when)
     {
         if (!CheckInvariants) return;
-        string where = $"{when} (seed {h.Seed}, action {actions})";
+        string where = $"{when} (seed {_h.Seed}, action {_actions})";
         int inTable = 0;
-        foreach (var t in h.Positions)
+        foreach (var t in _h.Positions)
         {
             Assert.True(t.CardCount() <= 1, $"{t.node.Name} holds {t.CardCount()} cards {where}");
             var card = t.GetCard();
@@ -330,35 +330,35 @@ public sealed class TableBot
             Assert.True(covered == card.isReversed, $"{card.node.Name} on {t.node.Name} is {(card.isReversed ? "face down" : "face up")} but {(covered ? "covered" : "open")} {where}");
             Assert.True(covered != card.PointerInput, $"{card.node.Name} on {t.node.Name} {(card.PointerInput ? "takes" : "ignores")} taps while {(covered ? "covered" : "open")} {where}");
         }
-        foreach (var card in Children(h.Stock.node))
+        foreach (var card in Children(_h.Stock.node))
             Assert.True(card.isReversed && !card.PointerInput, $"{card.node.Name} in the stock is face up or takes taps {where}");
         // The result panel stops game time as the game ends, so the last card's re-layout on the waste (which
         // takes its pointer input away) waits for the game to go on; the finished table takes no taps meanwhile.
-        bool relaidOut = !h.Board.isGameWon;
-        foreach (var card in Children(h.Waste.node))
+        bool relaidOut = !_h.Board.isGameWon;
+        foreach (var card in Children(_h.Waste.node))
         {
             Assert.True(!card.isReversed && (!relaidOut || !card.PointerInput), $"{card.node.Name} on the waste is face down or takes taps {where}");
             if (relaidOut) Assert.Equal(System.Numerics.Vector3.Zero, card.node.LocalPosition);
         }
-        Assert.Equal(Constants.CARDS_IN_DECK, inTable + h.Stock.node.ChildCount + h.Waste.node.ChildCount);
-        Assert.Equal(0, h.UndoHolder.ChildCount);
+        Assert.Equal(Constants.CARDS_IN_DECK, inTable + _h.Stock.node.ChildCount + _h.Waste.node.ChildCount);
+        Assert.Equal(0, _h.UndoHolder.ChildCount);
 
-        foreach (var card in h.Cards)
+        foreach (var card in _h.Cards)
         {
             Assert.True(card.node.LocalScale == System.Numerics.Vector3.One && card.node.LocalEulerAngles == System.Numerics.Vector3.Zero,
                 $"{card.node.Name} is left turned or scaled {where}");
             Assert.True(card.cardImage == null || card.cardImage.color == Engine.Color.white, $"{card.node.Name} is left dimmed {where}");
         }
 
-        var s = h.Statistics;
+        var s = _h.Statistics;
         // A finished game has had its end bonuses added; the end itself checks those.
-        int score = h.Board.isGameWon ? s.baseScore : s.score;
-        Assert.True(expectedScore == score, $"score {score}, expected {expectedScore} {where}");
-        Assert.True(expectedMoves == s.moves, $"moves {s.moves}, expected {expectedMoves} {where}");
+        int score = _h.Board.isGameWon ? s.baseScore : s.score;
+        Assert.True(_expectedScore == score, $"score {score}, expected {_expectedScore} {where}");
+        Assert.True(_expectedMoves == s.moves, $"moves {s.moves}, expected {_expectedMoves} {where}");
         Assert.Equal(-52, s.vegasScore);
         Assert.Equal(s.moves.ToString(System.Globalization.CultureInfo.InvariantCulture), s.movesText?.text);
         Assert.Equal(ScoreText(s.score), s.scoreText?.text);
-        Assert.Equal(undoAccount.Count, h.Undo.SaveCount);
+        Assert.Equal(_undoAccount.Count, _h.Undo.SaveCount);
     }
 
     private static IEnumerable<Card> Children(Engine.Scene.Node n)
