@@ -22,6 +22,7 @@ internal sealed class DesktopInput : IDisposable
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F3, Key.F3),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.H, Key.H),
         (KeyboardKey.N, Key.N),

@@ -6,6 +6,7 @@ using TriPeaks.Engine.UI;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing;
 using TriPeaks.Testing;
 
 namespace TriPeaks.Desktop.Tests;
@@ -66,7 +67,7 @@ public sealed class PortraitWindowTests
                     {
                         case 45:
                             flow.OnButtonStartGame();
-                            Named(world, "StartPanel").SetActive(false);
+                            NodeSearch.Named(world, "StartPanel").SetActive(false);
                             break;
                         case 199:
                             shape = world.FindObjectOfType<ShapeFitter>()!.Shape;
@@ -76,11 +77,11 @@ public sealed class PortraitWindowTests
                                 bottomRow[i] = new Vector2(positions[18 + i].node.Position.X, positions[18 + i].node.Position.Y);
                             break;
                         case 210:
-                            Named(world, "StopPanel").SetActive(true);
+                            NodeSearch.Named(world, "StopPanel").SetActive(true);
                             break;
                         case 260:
                             while (flow.listPanel.Count > 0) flow.RemovePopup();
-                            Named(world, "SettingPanel").SetActive(true);
+                            NodeSearch.Named(world, "SettingPanel").SetActive(true);
                             break;
                         case 310:
                             while (flow.listPanel.Count > 0) flow.RemovePopup();
@@ -125,20 +126,5 @@ public sealed class PortraitWindowTests
         Assert.InRange(left, 4, 24);
         Assert.InRange(right, Width - 25, Width - 5);
         Assert.InRange(cardWidth, 73f, 77f);
-    }
-
-    private static Node Named(World w, string name)
-    {
-        foreach (var root in w.Scenes.LoadedRoots)
-            if (Find(root, name) is { } found) return found;
-        throw new InvalidOperationException($"No node named {name}.");
-    }
-
-    private static Node? Find(Node n, string name)
-    {
-        if (n.Name == name) return n;
-        for (int i = 0; i < n.ChildCount; i++)
-            if (Find(n.GetChild(i), name) is { } f) return f;
-        return null;
     }
 }

@@ -5,6 +5,7 @@ using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Screens;
 using TriPeaks.Game.Table;
+using TriPeaks.Game.Testing;
 using TriPeaks.Testing;
 
 namespace TriPeaks.Desktop.Tests;
@@ -24,22 +25,7 @@ public sealed class ScreenTourTests
 
     private static UIManager Flow(World w) => w.FindObjectOfType<UIManager>()!;
 
-    private static void Show(World w, string node) => Named(w, node).SetActive(true);
-
-    private static Node Named(World w, string name)
-    {
-        foreach (var root in w.Scenes.LoadedRoots)
-            if (Find(root, name) is { } found) return found;
-        throw new InvalidOperationException($"No node named {name}.");
-    }
-
-    private static Node? Find(Node n, string name)
-    {
-        if (n.Name == name) return n;
-        for (int i = 0; i < n.ChildCount; i++)
-            if (Find(n.GetChild(i), name) is { } f) return f;
-        return null;
-    }
+    private static void Show(World w, string node) => NodeSearch.Named(w, node).SetActive(true);
 
     private static void CloseAll(World w)
     {
@@ -58,7 +44,7 @@ public sealed class ScreenTourTests
         new("languages", w => Show(w, "LocalePanel")),
         new("confirm-reset-mode", w => { CloseAll(w); Show(w, "ConfirmPanel"); }),
         new("quit", w => { CloseAll(w); Show(w, "QuitPanel"); }),
-        new("table", w => { CloseAll(w); Flow(w).OnButtonStartGame(); Named(w, "StartPanel").SetActive(false); }, Popup: false),
+        new("table", w => { CloseAll(w); Flow(w).OnButtonStartGame(); NodeSearch.Named(w, "StartPanel").SetActive(false); }, Popup: false),
         new("notice", w => DataManager.instance.Tell(new Notice(DataManager.NOTICE_SET_ASIDE,
             "/home/player/.config/tripeaks/preferences.json (Stat1card.unreadable)", false)), Popup: false),
         new("pause", w => Show(w, "StopPanel")),

@@ -51,21 +51,8 @@ internal sealed class ScreenWalk : IDisposable
     {
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path[..slash];
-        foreach (var root in Pilot.World.Scenes.LoadedRoots)
-        {
-            var found = Named(root, first);
-            if (found == null) continue;
-            return slash < 0 ? found : found.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"No node {path}.");
-        }
-        throw new InvalidOperationException($"No node named {first}.");
-    }
-
-    private static Node? Named(Node n, string name)
-    {
-        if (n.Name == name && n.ActiveInHierarchy) return n;
-        for (int i = 0; i < n.ChildCount; i++)
-            if (Named(n.GetChild(i), name) is { } f) return f;
-        return null;
+        var found = NodeSearch.Find(Pilot.World, first, activeOnly: true) ?? throw new InvalidOperationException($"No node named {first}.");
+        return slash < 0 ? found : found.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"No node {path}.");
     }
 
     /// <summary>Clicks what <paramref name="path"/> names, where it is drawn, and waits for what it opens.</summary>

@@ -37,14 +37,7 @@ public sealed class WindowRestoreTests
     private static readonly Lazy<(Vector2 Tile, Vector2 Confirm)> QuitControls = new(() =>
     {
         using var game = new GamePilot(deal: false);
-        static Node? Below(Node n, string name)
-        {
-            if (n.Name == name) return n;
-            for (int i = 0; i < n.ChildCount; i++)
-                if (Below(n.GetChild(i), name) is { } found) return found;
-            return null;
-        }
-        var confirm = Below(game.Named("QuitPanel"), "ConfirmButton") ?? throw new InvalidOperationException("the quit dialog has no confirm button");
+        var confirm = NodeSearch.Find(game.Named("QuitPanel"), "ConfirmButton") ?? throw new InvalidOperationException("the quit dialog has no confirm button");
         return (HeadlessHost.CenterOf(game.Named("Tile_quit")), HeadlessHost.CenterOf(confirm));
     });
 

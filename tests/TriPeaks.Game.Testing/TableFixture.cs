@@ -68,12 +68,8 @@ public sealed class TableFixture : HandBuiltTable, IDisposable
 
     public void Tap(Card card) => Table.TapCard(card);
 
-    /// <summary>What the stock's tap binding does, in a frame of its own as a click would take.</summary>
-    public void TapStock()
-    {
-        Stock.OnStockDraw();
-        Host.Step();
-    }
+    /// <summary>A click on the stock, through the pointer dispatch as every other tap, in the frame it takes.</summary>
+    public void TapStock() => Table.TapStock();
 
     /// <summary>Nothing moves, no action runs or waits, and the table takes taps.</summary>
     public bool IsIdle => Table.IsAtRest(Rest.Full);

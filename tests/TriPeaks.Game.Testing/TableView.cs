@@ -242,15 +242,7 @@ public class TableView
     // ---------------------------------------------------------------- finding and telling
 
     /// <summary>The first node of the table's tree with that name, depth first.</summary>
-    public Node Named(string name) => FindNamed(Root, name) ?? throw new InvalidOperationException($"No node named {name}.");
-
-    private static Node? FindNamed(Node n, string name)
-    {
-        if (n.Name == name) return n;
-        for (int i = 0; i < n.ChildCount; i++)
-            if (FindNamed(n.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    public Node Named(string name) => NodeSearch.Find(Root, name) ?? throw new InvalidOperationException($"No node named {name}.");
 
     /// <summary>What the table is doing, in one line: for the messages of a check that failed.</summary>
     public string Describe() =>

@@ -6,7 +6,8 @@ namespace TriPeaks.Benchmarks.Game;
 /// <summary>
 /// Card moves in the real game scene, each followed by the undo that brings the table back, so that every
 /// run starts from the same table: a table card played onto the waste, and a card drawn from the stock.
-/// One operation is two card moves (the move and its undo). Target: 4 KB or less per card move.
+/// One operation is two card moves (the move and its undo). Target: 4 KB or less per operation, which
+/// UndoAllocationTests holds the game to.
 /// </summary>
 [MemoryDiagnoser]
 public class CardMoveBenchmark

@@ -12,6 +12,7 @@ public enum Key
     N,
     D,
     F2,
+    F3,
     Tab,
     Backspace,
     Left,

@@ -2,7 +2,6 @@ using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Utilities;
-using UserCommon;
 
 namespace TriPeaks.Game.PlayAids;
 
@@ -165,7 +164,6 @@ public class MatchStatistics : Component
             cardRemainedBonus = board == null ? 0 : CARD_REMAINED_POINTS * board.GetStockRemained();
         }
         baseScore = _score;
-        Common.Log("timeBonus: " + timeBonus + " moveBonus: " + moveBonus);
         score = _score + timeBonus + moveBonus + cardRemainedBonus;
     }
 

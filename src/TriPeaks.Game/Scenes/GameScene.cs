@@ -131,6 +131,8 @@ public static partial class GameScene
 
         // The focus ring goes round the controls of every popup: over all of them.
         BuildKeyboard(canvas, buttons, menu);
+        // The developer's screen information, shown by its key over every popup and the keyboard's ring.
+        BuildSystemInfo(canvas);
         // Last, so that it shows over every popup.
         BuildNoticeBar(canvas);
         fitter.covers = [backgrounds.node, felt];

@@ -4,7 +4,7 @@ using TriPeaks.Game.Analysis;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.PlayAids;
 using TriPeaks.Game.Sound;
-using UserCommon;
+using TriPeaks.Game.Utilities;
 
 namespace TriPeaks.Game.Screens;
 

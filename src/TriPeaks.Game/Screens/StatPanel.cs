@@ -2,7 +2,7 @@ using System.Globalization;
 using TriPeaks.Engine;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Persistence;
-using UserCommon;
+using TriPeaks.Game.Utilities;
 
 namespace TriPeaks.Game.Screens;
 

@@ -4,7 +4,6 @@ using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Services.Ads;
-using UserCommon;
 
 namespace TriPeaks.Game.Services;
 
@@ -138,11 +137,7 @@ public class AdManager : Component
         Log.Info("with: " + Text(Screen.width) + ", height: " + Text(Screen.height));
         // The handlers touch the game, so they must run on its one thread.
         AdNetwork.RaiseAdEventsOnMainThread = true;
-        AdNetwork.Initialize(_ =>
-        {
-            Common.Log("Ads initialized...");
-            LoadBannerAd();
-        });
+        AdNetwork.Initialize(_ => LoadBannerAd());
     }
 
     // ---------------------------------------------------------------- banner
@@ -235,7 +230,6 @@ public class AdManager : Component
     public void ShowInterstitial()
     {
         if (_interstitial != null && _interstitial.CanShowAd()) _interstitial.Show();
-        else Common.Log("Interstitial is not ready yet");
     }
 
     public void InterstitialEvent(InterstitialAd ad)

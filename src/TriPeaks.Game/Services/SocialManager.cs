@@ -1,7 +1,6 @@
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Services.Accounts;
-using UserCommon;
 
 namespace TriPeaks.Game.Services;
 
@@ -50,7 +49,6 @@ public class SocialManager : Component
         player?.Authenticate(success =>
         {
             // Nothing is retried.
-            if (success) Common.Log("[Accounts] " + player.id);
             onSignedIn?.Invoke(success);
         });
     }

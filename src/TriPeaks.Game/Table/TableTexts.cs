@@ -1,6 +1,6 @@
 using TriPeaks.Engine;
 using TriPeaks.Game.Persistence;
-using UserCommon;
+using TriPeaks.Game.Utilities;
 
 namespace TriPeaks.Game.Table;
 

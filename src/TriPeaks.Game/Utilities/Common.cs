@@ -2,26 +2,13 @@ using System.Globalization;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 
-namespace UserCommon;
+namespace TriPeaks.Game.Utilities;
 
 /// <summary>
-/// The quiet log funnel, the statistics time text and a few general routines shared across the game.
+/// The statistics time text, grouped numbers and a few general routines shared across the game.
 /// </summary>
 public static class Common
 {
-    // Chatty diagnostics are routed here and dropped: lines that matter go to the platform log instead.
-    public static void Log(string str) { }
-
-    public static void Log(string str, object? obj) { }
-
-    public static void LogWarning(string str) { }
-
-    public static void LogWarning(string str, object? obj) { }
-
-    public static void LogError(string str) { }
-
-    public static void LogError(string str, object? obj) { }
-
     /// <summary>
     /// Hours, minutes and seconds of a statistics time. Hours are reduced modulo 60 and then modulo 24,
     /// so very long totals wrap: 25 h reads 01, 100 h reads 16.

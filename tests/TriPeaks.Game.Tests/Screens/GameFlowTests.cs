@@ -324,7 +324,7 @@ public sealed class GameFlowTests
         }
         else
         {
-            Assert.Equal("+" + UserCommon.Common.GetGroupedNumber(s.timeBonus), panel.scoreTimeBonus!.text);
+            Assert.Equal("+" + TriPeaks.Game.Utilities.Common.GetGroupedNumber(s.timeBonus), panel.scoreTimeBonus!.text);
         }
 
         // Its new game closes the panel and deals.
@@ -334,7 +334,7 @@ public sealed class GameFlowTests
         Assert.Empty(h.Flow.listPanel);
     }
 
-    private static string Common(int value) => value == 0 ? "0" : UserCommon.Common.GetGroupedNumber(value);
+    private static string Common(int value) => value == 0 ? "0" : TriPeaks.Game.Utilities.Common.GetGroupedNumber(value);
 
     // ---------------------------------------------------------------- the start screen's rate button and sign-in
 

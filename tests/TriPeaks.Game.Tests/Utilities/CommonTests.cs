@@ -2,7 +2,7 @@ using System.Globalization;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Platform;
 using TriPeaks.Engine.Scene;
-using UserCommon;
+using TriPeaks.Game.Utilities;
 
 namespace TriPeaks.Game.Tests.Utilities;
 
