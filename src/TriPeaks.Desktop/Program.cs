@@ -1,4 +1,10 @@
+using TriPeaks.Desktop.CommandLine;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Diagnostics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Platform;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Game.Persistence;

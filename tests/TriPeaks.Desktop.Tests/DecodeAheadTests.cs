@@ -1,4 +1,7 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;

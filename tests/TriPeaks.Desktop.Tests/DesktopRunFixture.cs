@@ -1,5 +1,7 @@
 using System.Numerics;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop.Tests;

@@ -1,3 +1,5 @@
+using TriPeaks.Desktop.Rendering;
+
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>

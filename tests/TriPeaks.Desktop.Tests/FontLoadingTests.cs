@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Testing;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Scenes;

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;

@@ -1,3 +1,4 @@
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Game.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 

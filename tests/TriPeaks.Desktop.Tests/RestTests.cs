@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;

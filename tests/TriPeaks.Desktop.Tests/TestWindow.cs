@@ -1,3 +1,5 @@
+using TriPeaks.Desktop.Hosting;
+
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Testing;
 
 namespace TriPeaks.Desktop.Tests;

@@ -1,0 +1,437 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TriPeaks.Desktop.Audio;
+using TriPeaks.Desktop.Diagnostics;
+using TriPeaks.Desktop.Input;
+using TriPeaks.Desktop.Platform;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Text;
+using TriPeaks.Desktop.Window;
+using TriPeaks.Engine;
+using TriPeaks.Engine.Audio;
+using TriPeaks.Engine.Hosting;
+using TriPeaks.Engine.Input;
+
+namespace TriPeaks.Desktop.Hosting;
+
+/// <summary>
+/// The desktop host: runs worlds in the window frame by frame. Each frame hands the player's input to the world,
+/// runs <see cref="GameLoop.Tick"/> with the real elapsed time, and draws the node tree. The window and its
+/// input, the fonts, the textures and the audio device outlive a run, so a test can run several scenes in one
+/// window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly bool _windowed;
+    private readonly DesktopInput _input;
+    private Fonts? _fonts;
+    private string? _fontTexts;
+    private Textures? _textures;
+    private ISoundDevice? _sound;
+
+    /// <summary>The frame rate this run last asked for, and its frame time.</summary>
+    private int _frameRate = int.MinValue;
+    private double _frameSeconds = 1.0 / 60.0;
+    private X11Waker? _waker;
+    private string? _wakerProblem;
+    private bool _disposed;
+
+    private DesktopHost(bool windowed, DesktopInput input)
+    {
+        _windowed = windowed;
+        _input = input;
+    }
+
+    /// <summary>What a run should do besides showing its scene.</summary>
+    public sealed class RunSettings
+    {
+        public required SceneRegistry Scenes { get; init; }
+
+        public required string Scene { get; init; }
+
+        /// <summary>Folder of preferences.json and game.log; the user's configuration folder when null.</summary>
+        public string? DataDirectory { get; init; }
+
+        /// <summary>Frames to draw before quitting; 0 runs until the window is closed or the game quits.</summary>
+        public int Frames { get; init; }
+
+        /// <summary>Seconds of real time before quitting; 0 for no limit.</summary>
+        public double Seconds { get; init; }
+
+        /// <summary>
+        /// Rest when nothing is due: a frame that would look like the one on screen is not drawn, and the loop
+        /// sleeps until the world's next wake time or until the player or the window does something. Off, every
+        /// frame is drawn at the frame rate (a run of a set number of frames, a test that steps frame by frame).
+        /// </summary>
+        public bool Rests { get; init; }
+
+        /// <summary>Where to save the last frame drawn as a PNG picture, if anywhere.</summary>
+        public string? Screenshot { get; init; }
+
+        /// <summary>Where to write the last frame drawn as data (see <see cref="FrameExport"/>), if anywhere.</summary>
+        public string? ExportFrame { get; init; }
+
+        /// <summary>More frames to save, by the number of frames drawn before them (a tour of several screens in one run).</summary>
+        public IReadOnlyDictionary<int, string>? ScreenshotsAt { get; init; }
+
+        /// <summary>Runs before each frame's tick with the number of frames drawn so far (tests feed input here).</summary>
+        public Action<World, int>? BeforeFrame { get; init; }
+
+        /// <summary>Keeps the window's size as it was opened (a size asked for on the command line) rather than the one saved last time.</summary>
+        public bool KeepWindowSize { get; init; }
+
+        /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
+        public int? WarmUpFrames { get; init; }
+
+        /// <summary>Seconds of a timed run left out of the steady figures; a quarter of <see cref="Seconds"/> (at most 5) when null.</summary>
+        public double? WarmUpSeconds { get; init; }
+
+        /// <summary>
+        /// What the next screens will show, read from the new world before its first frame: pictures (resource
+        /// paths) and texts whose characters the fonts will need. They are loaded one at a time while the loop
+        /// rests (while the splash shows), so that the next scene's first frame finds them ready.
+        /// </summary>
+        public Func<World, Prefetch>? Prefetch { get; init; }
+
+        /// <summary>Moments whose time from the process's start the statistics report: the first frame drawn in which each test holds.</summary>
+        public IReadOnlyList<Milestone>? Milestones { get; init; }
+    }
+
+    /// <summary>Pictures and texts to have ready before they are shown (see <see cref="RunSettings.Prefetch"/>).</summary>
+    public sealed record Prefetch(IReadOnlyList<string> Pictures, IReadOnlyList<string> Texts);
+
+    /// <summary>A moment of a run: the first drawn frame after which <see cref="Reached"/> holds.</summary>
+    public sealed record Milestone(string Name, Func<World, bool> Reached);
+
+    /// <summary>How a run ended.</summary>
+    public sealed class RunResult
+    {
+        public required FrameStats Stats { get; init; }
+        public required int FramesDrawn { get; init; }
+        public string? ScreenshotPath { get; init; }
+        public bool ScreenshotSaved { get; init; }
+    }
+
+    /// <summary>The label fonts, once a run has built them.</summary>
+    public Fonts? Fonts => _fonts;
+
+    /// <summary>The pictures on the GPU, once a run has loaded any.</summary>
+    public Textures? Textures => _textures;
+
+    /// <summary>
+    /// What the decoded assets in use hold, in MiB: the card atlas, the table backgrounds, the other pictures, the
+    /// glyph atlases (texture memory, mipmaps included; their pixels are not kept in the process once uploaded) and
+    /// the sounds' samples.
+    /// </summary>
+    public string MemoryBudget()
+    {
+        long cards = 0, backgrounds = 0, other = 0;
+        if (_textures != null)
+        {
+            foreach (var (file, bytes) in _textures.BytesByFile)
+            {
+                string f = file.Replace('\\', '/');
+                if (f.Contains("/Cards/", StringComparison.Ordinal)) cards += bytes;
+                else if (f.Contains("/Backgrounds/", StringComparison.Ordinal)) backgrounds += bytes;
+                else other += bytes;
+            }
+        }
+        long glyphs = _fonts?.Bytes ?? 0;
+        long sounds = (_sound as RaylibSoundDevice)?.Bytes ?? 0;
+        static double MiB(long b) => b / (1024.0 * 1024.0);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"decoded assets in use: {MiB(cards + backgrounds + other + glyphs + sounds):0.0} MiB (card atlas {MiB(cards):0.0}, backgrounds {MiB(backgrounds):0.0}, " +
+            $"other pictures {MiB(other):0.0}, glyph atlases {MiB(glyphs):0.0}, sounds {MiB(sounds):0.0}{(_sound is RaylibSoundDevice ? "" : ", no audio device")})");
+    }
+
+    /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
+    internal bool HearsRawButtons => _input.HearsRawButtons;
+
+    /// <summary>The cursor the window shows now, as the world last asked.</summary>
+    internal PointerCursor Cursor => _input.Cursor;
+
+    /// <summary>Whether a resting loop sleeps until an event (true) or polls once a frame without drawing.</summary>
+    internal bool WaitsForEvents => _waker != null;
+
+    /// <summary>How many times a resting loop has gone to sleep in this window.</summary>
+    internal int Rests { get; private set; }
+
+    /// <summary>
+    /// Opens the window (see <see cref="DesktopWindow.Open"/>) and its input. Throws
+    /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// </summary>
+    public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
+    {
+        DesktopWindow.Open(windowed, width, height);
+        var input = DesktopInput.Open();
+        var host = new DesktopHost(windowed, input);
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(display))
+        {
+            try { host._waker = X11Waker.TryOpen(display, input.RawButtonsFd, out host._wakerProblem); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                host._wakerProblem = e.Message;
+            }
+        }
+        else host._wakerProblem = "no X11 display";
+        return host;
+    }
+
+    /// <summary>Runs one world with the chosen scene until it quits, the window closes or the frames are drawn.</summary>
+    public RunResult Run(RunSettings run)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!run.Scenes.Contains(run.Scene)) throw new ArgumentException($"Scene '{run.Scene}' is not registered.", nameof(run));
+
+        var milestones = run.Milestones ?? [];
+        var names = new string[milestones.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = milestones[i].Name;
+        // A timed run may rest through most of its ticks: its warm-up is the first seconds, whatever they drew.
+        var stats = new FrameStats(WarmUpFrames(run), names, warmUpSeconds: run.Seconds > 0 ? run.WarmUpSeconds ?? Math.Min(5, run.Seconds / 4) : 0);
+
+        using var world = NewWorld(run.DataDirectory);
+        // All of the run, its drawing and its disposal too, reads this world and no other.
+        using var current = world.Enter();
+        using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
+        world.Platform = platform;
+        var renderer = NewRenderer(world, run.Scenes.Texts);
+        platform.Fonts = _fonts;
+        run.Scenes.RegisterInto(world.Scenes);
+        if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) DesktopWindow.Restore(place);
+        world.Scenes.LoadNow(run.Scene);
+        if (run.Rests && _waker == null && _wakerProblem != null)
+            world.Log.Info($"At rest the loop looks for input once a frame ({_wakerProblem}).");
+        var waker = run.Rests ? _waker : null;
+        world.Posted = waker == null ? null : waker.WakeNow;
+
+        var prefetch = run.Prefetch?.Invoke(world);
+        int prefetched = 0;
+
+        var screenshot = new ScreenshotTaker(run.Screenshot, run.Frames, world.Log, run.ScreenshotsAt);
+        var observers = new FrameObservers(stats, screenshot);
+        _input.Start(world);
+        long runStart = Stopwatch.GetTimestamp();
+        long deadline = run.Seconds > 0 ? runStart + (long)(run.Seconds * Stopwatch.Frequency) : long.MaxValue;
+        DrawList? lastDrawn = null;
+
+        var frame = Frame.First(runStart);
+        bool mustDraw = true, wasMinimized = false;
+        while (true)
+        {
+            observers.BeginFrame(frame);
+            // The end of a timed run is a close: a picture waiting for it is taken.
+            if (Raylib.WindowShouldClose() || frame.Start >= deadline) Close(world, renderer, observers, frame);
+            if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
+            _input.Read(world, platform);
+            run.BeforeFrame?.Invoke(world, frame.Index);
+            if (!GameLoop.Tick(world, frame.Elapsed, frame.Rested)) break;
+            _input.ShowCursor(world.Input.Cursor);
+            observers.AfterUpdate(frame, Stopwatch.GetTimestamp());
+
+            // Minimised, nothing is drawn (nor recorded): no one sees it. Back, the frame is drawn whatever it
+            // shows, as what the window held may be gone.
+            bool minimized = Raylib.IsWindowMinimized();
+            if (wasMinimized && !minimized) mustDraw = true;
+            wasMinimized = minimized;
+            if (!minimized) renderer.Record(world, DesktopWindow.CurrentLetterbox());
+            bool draw = !minimized && (!run.Rests || mustDraw || renderer.Changed || Raylib.IsWindowResized());
+            double frameSeconds = FrameSeconds(world);
+            double rested = 0;
+            if (draw)
+            {
+                if (DesktopWindow.AwaitsFirstFrame && DesktopWindow.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
+                    renderer.Record(world, DesktopWindow.CurrentLetterbox());
+                DesktopWindow.BeginDrawing();
+                renderer.Submit();
+                Rlgl.DrawRenderBatchActive();
+                observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
+                Raylib.SwapScreenBuffer();
+                long swapped = Stopwatch.GetTimestamp();
+                observers.AfterSwap(frame, swapped);
+                ReachMilestones(world, stats, milestones, swapped);
+                lastDrawn = renderer.Frame;
+                Pace(frame.Start, frameSeconds);
+                Raylib.PollInputEvents();
+                mustDraw = false;
+            }
+            else if (prefetch != null && prefetched < prefetch.Pictures.Count + prefetch.Texts.Count)
+            {
+                // Nothing to draw: a good time to load what the next screens will show, one thing per frame.
+                observers.NotDrawn(frame, Stopwatch.GetTimestamp());
+                LoadAhead(world, prefetch, prefetched++);
+                Pace(frame.Start, frameSeconds);
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                observers.NotDrawn(frame, Stopwatch.GetTimestamp());
+                long until = stats.WarmUpEndsAt > frame.Start ? Math.Min(deadline, stats.WarmUpEndsAt) : deadline;
+                rested = Rest(world, frame, frameSeconds, waker, until, out mustDraw);
+            }
+            frame = frame.Next(Stopwatch.GetTimestamp(), draw, rested);
+        }
+
+        stats.RunEnded();
+        // What was decoded ahead for the run and never shown is not kept.
+        Textures.DropDecodedAhead();
+        if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
+        world.Posted = null;
+        screenshot.RunEnded();
+        // However the run ended (the quit dialog, the window closed, its time up), in a window or in full screen.
+        DesktopWindow.PlaceToKeep?.Save(world.DataDirectory, world.Log);
+        return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
+    }
+
+    private void LoadAhead(World world, Prefetch prefetch, int i)
+    {
+        if (i < prefetch.Pictures.Count)
+        {
+            if (world.Resources.Load<TriPeaks.Engine.Assets.Sprite>(prefetch.Pictures[i]) is { } sprite) _textures!.Get(sprite);
+            return;
+        }
+        if (world.Resources.Load<TriPeaks.Engine.Assets.TextAsset>(prefetch.Texts[i - prefetch.Pictures.Count]) is { } text)
+            _fonts!.Prepare(text.Text);
+    }
+
+    private static void ReachMilestones(World world, FrameStats stats, IReadOnlyList<Milestone> milestones, long now)
+    {
+        for (int i = 0; i < milestones.Count; i++)
+        {
+            var m = milestones[i];
+            if (!stats.Reached(m.Name) && m.Reached(world)) stats.Reach(m.Name, now);
+        }
+    }
+
+    private double FrameSeconds(World world)
+    {
+        // The game may ask for another frame rate in any tick.
+        int frameRate = world.TimeState.TargetFrameRate;
+        if (frameRate != _frameRate)
+        {
+            _frameRate = frameRate;
+            _frameSeconds = DesktopWindow.FrameSeconds(frameRate);
+        }
+        return _frameSeconds;
+    }
+
+    /// <summary>Sleeps out what is left of the frame's time, so the loop runs at the frame rate and no faster.</summary>
+    private static void Pace(long frameStart, double frameSeconds)
+    {
+        double left = frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0.0005) Raylib.WaitTime(left);
+    }
+
+    /// <summary>
+    /// After a frame that changed nothing on the screen: when the world has work in the next frame (an animation
+    /// that does not show yet), waits out the frame as if it had been drawn; otherwise sleeps until the world's
+    /// next wake time, input, a post from another thread or a window event, whichever comes first. Returns the
+    /// seconds slept beyond a frame's time, which pass in full for the world. <paramref name="mustDraw"/> asks
+    /// for the next frame to be drawn whatever it shows: the window woke for an event that may have spoiled the
+    /// picture (it was uncovered), not for input.
+    /// </summary>
+    private double Rest(World world, in Frame frame, double frameSeconds, X11Waker? waker, long runDeadline, out bool mustDraw)
+    {
+        mustDraw = false;
+        double sinceStart = Stopwatch.GetElapsedTime(frame.Start).TotalSeconds;
+        double wakeIn = world.NextWakeTime - (world.TimeState.RealSeconds + sinceStart);
+        if (wakeIn <= frameSeconds - sinceStart)
+        {
+            Pace(frame.Start, frameSeconds);
+            Raylib.PollInputEvents();
+            return 0;
+        }
+
+        long begun = Stopwatch.GetTimestamp();
+        long wakeAt = double.IsPositiveInfinity(wakeIn) ? long.MaxValue : begun + (long)(wakeIn * Stopwatch.Frequency);
+        wakeAt = Math.Min(wakeAt, runDeadline);
+        Rests++;
+        if (waker != null)
+        {
+            var mouse = Raylib.GetMousePosition();
+            waker.Arm(wakeAt);
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            waker.Disarm();
+            mustDraw = !waker.Fired && Raylib.GetMousePosition() == mouse;
+        }
+        else
+        {
+            // Without a way to end a wait early, look for input once a frame; a tick that changes nothing is cheap.
+            double left = wakeAt == long.MaxValue ? frameSeconds : Math.Min(frameSeconds, Stopwatch.GetElapsedTime(begun, wakeAt).TotalSeconds);
+            if (left > 0.0005) Raylib.WaitTime(left);
+            Raylib.PollInputEvents();
+        }
+        // The first frame's worth of the wait is the frame's own time; the rest is rest.
+        return Math.Max(0, Stopwatch.GetElapsedTime(frame.Start).TotalSeconds - frameSeconds);
+    }
+
+    /// <summary>A world that plays through the audio device, or says once, in its log, that it is silent.</summary>
+    private World NewWorld(string? dataDirectory)
+    {
+        _sound ??= RaylibSoundDevice.Open();
+        var device = _sound as RaylibSoundDevice;
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = dataDirectory,
+            TimeUnit = 1.0,
+            SoundDevice = _sound,
+            // The line below says it; the engine's sound player need not say it again.
+            SilentSoundLogged = device == null,
+        });
+        if (device != null) device.Log = world.Log;
+        else world.Log.Info("No audio device: the game runs without sound.");
+        return world;
+    }
+
+    /// <summary>A renderer for the run; the fonts are built again only when the scenes bring other texts.</summary>
+    private Renderer NewRenderer(World world, string texts)
+    {
+        if (_fonts == null || _fontTexts != texts)
+        {
+            _fonts?.Dispose();
+            _fontTexts = texts;
+            _fonts = Fonts.Load(world.Resources.AssetsRoot, _fontTexts, world.Log);
+        }
+        _textures ??= new Textures(world.Log);
+        _textures.Log = world.Log;
+        return new Renderer(_fonts, _textures);
+    }
+
+    private static int WarmUpFrames(RunSettings run) =>
+        run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
+
+    /// <summary>
+    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
+    /// drawn once more first for an observer that keeps it.
+    /// </summary>
+    private void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    {
+        if (observers.WindowClosing(frame)) Draw(world, renderer, observers, frame with { Closing = true });
+        world.RequestQuit();
+    }
+
+    /// <summary>Draws the frame on screen once more, for an observer that keeps the closing picture.</summary>
+    private static void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    {
+        renderer.Record(world, DesktopWindow.CurrentLetterbox());
+        DesktopWindow.BeginDrawing();
+        renderer.Submit();
+        Rlgl.DrawRenderBatchActive();
+        observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        (_sound as IDisposable)?.Dispose();
+        _waker?.Dispose();
+        _input.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,538 @@
+using System.Text.Json;
+using Raylib_cs;
+using TriPeaks.Desktop.Diagnostics;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Engine.Platform;
+
+namespace TriPeaks.Desktop.Text;
+
+/// <summary>
+/// The label fonts: a regular and a bold face, each an atlas per size. An atlas holds the characters shown so
+/// far, from a small start (Latin letters, digits, punctuation, the scenes' fixed texts and the language in
+/// use); a label that shows another character has it added before its frame is drawn. A character comes from
+/// the Latin-and-Cyrillic file when it has it (Turkish İ ı ğ ş included) and from the CJK file otherwise (kana,
+/// kanji, hangul), each in the face's own weight.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    /// <summary>The pixel sizes the atlases are rendered at; text is drawn from the smallest one not smaller than its size on screen.</summary>
+    public static readonly int[] AtlasSizes = [32, 64];
+
+    /// <summary>
+    /// The size of the atlas whose metrics lay out every label, at every size and on every screen, so that a line
+    /// breaks in the same place whatever atlas draws it.
+    /// </summary>
+    public const int LayoutSize = 64;
+
+    /// <summary>
+    /// A further atlas for text drawn large on the screen (a dense screen, a big window), made the first time a label
+    /// is drawn at more than <see cref="LargeFrom"/> pixels: four times the texture memory, so not before then.
+    /// </summary>
+    public const int LargeSize = 128;
+
+    /// <summary>
+    /// Half as large again as the largest of <see cref="AtlasSizes"/>: text magnified that much shows its blur. On a
+    /// desktop scaled to 200 % the headings and titles pass it; at 100 % nothing does.
+    /// </summary>
+    public const float LargeFrom = 96f;
+
+    /// <summary>Characters always in the atlases besides those of the language files and the scenes.</summary>
+    private static readonly (int First, int Last)[] FixedRanges =
+    [
+        (0x0020, 0x007E), // ASCII
+        (0x00A0, 0x024F), // Latin-1 supplement, Latin extended A and B (Turkish, the western European languages)
+        (0x0400, 0x04FF), // Cyrillic
+        (0x2000, 0x200A), // spaces, among them the thin space some cultures group digits with
+        (0x2010, 0x2027), // dashes, quotation marks, bullet, ellipsis
+        (0x202F, 0x202F), // narrow no-break space: the digit group separator of French and others
+        (0x2212, 0x2212), // minus sign, as some cultures write negative numbers
+        (0x2030, 0x203A), // per mille, primes, angle quotation marks
+        (0x20AC, 0x20AC), // euro sign
+        (0x2122, 0x2122), // trade mark
+        (0x2190, 0x2193), // arrows
+        (0x2212, 0x2212), // minus
+        (0x3000, 0x303F), // CJK punctuation
+        (0x3041, 0x3096), // hiragana,
+        (0x3099, 0x30FF), // its marks and katakana, so any Japanese text in kana can be shown
+        (0xFF01, 0xFF5E), // full-width forms
+        (0xFFFD, 0xFFFD), // replacement character
+    ];
+
+    /// <summary>What every atlas starts with: Latin letters, digits and the punctuation numbers and times use.</summary>
+    private static readonly (int First, int Last)[] StartRanges =
+    [
+        (0x0020, 0x007E),
+        (0x00A0, 0x00FF),
+        (0x2000, 0x200A),
+        (0x2010, 0x2027),
+        (0x202F, 0x202F),
+        (0x20AC, 0x20AC),
+        (0x2212, 0x2212),
+        (0xFFFD, 0xFFFD),
+    ];
+
+    private Fonts(FontFace regular, FontFace bold, Damage damage)
+    {
+        Regular = regular;
+        Bold = bold;
+        _damage = damage;
+    }
+
+    private readonly Damage _damage;
+
+    /// <summary>
+    /// The font files that are missing or could not be read, as paths under the assets folder, found so far: the
+    /// labels are drawn without them (in the end with the graphics library's own font), and the player is told.
+    /// </summary>
+    public IReadOnlyList<string> DamagedFiles => _damage.Files;
+
+    /// <summary>Raised when <see cref="DamagedFiles"/> gains a file: one found damaged when it was first read.</summary>
+    public event Action? FilesDamaged
+    {
+        add => _damage.Added += value;
+        remove => _damage.Added -= value;
+    }
+
+    /// <summary>The font files found missing or damaged, each once, for the whole run of the fonts.</summary>
+    internal sealed class Damage
+    {
+        private readonly List<string> _files = [];
+
+        public IReadOnlyList<string> Files => _files;
+
+        public event Action? Added;
+
+        /// <summary>The log has said that the labels are drawn with the graphics library's font.</summary>
+        public bool BuiltInSaid { get; set; }
+
+        public void Add(string file)
+        {
+            if (_files.Contains(file)) return;
+            _files.Add(file);
+            Added?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the labels can draw every character of <paramref name="text"/> with the fonts at hand.</summary>
+    public bool CanDraw(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp >= 0x20 && !Regular.CanDraw(cp)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The characters every atlas is made with at first.</summary>
+    public static SortedSet<int> StartCharacters(string extraTexts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in StartRanges)
+            for (int cp = first; cp <= last; cp++) set.Add(cp);
+        AddText(set, extraTexts);
+        return set;
+    }
+
+    /// <summary>
+    /// Makes sure the atlases hold every character of <paramref name="text"/> (a language file about to be shown,
+    /// say), making them again at once if they did not; true when they were made again.
+    /// </summary>
+    public bool Prepare(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp < 0x20) continue;
+            Regular.Request(cp);
+            Bold.Request(cp);
+        }
+        return RebuildPending();
+    }
+
+    /// <summary>Adds the characters labels asked for since the last call; true when an atlas was made again.</summary>
+    public bool RebuildPending()
+    {
+        bool rebuilt = Regular.Rebuild() | Bold.Rebuild();
+        if (rebuilt) Generation++;
+        return rebuilt;
+    }
+
+    /// <summary>Texture bytes of every atlas (mipmaps included).</summary>
+    public long Bytes => Regular.Bytes + Bold.Bytes;
+
+    public FontFace Regular { get; }
+
+    public FontFace Bold { get; }
+
+    public FontFace For(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Goes up whenever an atlas is made, so that a frame drawn before it is not taken as current.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>
+    /// Makes both faces from assets/Fonts with the start characters (see <see cref="StartCharacters"/>). Needs an
+    /// open window (the atlases are textures). A missing file is logged and left out, and so, when it is first read, is
+    /// one that cannot be read: the Latin font's place is taken by the CJK font, which has every character of the
+    /// language files too, the bold one's by the regular one, and with no file left the graphics library's own font
+    /// draws the labels (Latin letters only). <see cref="DamagedFiles"/> lists them for the player.
+    /// </summary>
+    public static Fonts Load(string assetsRoot, string extraTexts, Logger log)
+    {
+        string dir = Path.Combine(assetsRoot, "Fonts");
+        var damage = new Damage();
+        string? Expect(string what, params string[] names)
+        {
+            if (FindFile(dir, names) is { } found) return found;
+            log.Error($"No {what} in {dir}: expected {names[0]}; {(what == "CJK font" ? "Japanese and Korean text will show as boxes" : "the labels are drawn without it")}.");
+            damage.Add(Path.Combine("Fonts", names[0]));
+            return null;
+        }
+        string? regular = Expect("label font", "DejaVuSans.ttf", "NotoSans-Regular.ttf", "NotoSans.ttf");
+        string? bold = Expect("bold label font", "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf");
+        string? cjk = Expect("CJK font", "NotoSansCJK-Subset.otf", "NotoSansCJK-Regular.otf", "NotoSansJP-Regular.otf");
+        // A bold label is bold throughout: its kana, kanji and hangul as much as its digits and Latin letters.
+        string? cjkBold = FindFile(dir, "NotoSansCJK-Bold-Subset.otf", "NotoSansCJK-Bold.otf", "NotoSansJP-Bold.otf") ?? cjk;
+
+        static string[] Files(string? first, string? second) => [.. new[] { first, second }.OfType<string>()];
+        string[] regularFiles = Files(regular, cjk);
+        // Without its bold Latin face a bold label is drawn regular throughout, rather than in two weights.
+        string[] boldFiles = bold == null ? regularFiles : Files(bold, cjkBold);
+        var characters = StartCharacters(extraTexts);
+        var regularFace = new FontFace("regular", new Source(regularFiles, dir, log, damage), characters);
+        var boldFace = new FontFace("bold", new Source(boldFiles, dir, log, damage), characters);
+        return new Fonts(regularFace, boldFace, damage);
+    }
+
+    /// <summary>
+    /// The same faces with their glyph metrics only, no textures: what laying text out needs, without a window or
+    /// a graphics device. Every label is laid out with exactly the numbers the window lays it out with.
+    /// </summary>
+    public static Fonts ForMeasuring(string assetsRoot, Logger log)
+    {
+        var fonts = Load(assetsRoot, "", log);
+        fonts.Regular.MeasureOnly();
+        fonts.Bold.MeasureOnly();
+        return fonts;
+    }
+
+    /// <summary>
+    /// Every character the atlases hold: the fixed ranges (Latin, Cyrillic, punctuation, kana), every character of
+    /// every assets/locale_*.json, and every character of <paramref name="extraTexts"/>.
+    /// A language file that cannot be read is logged and skipped: its language then shows what it can, as the
+    /// game itself does with such a file, and the others are not kept from starting.
+    /// </summary>
+    public static SortedSet<int> CharactersInUse(string assetsRoot, string extraTexts, Logger? log = null)
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in FixedRanges)
+            for (int cp = first; cp <= last; cp++) set.Add(cp);
+        AddText(set, extraTexts);
+        foreach (string file in Directory.EnumerateFiles(assetsRoot, "locale_*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+                AddStrings(set, doc.RootElement);
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                log?.Error($"The language file {Path.GetFileName(file)} cannot be read and is left out of the fonts: {e.Message}");
+            }
+        }
+        return set;
+    }
+
+    private static void AddStrings(SortedSet<int> set, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                AddText(set, e.GetString() ?? "");
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) AddStrings(set, item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) AddStrings(set, p.Value);
+                break;
+        }
+    }
+
+    private static void AddText(SortedSet<int> set, string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.At(text, ref i);
+            if (cp >= 0x20) set.Add(cp);
+        }
+    }
+
+    private static string? FindFile(string dir, params string[] names)
+    {
+        foreach (string n in names)
+        {
+            string p = Path.Combine(dir, n);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The font files of a face, read once, and the making of its atlases for a set of characters. A file that cannot
+    /// be read is left out; with none left, the face is the graphics library's own font.
+    /// </summary>
+    internal sealed class Source
+    {
+        private string[] _files;
+        private byte[][] _data;
+        private FontFile[] _infos;
+        private readonly string _dir;
+        private readonly Damage _damage;
+        private bool _read;
+
+        public Source(string[] files, string dir, Logger log, Damage damage)
+        {
+            _files = files;
+            _dir = dir;
+            _damage = damage;
+            Log = log;
+            _data = [];
+            _infos = [];
+        }
+
+        /// <summary>Reads the files the first time a glyph is wanted.</summary>
+        private void Read()
+        {
+            if (_read) return;
+            _read = true;
+            var files = new List<string>();
+            var data = new List<byte[]>();
+            var infos = new List<FontFile>();
+            foreach (string file in _files)
+            {
+                try
+                {
+                    byte[] bytes = File.ReadAllBytes(file);
+                    infos.Add(FontFile.Read(bytes));
+                    data.Add(bytes);
+                    files.Add(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                              or ArgumentOutOfRangeException or OverflowException or IndexOutOfRangeException)
+                {
+                    if (!_damage.Files.Contains(Path.Combine("Fonts", Path.GetRelativePath(_dir, file))))
+                        Log.Error($"The font {file} cannot be read ({e.Message}); the labels are drawn without it.");
+                    _damage.Add(Path.Combine("Fonts", Path.GetRelativePath(_dir, file)));
+                }
+            }
+            (_files, _data, _infos) = ([.. files], [.. data], [.. infos]);
+            if (_files.Length == 0 && !_damage.BuiltInSaid)
+            {
+                _damage.BuiltInSaid = true;
+                Log.Error("No label font can be read: the labels are drawn with the graphics library's own font, Latin letters only.");
+            }
+        }
+
+        public Logger Log { get; }
+
+        /// <summary>Makes glyph metrics only, without textures (see <see cref="ForMeasuring"/>).</summary>
+        public bool MeasureOnly { get; set; }
+
+        /// <summary>True when one of the files has a glyph for the character (with no file, the graphics library's font).</summary>
+        public bool Has(int codepoint)
+        {
+            Read();
+            if (_infos.Length == 0) return BuiltInFont.Has(codepoint);
+            foreach (var info in _infos)
+                if (info.Codepoints.Contains(codepoint)) return true;
+            return false;
+        }
+
+        /// <summary>
+        /// Atlases of every size for <paramref name="characters"/> (each taken from the first file that has it), with
+        /// the <see cref="LargeSize"/> one too when <paramref name="large"/>.
+        /// </summary>
+        public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters, bool large = false)
+        {
+            Read();
+            if (_files.Length == 0) return BuiltInFont.Atlas();
+            var lists = new List<int>[_files.Length];
+            for (int f = 0; f < _files.Length; f++) lists[f] = [];
+            foreach (int cp in characters)
+            {
+                int f = 0;
+                while (f < _files.Length && !_infos[f].Codepoints.Contains(cp)) f++;
+                if (f < _files.Length) lists[f].Add(cp);
+            }
+            var index = new Dictionary<int, int>();
+            var sources = new List<string>();
+            for (int f = 0; f < _files.Length; f++)
+                foreach (int cp in lists[f])
+                {
+                    index[cp] = sources.Count;
+                    sources.Add(Path.GetFileName(_files[f]));
+                }
+            int missingGlyph = sources.Count;
+            sources.Add("(missing glyph)");
+            int total = sources.Count;
+
+            // Raylib warns of every glyph taller than the nominal size (tall marks, vertical kana repeats); all are kept.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                // Text is laid out with the layout size's metrics; measuring needs no other (nor the large atlas).
+                int first = MeasureOnly ? AtlasSizes.Length - 1 : 0;
+                int count = AtlasSizes.Length - first + (large && !MeasureOnly ? 1 : 0);
+                var atlases = new FontAtlas[count];
+                for (int s = 0; s < count; s++)
+                {
+                    int at = first + s;
+                    atlases[s] = BuildAtlas(at < AtlasSizes.Length ? AtlasSizes[at] : LargeSize, _files, _data, _infos, lists, total, upload: !MeasureOnly);
+                }
+                return (index, [.. sources], atlases, missingGlyph);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+        }
+    }
+
+    private static unsafe FontAtlas BuildAtlas(int size, string[] files, byte[][] data, FontFile[] infos, List<int>[] lists, int total, bool upload)
+    {
+        // Wide padding keeps neighbours apart in the smaller mipmap levels too.
+        int padding = Math.Max(4, size / 10);
+        // One more than the characters and the missing box: a block of solid white for plain-coloured shapes.
+        total++;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+        int at = 0;
+        for (int f = 0; f < files.Length; f++)
+        {
+            int[] cps = [.. lists[f]];
+            if (cps.Length == 0) continue;
+            // A fallback font is rendered so that its em square matches the first font's, on the same baseline:
+            // fonts of other scripts reserve more room above and below, and would come out smaller and higher.
+            int pixelHeight = size;
+            int shiftY = 0;
+            if (f > 0)
+            {
+                float em = infos[0].EmPixels(size);
+                pixelHeight = Math.Max(1, (int)MathF.Round(em * (infos[f].Ascent - infos[f].Descent) / infos[f].UnitsPerEm));
+                shiftY = (int)MathF.Round(infos[0].BaselinePixels(size) - infos[f].BaselinePixels(pixelHeight));
+            }
+            GlyphInfo* loaded;
+            fixed (byte* d = data[f])
+            fixed (int* c = cps)
+                loaded = Raylib.LoadFontData(d, data[f].Length, pixelHeight, c, cps.Length, FontType.Default);
+            if (loaded == null) throw new InvalidDataException($"Raylib could not read the font {files[f]}.");
+            for (int i = 0; i < cps.Length; i++)
+            {
+                if (loaded[i].Value != cps[i])
+                    throw new InvalidDataException($"Font {files[f]}: glyph {i} is U+{loaded[i].Value:X4}, expected U+{cps[i]:X4}.");
+                loaded[i].OffsetY += shiftY;
+                glyphs[at++] = loaded[i];
+            }
+            Raylib.MemFree(loaded); // the array only: its glyph images now belong to the merged array
+        }
+        glyphs[at++] = MissingBox(size);
+        glyphs[at++] = SolidBlock();
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
+        var texture = default(Texture2D);
+        if (upload)
+        {
+            PremultiplyGrayAlpha(ref image);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
+            var solid = recs[total - 1];
+            Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
+        }
+        Raylib.UnloadImage(image);
+
+        total--;
+        Raylib.UnloadImage(glyphs[total].Image);
+        var metrics = new FontAtlas.Glyph[total];
+        for (int i = 0; i < total; i++)
+        {
+            var g = glyphs[i];
+            var r = recs[i];
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            metrics[i] = HasInk(g.Image)
+                ? new FontAtlas.Glyph(r.X - padding, r.Y - padding, r.Width + 2 * padding, r.Height + 2 * padding,
+                    g.OffsetX - padding, g.OffsetY - padding, advance)
+                : new FontAtlas.Glyph(0, 0, 0, 0, 0, 0, advance);
+            Raylib.UnloadImage(g.Image);
+        }
+        Raylib.MemFree(glyphs);
+        Raylib.MemFree(recs);
+        return new FontAtlas(size, texture, metrics);
+    }
+
+    /// <summary>
+    /// Premultiplied alpha, so that filtering and mipmaps never darken the glyph edges. Done in place on the
+    /// two-byte pixels: Raylib's own version would pass through a four-byte copy of the whole atlas.
+    /// </summary>
+    private static unsafe void PremultiplyGrayAlpha(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            return;
+        }
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+        for (int i = 0; i < pixels.Length; i += 2)
+            pixels[i] = (byte)((pixels[i] * pixels[i + 1] + 127) / 255);
+    }
+
+    private static unsafe bool HasInk(Image image)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return false;
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+        return pixels.IndexOfAnyExcept((byte)0) >= 0;
+    }
+
+    /// <summary>A 16-pixel square of full ink, never drawn as a character.</summary>
+    private static unsafe GlyphInfo SolidBlock()
+    {
+        const int side = 16;
+        var pixels = (byte*)Raylib.MemAlloc(side * side);
+        new Span<byte>(pixels, side * side).Fill(255);
+        return new GlyphInfo
+        {
+            Value = 0,
+            Image = new Image { Data = pixels, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+    }
+
+    /// <summary>An outlined box, what a font shows for a character it lacks, so a missing glyph is visible as such.</summary>
+    private static unsafe GlyphInfo MissingBox(int size)
+    {
+        int w = Math.Max(3, (int)MathF.Round(size * 0.5f));
+        int h = Math.Max(3, (int)MathF.Round(size * 0.68f));
+        int t = Math.Max(1, (int)MathF.Round(size / 16f));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(w * h));
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                pixels[y * w + x] = (byte)(x < t || y < t || x >= w - t || y >= h - t ? 255 : 0);
+        int side = (int)MathF.Round(size * 0.08f);
+        return new GlyphInfo
+        {
+            Value = 0,
+            OffsetX = side,
+            OffsetY = (int)MathF.Round(size * 0.14f),
+            AdvanceX = w + 2 * side,
+            Image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+}
