@@ -112,10 +112,10 @@ public sealed class DrawList
     /// in turn, become one run of icons and one of letters). Quads of one texture keep their order among
     /// themselves, and every pair that overlaps keeps its order. A plain-coloured quad (on
     /// <paramref name="plainTexture"/>, blended) may join a run of any texture that holds a block of white
-    /// (<see cref="Textures.TryWhite"/>): it is drawn from that block, the same colour. Allocates nothing once
+    /// (as <paramref name="whites"/> says): it is drawn from that block, the same colour. Allocates nothing once
     /// its buffers have grown to the frame's size.
     /// </summary>
-    public void GatherRuns(uint plainTexture = uint.MaxValue)
+    public void GatherRuns(uint plainTexture = uint.MaxValue, IWhitePoints? whites = null)
     {
         int n = Count;
         if (n < 3) return;
@@ -158,7 +158,7 @@ public sealed class DrawList
                         into = r;
                         if (!plain) break;
                     }
-                    else if (plain && Textures.TryWhite(key.Texture, out float wu, out float wv))
+                    else if (plain && whites != null && whites.TryWhite(key.Texture, out float wu, out float wv))
                     {
                         into = r;
                         (u, v) = (wu, wv);

@@ -19,7 +19,7 @@ namespace TriPeaks.Desktop.Rendering;
 /// pointer hovers or the keyboard's focus is on (<see cref="TriPeaks.Engine.Input.InputSystem.Highlighted"/>) has
 /// its pictures drawn lighter, its words as they are.
 /// </summary>
-public sealed class Renderer
+public sealed class Renderer : IWhitePoints
 {
     /// <summary>Segments per quarter circle of a rounded corner.</summary>
     private const int CornerSegments = 8;
@@ -122,7 +122,7 @@ public sealed class Renderer
             if (scenes.ActiveScene is { } again) DrawScene(again);
             DrawScene(scenes.Persistent);
         }
-        list.GatherRuns(_white);
+        list.GatherRuns(_white, this);
         JoinPlainQuads(list);
     }
 
@@ -144,7 +144,7 @@ public sealed class Renderer
                 continue;
             }
             uint into = before;
-            if (!Textures.TryWhite(into, out float u, out float v))
+            if (!TryWhite(into, out float u, out float v))
             {
                 into = uint.MaxValue;
                 for (int k = i + 1; k < paints.Length; k++)
@@ -153,12 +153,16 @@ public sealed class Renderer
                     if (paints[k].Opaque == 0) into = paints[k].Texture;
                     break;
                 }
-                if (!Textures.TryWhite(into, out u, out v)) continue;
+                if (!TryWhite(into, out u, out v)) continue;
             }
             list.Retexture(i, into, u, v);
             before = into;
         }
     }
+
+    /// <summary>A block of white in one of the textures drawn now: a picture atlas's or a glyph atlas's.</summary>
+    public bool TryWhite(uint texture, out float u, out float v) =>
+        _textures.TryWhite(texture, out u, out v) || _fonts.TryWhite(texture, out u, out v);
 
     /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>
     public void Submit()

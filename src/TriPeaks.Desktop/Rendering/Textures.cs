@@ -69,16 +69,13 @@ public sealed class Textures : IDisposable
     private readonly HashSet<string> _atlasFolders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (int X, int Y, int W, int H)> _atlasWhite = new(StringComparer.Ordinal);
 
-    /// <summary>For textures that hold a block of opaque white: a point in it, in texture coordinates, by texture id.</summary>
-    private static readonly Dictionary<uint, (float U, float V)> WhitePoints = new();
+    /// <summary>The atlases' blocks of opaque white (those whose list names one): a point in each, in texture coordinates.</summary>
+    private readonly Dictionary<uint, (float U, float V)> _whitePoints = new();
 
-    /// <summary>Notes that <paramref name="texture"/> is plain white at (u, v), so a plain colour can be drawn from it.</summary>
-    internal static void RegisterWhite(uint texture, float u, float v) => WhitePoints[texture] = (u, v);
-
-    /// <summary>A point of opaque white in the texture, if it has one: a plain-coloured quad drawn from it needs no texture switch.</summary>
-    public static bool TryWhite(uint texture, out float u, out float v)
+    /// <summary>A point of opaque white in one of these textures, if it has one (see <see cref="IWhitePoints"/>).</summary>
+    public bool TryWhite(uint texture, out float u, out float v)
     {
-        if (WhitePoints.TryGetValue(texture, out var p))
+        if (_whitePoints.TryGetValue(texture, out var p))
         {
             (u, v) = p;
             return true;
@@ -181,7 +178,7 @@ public sealed class Textures : IDisposable
             texture = atlas.Texture;
             _atlases.Add(region.Atlas, texture);
             if (_atlasWhite.TryGetValue(region.Atlas, out var white))
-                RegisterWhite(texture.Id, (white.X + white.W * 0.5f) / texture.Width, (white.Y + white.H * 0.5f) / texture.Height);
+                _whitePoints[texture.Id] = ((white.X + white.W * 0.5f) / texture.Width, (white.Y + white.H * 0.5f) / texture.Height);
         }
         float w = texture.Width, h = texture.Height;
         int pad = region.Pad;
@@ -305,11 +302,11 @@ public sealed class Textures : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _atlases.Values) WhitePoints.Remove(t.Id);
         foreach (var e in _byFile.Values)
             if (e.Valid && !_atlases.ContainsValue(e.Texture)) Raylib.UnloadTexture(e.Texture);
         foreach (var t in _atlases.Values) Raylib.UnloadTexture(t);
         _byFile.Clear();
         _atlases.Clear();
+        _whitePoints.Clear();
     }
 }

@@ -31,11 +31,15 @@ public sealed class FontAtlas : IDisposable
 
     private bool _disposed;
 
-    public FontAtlas(int baseSize, Texture2D texture, Glyph[] glyphs)
+    private readonly (float U, float V)? _white;
+
+    /// <param name="white">A point inside the atlas's block of opaque white, in texture coordinates, if it has one.</param>
+    public FontAtlas(int baseSize, Texture2D texture, Glyph[] glyphs, (float U, float V)? white = null)
     {
         BaseSize = baseSize;
         Texture = texture;
         Glyphs = glyphs;
+        _white = white;
     }
 
     /// <summary>The pixel height the glyphs were rendered at.</summary>
@@ -45,6 +49,13 @@ public sealed class FontAtlas : IDisposable
 
     /// <summary>Glyphs by glyph index (the same order in every atlas of a face).</summary>
     public Glyph[] Glyphs { get; }
+
+    /// <summary>A point of the atlas's block of opaque white, from which a plain-coloured quad can be drawn; false when it has none.</summary>
+    public bool TryWhite(out float u, out float v)
+    {
+        (u, v) = _white ?? (0f, 0f);
+        return _white != null && !_disposed;
+    }
 
     public void Dispose()
     {

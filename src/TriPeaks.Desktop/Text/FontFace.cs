@@ -210,6 +210,16 @@ public sealed class FontFace : IDisposable
         return atlases[^1];
     }
 
+    /// <summary>A point of opaque white in <paramref name="texture"/> when it is one of this face's atlases now; makes nothing.</summary>
+    public bool TryWhite(uint texture, out float u, out float v)
+    {
+        if (_atlases != null)
+            foreach (var atlas in _atlases)
+                if (atlas.Texture.Id == texture && texture != 0) return atlas.TryWhite(out u, out v);
+        u = v = 0f;
+        return false;
+    }
+
     public void Dispose()
     {
         if (_atlases == null) return;

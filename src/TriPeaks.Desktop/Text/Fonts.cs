@@ -167,6 +167,9 @@ public sealed class Fonts : IDisposable
 
     public FontFace For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>A point of opaque white in <paramref name="texture"/> when it is one of the atlases in use now.</summary>
+    public bool TryWhite(uint texture, out float u, out float v) => Regular.TryWhite(texture, out u, out v) || Bold.TryWhite(texture, out u, out v);
+
     /// <summary>Goes up whenever an atlas is made, so that a frame drawn before it is not taken as current.</summary>
     public int Generation { get; private set; }
 
@@ -441,6 +444,7 @@ public sealed class Fonts : IDisposable
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, total, size, padding, 1);
         var texture = default(Texture2D);
+        (float U, float V)? white = null;
         if (upload)
         {
             PremultiplyGrayAlpha(ref image);
@@ -450,7 +454,7 @@ public sealed class Fonts : IDisposable
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
             var solid = recs[total - 1];
-            Textures.RegisterWhite(texture.Id, (solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
+            white = ((solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
         }
         Raylib.UnloadImage(image);
 
@@ -470,7 +474,7 @@ public sealed class Fonts : IDisposable
         }
         Raylib.MemFree(glyphs);
         Raylib.MemFree(recs);
-        return new FontAtlas(size, texture, metrics);
+        return new FontAtlas(size, texture, metrics, white);
     }
 
     /// <summary>
