@@ -15,11 +15,11 @@ public static class FrameExport
 {
     public const string Header = "tripeaks-frame 1";
 
-    /// <summary>How each texture the game made is filtered, by its id, so that a replay samples it the same way.</summary>
-    private static readonly Dictionary<uint, TextureFilter> Filters = new();
-
-
-    public static void Write(string path, DrawList frame, Logger log)
+    /// <summary>
+    /// Writes <paramref name="frame"/> to <paramref name="path"/>; <paramref name="renderer"/>, which drew it, knows its
+    /// textures and how each is filtered, so that a replay samples them the same way.
+    /// </summary>
+    public static void Write(string path, DrawList frame, Renderer renderer, Logger log)
     {
         path = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(path);
@@ -42,12 +42,11 @@ public static class FrameExport
                 continue;
             }
             string file = Path.GetFileNameWithoutExtension(path) + ".texture" + p.Texture.ToString(ci) + ".png";
-            if (!SaveTexture(p.Texture, Path.Combine(folder ?? ".", file)))
+            if (!renderer.TryFindTexture(p.Texture, out var texture, out var filter) || !SaveTexture(texture, Path.Combine(folder ?? ".", file)))
             {
                 log.Error($"Frame export: texture {p.Texture} could not be saved.");
                 continue;
             }
-            var filter = Filters.TryGetValue(p.Texture, out var f) ? f : TextureFilter.Trilinear;
             text.AppendLine(string.Format(ci, "texture {0} {1} {2}", p.Texture, file, filter.ToString().ToLowerInvariant()));
         }
 
@@ -67,24 +66,12 @@ public static class FrameExport
         log.Info($"Frame written: {path} ({frame.Count} quads, {written.Count} textures)");
     }
 
-    private static bool SaveTexture(uint id, string file)
+    private static bool SaveTexture(Texture2D texture, string file)
     {
-        var texture = FindTexture(id);
-        if (texture.Id == 0) return false;
         // The first level, read back from the GPU: the pixels themselves left the process when they were uploaded.
         var image = Raylib.LoadImageFromTexture(texture);
         bool ok = Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);
         return ok;
     }
-
-    private static readonly Dictionary<uint, Texture2D> Known = new();
-
-    internal static void RememberTexture(Texture2D texture, TextureFilter filter)
-    {
-        Known[texture.Id] = texture;
-        Filters[texture.Id] = filter;
-    }
-
-    private static Texture2D FindTexture(uint id) => Known.TryGetValue(id, out var t) ? t : default;
 }

@@ -275,7 +275,7 @@ public sealed class DesktopHost : IDisposable
         stats.RunEnded();
         // What was decoded ahead for the run and never shown is not kept.
         Textures.DropDecodedAhead();
-        if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, world.Log);
+        if (run.ExportFrame != null && lastDrawn != null) FrameExport.Write(run.ExportFrame, lastDrawn, renderer, world.Log);
         world.Posted = null;
         screenshot.RunEnded();
         // However the run ended (the quit dialog, the window closed, its time up), in a window or in full screen.

@@ -164,6 +164,10 @@ public sealed class Renderer : IWhitePoints
     public bool TryWhite(uint texture, out float u, out float v) =>
         _textures.TryWhite(texture, out u, out v) || _fonts.TryWhite(texture, out u, out v);
 
+    /// <summary>The texture of that number among those this renderer draws from, with the filter it is sampled with.</summary>
+    public bool TryFindTexture(uint id, out Texture2D texture, out TextureFilter filter) =>
+        _textures.TryFindTexture(id, out texture, out filter) || _fonts.TryFindTexture(id, out texture, out filter);
+
     /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>
     public void Submit()
     {

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Raylib_cs;
-using TriPeaks.Desktop.Diagnostics;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Platform;
 
@@ -282,7 +281,6 @@ public sealed class Textures : IDisposable
         if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
         TextureCount++;
         long bytes = (long)texture.Width * texture.Height * 4 * 4 / 3;
         Bytes += bytes;
@@ -298,6 +296,26 @@ public sealed class Textures : IDisposable
         for (int i = 0; i < pixels.Length; i++)
             if (pixels[i] < 0xFF000000u) return false;
         return true;
+    }
+
+    /// <summary>The texture of that number when it is one of these, with its filter (every picture is sampled trilinear).</summary>
+    public bool TryFindTexture(uint id, out Texture2D texture, out TextureFilter filter)
+    {
+        filter = TextureFilter.Trilinear;
+        foreach (var atlas in _atlases.Values)
+            if (atlas.Id == id)
+            {
+                texture = atlas;
+                return true;
+            }
+        foreach (var entry in _byFile.Values)
+            if (entry.Valid && entry.Texture.Id == id)
+            {
+                texture = entry.Texture;
+                return true;
+            }
+        texture = default;
+        return false;
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using TriPeaks.Desktop.Diagnostics;
 
 namespace TriPeaks.Desktop.Text;
 
@@ -53,7 +52,6 @@ internal static unsafe class BuiltInFont
         // Its pixels magnified as squares: a 10-pixel font smoothed several times its size is a blur.
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        FrameExport.RememberTexture(texture, TextureFilter.Point);
-        return (index, sources, [new FontAtlas(font.BaseSize, texture, glyphs)], missing);
+        return (index, sources, [new FontAtlas(font.BaseSize, texture, glyphs) { Filter = TextureFilter.Point }], missing);
     }
 }

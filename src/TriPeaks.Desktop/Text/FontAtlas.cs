@@ -47,6 +47,9 @@ public sealed class FontAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
+    /// <summary>How the texture is sampled: smoothly, save for the graphics library's own font, magnified as squares.</summary>
+    public TextureFilter Filter { get; init; } = TextureFilter.Trilinear;
+
     /// <summary>Glyphs by glyph index (the same order in every atlas of a face).</summary>
     public Glyph[] Glyphs { get; }
 

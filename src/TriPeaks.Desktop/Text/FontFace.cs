@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace TriPeaks.Desktop.Text;
 
 /// <summary>
@@ -217,6 +219,20 @@ public sealed class FontFace : IDisposable
             foreach (var atlas in _atlases)
                 if (atlas.Texture.Id == texture && texture != 0) return atlas.TryWhite(out u, out v);
         u = v = 0f;
+        return false;
+    }
+
+    /// <summary>The atlas texture of that number when it is one of this face's now, with its filter; makes nothing.</summary>
+    public bool TryFindTexture(uint id, out Texture2D texture, out TextureFilter filter)
+    {
+        if (_atlases != null)
+            foreach (var atlas in _atlases)
+                if (atlas.Texture.Id == id && id != 0)
+                {
+                    (texture, filter) = (atlas.Texture, atlas.Filter);
+                    return true;
+                }
+        (texture, filter) = (default, default);
         return false;
     }
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Raylib_cs;
-using TriPeaks.Desktop.Diagnostics;
-using TriPeaks.Desktop.Rendering;
 using TriPeaks.Engine.Platform;
 
 namespace TriPeaks.Desktop.Text;
@@ -169,6 +167,10 @@ public sealed class Fonts : IDisposable
 
     /// <summary>A point of opaque white in <paramref name="texture"/> when it is one of the atlases in use now.</summary>
     public bool TryWhite(uint texture, out float u, out float v) => Regular.TryWhite(texture, out u, out v) || Bold.TryWhite(texture, out u, out v);
+
+    /// <summary>The atlas texture of that number when it is one of those in use now, with its filter.</summary>
+    public bool TryFindTexture(uint id, out Texture2D texture, out TextureFilter filter) =>
+        Regular.TryFindTexture(id, out texture, out filter) || Bold.TryFindTexture(id, out texture, out filter);
 
     /// <summary>Goes up whenever an atlas is made, so that a frame drawn before it is not taken as current.</summary>
     public int Generation { get; private set; }
@@ -452,7 +454,6 @@ public sealed class Fonts : IDisposable
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            FrameExport.RememberTexture(texture, TextureFilter.Trilinear);
             var solid = recs[total - 1];
             white = ((solid.X + solid.Width * 0.5f) / texture.Width, (solid.Y + solid.Height * 0.5f) / texture.Height);
         }
