@@ -4,27 +4,26 @@ namespace TriPeaks.Desktop.Text;
 
 /// <summary>
 /// The graphics library's own font, the labels' last resort when no font file can be read: 10 pixels high, ASCII
-/// and the Latin-1 letters, drawn magnified. It comes with the window; each face draws from a copy of its own.
+/// and the Latin-1 letters, drawn magnified. It comes with the window; each face that falls back on it has one of
+/// these, and draws from a copy of its own.
 /// </summary>
-internal static unsafe class BuiltInFont
+internal sealed unsafe class BuiltInFont
 {
-    /// <summary>Glyph indices by character, read from the font of the window it was last made for.</summary>
-    private static Dictionary<int, int>? _index;
-    private static uint _indexTexture;
+    /// <summary>Glyph indices by character, read from the window's font the first time they are needed.</summary>
+    private Dictionary<int, int>? _index;
 
-    private static Dictionary<int, int> Index(Font font)
+    private Dictionary<int, int> Index(Font font)
     {
-        if (_index != null && _indexTexture == font.Texture.Id) return _index;
+        if (_index != null) return _index;
         var index = new Dictionary<int, int>();
         for (int i = 0; i < font.GlyphCount; i++) index.TryAdd(font.Glyphs[i].Value, i);
-        (_index, _indexTexture) = (index, font.Texture.Id);
-        return index;
+        return _index = index;
     }
 
-    public static bool Has(int codepoint) => Index(Raylib.GetFontDefault()).ContainsKey(codepoint);
+    public bool Has(int codepoint) => Index(Raylib.GetFontDefault()).ContainsKey(codepoint);
 
     /// <summary>The font as a face's one atlas, with its glyph indices; "?" stands for a character it lacks.</summary>
-    public static (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Atlas()
+    public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Atlas()
     {
         var font = Raylib.GetFontDefault();
         var index = new Dictionary<int, int>(Index(font));

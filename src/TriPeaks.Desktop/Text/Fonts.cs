@@ -341,6 +341,11 @@ public sealed class Fonts : IDisposable
 
         public Logger Log { get; }
 
+        /// <summary>The graphics library's font, which the face falls back on when none of its files can be read.</summary>
+        private BuiltInFont BuiltIn => _builtIn ??= new BuiltInFont();
+
+        private BuiltInFont? _builtIn;
+
         /// <summary>Makes glyph metrics only, without textures (see <see cref="ForMeasuring"/>).</summary>
         public bool MeasureOnly { get; set; }
 
@@ -348,7 +353,7 @@ public sealed class Fonts : IDisposable
         public bool Has(int codepoint)
         {
             Read();
-            if (_infos.Length == 0) return BuiltInFont.Has(codepoint);
+            if (_infos.Length == 0) return BuiltIn.Has(codepoint);
             foreach (var info in _infos)
                 if (info.Codepoints.Contains(codepoint)) return true;
             return false;
@@ -361,7 +366,7 @@ public sealed class Fonts : IDisposable
         public (Dictionary<int, int> Index, string[] Sources, FontAtlas[] Atlases, int Missing) Build(SortedSet<int> characters, bool large = false)
         {
             Read();
-            if (_files.Length == 0) return BuiltInFont.Atlas();
+            if (_files.Length == 0) return BuiltIn.Atlas();
             var lists = new List<int>[_files.Length];
             for (int f = 0; f < _files.Length; f++) lists[f] = [];
             foreach (int cp in characters)
