@@ -23,6 +23,7 @@ namespace TriPeaks.Desktop.Hosting;
 public sealed class DesktopHost : IDisposable
 {
     private readonly bool _windowed;
+    private readonly DesktopWindow _window;
     private readonly DesktopInput _input;
     private Fonts? _fonts;
     private string? _fontTexts;
@@ -36,9 +37,10 @@ public sealed class DesktopHost : IDisposable
     private string? _wakerProblem;
     private bool _disposed;
 
-    private DesktopHost(bool windowed, DesktopInput input)
+    private DesktopHost(bool windowed, DesktopWindow window, DesktopInput input)
     {
         _windowed = windowed;
+        _window = window;
         _input = input;
     }
 
@@ -162,9 +164,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost Open(bool windowed, int width = 0, int height = 0)
     {
-        DesktopWindow.Open(windowed, width, height);
+        var window = DesktopWindow.Open(windowed, width, height);
         var input = DesktopInput.Open();
-        var host = new DesktopHost(windowed, input);
+        var host = new DesktopHost(windowed, window, input);
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(display))
         {
@@ -193,12 +195,12 @@ public sealed class DesktopHost : IDisposable
         using var world = NewWorld(run.DataDirectory);
         // All of the run, its drawing and its disposal too, reads this world and no other.
         using var current = world.Enter();
-        using var platform = new DesktopPlatform(world.Log) { KeepWindowed = _windowed };
+        using var platform = new DesktopPlatform(world.Log, _window) { KeepWindowed = _windowed };
         world.Platform = platform;
         var renderer = NewRenderer(world, run.Scenes.Texts);
         platform.Fonts = _fonts;
         run.Scenes.RegisterInto(world.Scenes);
-        if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) DesktopWindow.Restore(place);
+        if (!run.KeepWindowSize && WindowPlace.Load(world.DataDirectory, world.Log) is { } place) _window.Restore(place);
         world.Scenes.LoadNow(run.Scene);
         if (run.Rests && _waker == null && _wakerProblem != null)
             world.Log.Info($"At rest the loop looks for input once a frame ({_wakerProblem}).");
@@ -240,7 +242,7 @@ public sealed class DesktopHost : IDisposable
             double rested = 0;
             if (draw)
             {
-                if (DesktopWindow.AwaitsFirstFrame && DesktopWindow.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
+                if (_window.AwaitsFirstFrame && _window.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
                     renderer.Record(world, DesktopWindow.CurrentLetterbox());
                 DesktopWindow.BeginDrawing();
                 renderer.Submit();
@@ -279,7 +281,7 @@ public sealed class DesktopHost : IDisposable
         world.Posted = null;
         screenshot.RunEnded();
         // However the run ended (the quit dialog, the window closed, its time up), in a window or in full screen.
-        DesktopWindow.PlaceToKeep?.Save(world.DataDirectory, world.Log);
+        _window.PlaceToKeep?.Save(world.DataDirectory, world.Log);
         return new RunResult { Stats = stats, FramesDrawn = frame.Index, ScreenshotPath = screenshot.Path, ScreenshotSaved = screenshot.Saved };
     }
 

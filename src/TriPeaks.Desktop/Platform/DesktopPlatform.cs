@@ -14,12 +14,17 @@ namespace TriPeaks.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private readonly Logger _log;
+    private readonly DesktopWindow _window;
     private bool _neverSleep;
     private Timer? _wakeTimer;
     private Process? _wakeProcess;
     private bool _neverSleepUnsupportedLogged;
 
-    public DesktopPlatform(Logger log) => _log = log;
+    public DesktopPlatform(Logger log, DesktopWindow window)
+    {
+        _log = log;
+        _window = window;
+    }
 
     /// <inheritdoc />
     public int ScreenWidth => Raylib.IsWindowReady() ? Raylib.GetRenderWidth() : 0;
@@ -64,7 +69,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     }
 
     /// <summary>Switches full screen on or off whatever <see cref="KeepWindowed"/> says: the player asked (F11, Alt+Enter).</summary>
-    public void SetFullScreen(bool value) => DesktopWindow.SetFullScreen(value);
+    public void SetFullScreen(bool value) => _window.SetFullScreen(value);
 
     private Fonts? _fonts;
 

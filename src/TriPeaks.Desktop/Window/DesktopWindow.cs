@@ -6,9 +6,11 @@ namespace TriPeaks.Desktop.Window;
 
 /// <summary>
 /// The program's one window: whether it can be opened here, opening it, and where the design canvas sits in
-/// it. Raylib keeps a single window per process, so this is a set of calls on it rather than an object.
+/// it. Raylib keeps a single window per process, so what it answers of its window is asked of it statically; what
+/// the program keeps of the window it opened (where it comes back to from full screen, whether its first frame is
+/// still to be shown) belongs to this object, which the host that opened it owns.
 /// </summary>
-public static class DesktopWindow
+public sealed class DesktopWindow
 {
     public const string Title = "TriPeaks";
 
@@ -52,7 +54,7 @@ public static class DesktopWindow
     /// that no empty, framed or wrongly sized window is seen while the game starts. Throws
     /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
     /// </summary>
-    public static void Open(bool windowed, int width = 0, int height = 0)
+    public static DesktopWindow Open(bool windowed, int width = 0, int height = 0)
     {
         if (WindowProblem() is { } problem) throw new DisplayUnavailableException(problem);
 
@@ -87,26 +89,31 @@ public static class DesktopWindow
         float scale = ContentScale();
         Raylib.SetWindowMinSize((int)(480 * scale), (int)(270 * scale));
         var fitted = fitToMonitor ? FitToMonitor(scale) : null;
+        var window = new DesktopWindow();
         if (!windowed)
         {
             // The size just asked for is not known to the window's own figures before its events come back.
-            _windowedPlace = fitted ?? WindowPlace.Current();
+            window._windowedPlace = fitted ?? WindowPlace.Current();
             Raylib.ToggleBorderlessWindowed();
         }
         // The new size comes back as window events: taken now, the first frame is drawn at it.
         Raylib.PollInputEvents();
-        AwaitsFirstFrame = true;
+        return window;
+    }
+
+    private DesktopWindow()
+    {
     }
 
     /// <summary>True until the first frame is shown (see <see cref="ShowFirstFrame"/>).</summary>
-    public static bool AwaitsFirstFrame { get; private set; }
+    public bool AwaitsFirstFrame { get; private set; } = true;
 
     /// <summary>
     /// Before the first frame is drawn: takes the size changes the game made while the window was hidden (full
     /// screen from its settings, the window's last place), then shows the window. True when the size changed since
     /// <paramref name="width"/> × <paramref name="height"/>, the size the frame was recorded for: it is recorded again.
     /// </summary>
-    public static bool ShowFirstFrame(int width, int height)
+    public bool ShowFirstFrame(int width, int height)
     {
         Raylib.PollInputEvents();
         // The driver takes a size set while the window was hidden at the next buffer swap: one is made while it is
@@ -128,10 +135,10 @@ public static class DesktopWindow
     /// back there, not where the graphics library remembers (the size the window was opened at, or on a dense
     /// screen half of it), and a run that ends in full screen keeps it for the next start.
     /// </summary>
-    private static WindowPlace? _windowedPlace;
+    private WindowPlace? _windowedPlace;
 
     /// <summary>Borderless full screen on or off; off, the window comes back where and as large as it was.</summary>
-    public static void SetFullScreen(bool on)
+    public void SetFullScreen(bool on)
     {
         if (!Raylib.IsWindowReady() || on == IsFullScreen) return;
         if (on) EnterFullScreen();
@@ -142,7 +149,7 @@ public static class DesktopWindow
         }
     }
 
-    private static void EnterFullScreen()
+    private void EnterFullScreen()
     {
         _windowedPlace = WindowPlace.Current() ?? _windowedPlace;
         // Borderless windowed full screen: the desktop's resolution stays, switching is instant.
@@ -150,14 +157,14 @@ public static class DesktopWindow
     }
 
     /// <summary>Takes the place the window was left in last time: at once in a window, on leaving full screen otherwise.</summary>
-    internal static void Restore(WindowPlace place)
+    internal void Restore(WindowPlace place)
     {
         _windowedPlace = place;
         if (!IsFullScreen) place.Apply();
     }
 
     /// <summary>The place to keep for the next start: the window's own, or in full screen the one it comes back to.</summary>
-    internal static WindowPlace? PlaceToKeep => IsFullScreen ? _windowedPlace : WindowPlace.Current();
+    internal WindowPlace? PlaceToKeep => IsFullScreen ? _windowedPlace : WindowPlace.Current();
 
     /// <summary>The framebuffer's size in pixels: what the game draws into, and what the letterbox fits.</summary>
     public static int FramebufferWidth => Raylib.GetRenderWidth();
