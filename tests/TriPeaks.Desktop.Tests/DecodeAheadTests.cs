@@ -41,7 +41,7 @@ public sealed class DecodeAheadTests
             card.AddComponent<Image>().sprite = new Sprite("shown", shown, 240, 336);
             scene.AddRoot(canvas);
         });
-        TestWindow.Host.Run(new DesktopHost.RunSettings
+        TestWindow.Host.Run(new RunSettings
         {
             Scenes = scenes,
             Scene = "ahead",

@@ -53,7 +53,7 @@ public sealed class PortraitWindowTests
         try
         {
             Raylib.SetWindowSize(Width, Height);
-            host.Run(new DesktopHost.RunSettings
+            host.Run(new RunSettings
             {
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = GameScene.Name,

@@ -53,7 +53,7 @@ public sealed class RecycledTextureTests
 
         var host = TestWindow.Host;
         var freed = new List<uint>();
-        host.Run(new DesktopHost.RunSettings
+        host.Run(new RunSettings
         {
             Scenes = scenes,
             Scene = "recycled",

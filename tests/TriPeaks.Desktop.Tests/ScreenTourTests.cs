@@ -102,7 +102,7 @@ public sealed class ScreenTourTests
         }
         int last = Tour.Length - 1;
         int next = 0;
-        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        var result = TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,

@@ -44,107 +44,14 @@ public sealed class DesktopHost : IDisposable
         _input = input;
     }
 
-    /// <summary>What a run should do besides showing its scene.</summary>
-    public sealed class RunSettings
-    {
-        public required SceneRegistry Scenes { get; init; }
-
-        public required string Scene { get; init; }
-
-        /// <summary>Folder of preferences.json and game.log; the user's configuration folder when null.</summary>
-        public string? DataDirectory { get; init; }
-
-        /// <summary>Frames to draw before quitting; 0 runs until the window is closed or the game quits.</summary>
-        public int Frames { get; init; }
-
-        /// <summary>Seconds of real time before quitting; 0 for no limit.</summary>
-        public double Seconds { get; init; }
-
-        /// <summary>
-        /// Rest when nothing is due: a frame that would look like the one on screen is not drawn, and the loop
-        /// sleeps until the world's next wake time or until the player or the window does something. Off, every
-        /// frame is drawn at the frame rate (a run of a set number of frames, a test that steps frame by frame).
-        /// </summary>
-        public bool Rests { get; init; }
-
-        /// <summary>Where to save the last frame drawn as a PNG picture, if anywhere.</summary>
-        public string? Screenshot { get; init; }
-
-        /// <summary>Where to write the last frame drawn as data (see <see cref="FrameExport"/>), if anywhere.</summary>
-        public string? ExportFrame { get; init; }
-
-        /// <summary>More frames to save, by the number of frames drawn before them (a tour of several screens in one run).</summary>
-        public IReadOnlyDictionary<int, string>? ScreenshotsAt { get; init; }
-
-        /// <summary>Runs before each frame's tick with the number of frames drawn so far (tests feed input here).</summary>
-        public Action<World, int>? BeforeFrame { get; init; }
-
-        /// <summary>Keeps the window's size as it was opened (a size asked for on the command line) rather than the one saved last time.</summary>
-        public bool KeepWindowSize { get; init; }
-
-        /// <summary>Frames left out of the allocation figure; a fifth of <see cref="Frames"/> (at most 120) when null.</summary>
-        public int? WarmUpFrames { get; init; }
-
-        /// <summary>Seconds of a timed run left out of the steady figures; a quarter of <see cref="Seconds"/> (at most 5) when null.</summary>
-        public double? WarmUpSeconds { get; init; }
-
-        /// <summary>
-        /// What the next screens will show, read from the new world before its first frame: pictures (resource
-        /// paths) and texts whose characters the fonts will need. They are loaded one at a time while the loop
-        /// rests (while the splash shows), so that the next scene's first frame finds them ready.
-        /// </summary>
-        public Func<World, Prefetch>? Prefetch { get; init; }
-
-        /// <summary>Moments whose time from the process's start the statistics report: the first frame drawn in which each test holds.</summary>
-        public IReadOnlyList<Milestone>? Milestones { get; init; }
-    }
-
-    /// <summary>Pictures and texts to have ready before they are shown (see <see cref="RunSettings.Prefetch"/>).</summary>
-    public sealed record Prefetch(IReadOnlyList<string> Pictures, IReadOnlyList<string> Texts);
-
-    /// <summary>A moment of a run: the first drawn frame after which <see cref="Reached"/> holds.</summary>
-    public sealed record Milestone(string Name, Func<World, bool> Reached);
-
-    /// <summary>How a run ended.</summary>
-    public sealed class RunResult
-    {
-        public required FrameStats Stats { get; init; }
-        public required int FramesDrawn { get; init; }
-        public string? ScreenshotPath { get; init; }
-        public bool ScreenshotSaved { get; init; }
-    }
-
     /// <summary>The label fonts, once a run has built them.</summary>
     public Fonts? Fonts => _fonts;
 
     /// <summary>The pictures on the GPU, once a run has loaded any.</summary>
     public Textures? Textures => _textures;
 
-    /// <summary>
-    /// What the decoded assets in use hold, in MiB: the card atlas, the table backgrounds, the other pictures, the
-    /// glyph atlases (texture memory, mipmaps included; their pixels are not kept in the process once uploaded) and
-    /// the sounds' samples.
-    /// </summary>
-    public string MemoryBudget()
-    {
-        long cards = 0, backgrounds = 0, other = 0;
-        if (_textures != null)
-        {
-            foreach (var (file, bytes) in _textures.BytesByFile)
-            {
-                string f = file.Replace('\\', '/');
-                if (f.Contains("/Cards/", StringComparison.Ordinal)) cards += bytes;
-                else if (f.Contains("/Backgrounds/", StringComparison.Ordinal)) backgrounds += bytes;
-                else other += bytes;
-            }
-        }
-        long glyphs = _fonts?.Bytes ?? 0;
-        long sounds = (_sound as RaylibSoundDevice)?.Bytes ?? 0;
-        static double MiB(long b) => b / (1024.0 * 1024.0);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"decoded assets in use: {MiB(cards + backgrounds + other + glyphs + sounds):0.0} MiB (card atlas {MiB(cards):0.0}, backgrounds {MiB(backgrounds):0.0}, " +
-            $"other pictures {MiB(other):0.0}, glyph atlases {MiB(glyphs):0.0}, sounds {MiB(sounds):0.0}{(_sound is RaylibSoundDevice ? "" : ", no audio device")})");
-    }
+    /// <summary>What the decoded assets in use hold now (<c>--stats</c> prints it).</summary>
+    public MemoryBudget Memory => MemoryBudget.Of(_textures, _fonts, _sound);
 
     /// <summary>Whether mouse buttons are read from the display's raw events rather than Raylib's per-frame state.</summary>
     internal bool HearsRawButtons => _input.HearsRawButtons;
