@@ -151,15 +151,8 @@ public sealed class DesktopHost : IDisposable
             {
                 if (_window.AwaitsFirstFrame && _window.ShowFirstFrame(renderer.Frame.WindowWidth, renderer.Frame.WindowHeight))
                     renderer.Record(world, DesktopWindow.CurrentLetterbox());
-                DesktopWindow.BeginDrawing();
-                renderer.Submit();
-                Rlgl.DrawRenderBatchActive();
-                observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
-                Raylib.SwapScreenBuffer();
-                long swapped = Stopwatch.GetTimestamp();
-                observers.AfterSwap(frame, swapped);
+                lastDrawn = Draw(renderer, observers, frame, out long swapped);
                 ReachMilestones(world, stats, milestones, swapped);
-                lastDrawn = renderer.Frame;
                 Pace(frame.Start, frameSeconds);
                 Raylib.PollInputEvents();
                 mustDraw = false;
@@ -312,24 +305,37 @@ public sealed class DesktopHost : IDisposable
         run.WarmUpFrames ?? (run.Frames > 0 ? Math.Min(120, run.Frames / 5) : 120);
 
     /// <summary>
-    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
-    /// drawn once more first for an observer that keeps it.
+    /// Draws the frame the renderer recorded last and swaps it onto the screen, the observers told of each step:
+    /// every frame the loop draws ends here, the picture drawn again for the player's close too. The swap returned
+    /// at <paramref name="swapped"/>; what follows it (waiting out the frame's time, taking the window's events)
+    /// is the loop's. Returns the frame drawn.
     /// </summary>
-    private void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    private static DrawList Draw(Renderer renderer, FrameObservers observers, in Frame frame, out long swapped)
     {
-        if (observers.WindowClosing(frame)) Draw(world, renderer, observers, frame with { Closing = true });
-        world.RequestQuit();
-    }
-
-    /// <summary>Draws the frame on screen once more, for an observer that keeps the closing picture.</summary>
-    private static void Draw(World world, Renderer renderer, FrameObservers observers, in Frame frame)
-    {
-        renderer.Record(world, DesktopWindow.CurrentLetterbox());
         DesktopWindow.BeginDrawing();
         renderer.Submit();
         Rlgl.DrawRenderBatchActive();
         observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
-        Raylib.EndDrawing();
+        Raylib.SwapScreenBuffer();
+        swapped = Stopwatch.GetTimestamp();
+        observers.AfterSwap(frame, swapped);
+        return renderer.Frame;
+    }
+
+    /// <summary>
+    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
+    /// drawn once more first for an observer that keeps it.
+    /// </summary>
+    private static void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    {
+        if (observers.WindowClosing(frame))
+        {
+            renderer.Record(world, DesktopWindow.CurrentLetterbox());
+            Draw(renderer, observers, frame with { Closing = true }, out _);
+            // As after every frame drawn: the window's events since are taken, for this frame's input to read.
+            Raylib.PollInputEvents();
+        }
+        world.RequestQuit();
     }
 
     public void Dispose()

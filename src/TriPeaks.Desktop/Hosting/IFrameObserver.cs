@@ -28,7 +28,7 @@ internal interface IFrameObserver
 
     /// <summary>
     /// The player closed the window. True asks for the frame on screen to be drawn once more before the world
-    /// quits; <see cref="AfterDraw"/> then sees it with <see cref="Frame.Closing"/> set.
+    /// quits; <see cref="AfterDraw"/> and <see cref="AfterSwap"/> then see it with <see cref="Frame.Closing"/> set.
     /// </summary>
     bool WindowClosing(in Frame frame);
 }
