@@ -130,7 +130,7 @@ public sealed class DesktopHost : IDisposable
         {
             observers.BeginFrame(frame);
             // The end of a timed run is a close: a picture waiting for it is taken.
-            if (Raylib.WindowShouldClose() || frame.Start >= deadline) Close(world, renderer, observers, frame);
+            if (Raylib.WindowShouldClose() || frame.Start >= deadline) Close(world, renderer, observers, frame, ref lastDrawn);
             if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
             _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, frame.Index);
@@ -313,25 +313,25 @@ public sealed class DesktopHost : IDisposable
     private static DrawList Draw(Renderer renderer, FrameObservers observers, in Frame frame, out long swapped)
     {
         DesktopWindow.BeginDrawing();
-        renderer.Submit();
+        var drawn = renderer.Submit();
         Rlgl.DrawRenderBatchActive();
-        observers.AfterDraw(frame, renderer.Frame, Stopwatch.GetTimestamp());
+        observers.AfterDraw(frame, drawn, Stopwatch.GetTimestamp());
         Raylib.SwapScreenBuffer();
         swapped = Stopwatch.GetTimestamp();
         observers.AfterSwap(frame, swapped);
-        return renderer.Frame;
+        return drawn;
     }
 
     /// <summary>
     /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
     /// drawn once more first for an observer that keeps it.
     /// </summary>
-    private static void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame)
+    private static void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame, ref DrawList? lastDrawn)
     {
         if (observers.WindowClosing(frame))
         {
             renderer.Record(world, DesktopWindow.CurrentLetterbox());
-            Draw(renderer, observers, frame with { Closing = true }, out _);
+            lastDrawn = Draw(renderer, observers, frame with { Closing = true }, out _);
             // As after every frame drawn: the window's events since are taken, for this frame's input to read.
             Raylib.PollInputEvents();
         }

@@ -66,13 +66,10 @@ public sealed class Renderer : IWhitePoints
     /// <summary>The colour of the bars around the canvas when the window's shape differs from 16:9.</summary>
     public static readonly Raylib_cs.Color LetterboxColor = new(12, 14, 18, 255);
 
-    /// <summary>Quads in the last frame recorded.</summary>
-    public int QuadCount => _next.Count;
-
     /// <summary>Labels laid out anew in the last frame (0 in a steady frame).</summary>
     public int LayoutCount { get; private set; }
 
-    /// <summary>The frame recorded last, drawn or not.</summary>
+    /// <summary>The frame recorded last, until <see cref="Submit"/> draws it; from then on the next frame is recorded here.</summary>
     public DrawList Frame => _next;
 
     /// <summary>
@@ -168,8 +165,11 @@ public sealed class Renderer : IWhitePoints
     public bool TryFindTexture(uint id, out Texture2D texture, out TextureFilter filter) =>
         _textures.TryFindTexture(id, out texture, out filter) || _fonts.TryFindTexture(id, out texture, out filter);
 
-    /// <summary>Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen.</summary>
-    public void Submit()
+    /// <summary>
+    /// Draws the frame recorded last, between BeginDrawing and the buffer swap; it is then the one on screen, and
+    /// returned (<see cref="Frame"/> is then where the next frame will be recorded).
+    /// </summary>
+    public DrawList Submit()
     {
         var list = _next;
         Raylib.ClearBackground(LetterboxColor);
@@ -185,6 +185,7 @@ public sealed class Renderer : IWhitePoints
         _drawnOnce = true;
         _drawnGeneration = _textures.Generation;
         _drawnFontGeneration = _fonts.Generation;
+        return _shown;
     }
 
     /// <summary>
