@@ -162,10 +162,10 @@ public static class Program
                     WarmUpSeconds = script != null && options.Seconds > 0 ? Math.Min(options.Seconds / 2, 15) : null,
                 });
             }
-            catch (Exception fault) when (CrashHandling.Report(fault))
+            catch (Exception fault) when (CrashHandling.Report(fault, out string? report))
             {
-                stderr.WriteLine(CrashHandling.Line(fault));
-                ShowCrash(host, scenes, options, stderr);
+                stderr.WriteLine(CrashHandling.Line(fault, report));
+                ShowCrash(host, scenes, options, report, stderr);
                 return 3;
             }
             if (options.Stats)
@@ -202,9 +202,9 @@ public static class Program
     /// The message of a stopped game, in the same window, in a fresh world over the same data folder, until the
     /// player closes it (or the run's frames are drawn, its picture taken as asked).
     /// </summary>
-    private static void ShowCrash(DesktopHost host, SceneRegistry scenes, Options options, TextWriter stderr)
+    private static void ShowCrash(DesktopHost host, SceneRegistry scenes, Options options, string? report, TextWriter stderr)
     {
-        CrashScene.ReportPath = CrashHandling.LastReport ?? "";
+        CrashScene.ReportPath = report ?? "";
         try
         {
             host.Run(new RunSettings

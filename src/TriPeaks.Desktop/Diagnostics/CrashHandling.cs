@@ -16,22 +16,21 @@ internal static class CrashHandling
     public static string Version { get; } =
         HeadlessPlatform.VersionOf(typeof(CrashHandling).Assembly);
 
-    /// <summary>The report the last fault left, or null when none could be written.</summary>
-    public static string? LastReport { get; private set; }
-
     /// <summary>
     /// An exception filter: it runs before the stack unwinds, while the failed world is still the current one,
     /// writes the report and saves the store. False (the fault is not a crash of the game) when no world runs
     /// or when the world has yet to draw a frame and the fault is one of start-up's own (a missing asset, a
-    /// data folder that cannot be written), which keeps its one-line message.
+    /// data folder that cannot be written), which keeps its one-line message. <paramref name="report"/> is where the
+    /// report went, or null when none could be written.
     /// </summary>
-    public static bool Report(Exception fault)
+    public static bool Report(Exception fault, out string? report)
     {
+        report = null;
         if (!World.HasCurrent) return false;
         var world = World.Current;
         if (world.IsDisposed) return false;
         if (world.TimeState.FrameCount == 0 && fault is IOException or UnauthorizedAccessException or InvalidDataException) return false;
-        LastReport = CrashReport.Write(world.StateDirectory, Version, fault, world.Log);
+        report = CrashReport.Write(world.StateDirectory, Version, fault, world.Log);
         try
         {
             world.Preferences.Save();
@@ -54,12 +53,12 @@ internal static class CrashHandling
     /// <summary>For a fault on a thread of the game's other than the frame's: the process ends after this.</summary>
     private static void OnUnhandled(object? sender, UnhandledExceptionEventArgs args)
     {
-        if (args.ExceptionObject is Exception fault && Report(fault))
-            Console.Error.WriteLine(Line(fault));
+        if (args.ExceptionObject is Exception fault && Report(fault, out string? report))
+            Console.Error.WriteLine(Line(fault, report));
     }
 
-    /// <summary>The line the program writes to its error output.</summary>
-    public static string Line(Exception fault) =>
+    /// <summary>The line the program writes to its error output, with where the fault's report went (null: nowhere).</summary>
+    public static string Line(Exception fault, string? report) =>
         $"TriPeaks: the game stopped on a fault ({fault.GetType().Name}: {fault.Message}); " +
-        (LastReport != null ? $"a report is in {LastReport}." : "no report could be written.");
+        (report != null ? $"a report is in {report}." : "no report could be written.");
 }
