@@ -19,9 +19,9 @@ internal static partial class TestWindow
 
     private static DesktopHost Open()
     {
-        // Most graphics drivers give a freed texture's number to the next texture made; Mesa's software driver does
-        // so only when asked. Asked, every window test draws the way most players' machines do, where anything
-        // still keyed by a texture that has gone would show.
+        // Many graphics drivers give a freed texture's number to the next texture made; Mesa's drivers do so only
+        // when asked. Asked, every window test draws as such a driver would, where anything still keyed by a
+        // texture that has gone shows.
         if (OperatingSystem.IsLinux()) _ = setenv("force_gl_names_reuse", "true", 0);
         return DesktopHost.Open(windowed: true, Width, Height);
     }
