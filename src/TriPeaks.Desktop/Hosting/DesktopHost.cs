@@ -129,8 +129,13 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             observers.BeginFrame(frame);
-            // The end of a timed run is a close: a picture waiting for it is taken.
-            if (Raylib.WindowShouldClose() || frame.Start >= deadline) Close(world, renderer, observers, frame, ref lastDrawn);
+            // The player closed the window: the world quits at the end of this frame's tick, and the frame on screen
+            // is drawn once more first for an observer that keeps it. The end of a timed run is a close too.
+            if (Raylib.WindowShouldClose() || frame.Start >= deadline)
+            {
+                if (observers.WindowClosing(frame)) lastDrawn = DrawOnceMore(world, renderer, observers, frame);
+                world.RequestQuit();
+            }
             if (run.Frames > 0 && frame.Index >= run.Frames) world.RequestQuit();
             _input.Read(world, platform);
             run.BeforeFrame?.Invoke(world, frame.Index);
@@ -322,20 +327,14 @@ public sealed class DesktopHost : IDisposable
         return drawn;
     }
 
-    /// <summary>
-    /// The player closed the window: the world quits at the end of this frame's tick, and the frame on screen is
-    /// drawn once more first for an observer that keeps it.
-    /// </summary>
-    private static void Close(World world, Renderer renderer, FrameObservers observers, in Frame frame, ref DrawList? lastDrawn)
+    /// <summary>The frame on screen drawn once more, as the window closes, for an observer that keeps that picture.</summary>
+    private static DrawList DrawOnceMore(World world, Renderer renderer, FrameObservers observers, in Frame frame)
     {
-        if (observers.WindowClosing(frame))
-        {
-            renderer.Record(world, DesktopWindow.CurrentLetterbox());
-            lastDrawn = Draw(renderer, observers, frame with { Closing = true }, out _);
-            // As after every frame drawn: the window's events since are taken, for this frame's input to read.
-            Raylib.PollInputEvents();
-        }
-        world.RequestQuit();
+        renderer.Record(world, DesktopWindow.CurrentLetterbox());
+        var drawn = Draw(renderer, observers, frame with { Closing = true }, out _);
+        // As after every frame drawn: the window's events since are taken, for this frame's input to read.
+        Raylib.PollInputEvents();
+        return drawn;
     }
 
     public void Dispose()
