@@ -14,7 +14,7 @@ public sealed class FontFace : IDisposable
     private Dictionary<int, int> _index = null!;
     private string[] _sources = null!;
     private FontAtlas[]? _atlases;
-    private readonly Fonts.Source? _source;
+    private readonly FontSource? _source;
     private readonly SortedSet<int> _characters = [];
     private readonly HashSet<int> _pending = [];
     private readonly HashSet<int> _refused = [];
@@ -32,7 +32,7 @@ public sealed class FontFace : IDisposable
     /// A face made from font files, its atlases first made for <paramref name="characters"/> when a label first
     /// needs them: a scene without text (the splash) costs no font work before its first frame.
     /// </summary>
-    internal FontFace(string name, Fonts.Source source, IEnumerable<int> characters)
+    internal FontFace(string name, FontSource source, IEnumerable<int> characters)
     {
         Name = name;
         _source = source;
