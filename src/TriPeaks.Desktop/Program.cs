@@ -1,4 +1,10 @@
+using TriPeaks.Desktop.CommandLine;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Diagnostics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Platform;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Game.Persistence;
@@ -28,14 +34,14 @@ public static class Program
     /// What the game scene shows first, loaded while the splash is up: the card atlas, the chosen table, the bars'
     /// pictures, and the characters of the language in use.
     /// </summary>
-    public static DesktopHost.Prefetch GameScreens(World world)
+    public static Prefetch GameScreens(World world)
     {
         var prefs = world.Preferences;
         string locale = prefs.HasKey(DataManager.KEY_LOCALE)
             ? prefs.GetString(DataManager.KEY_LOCALE)
             : DataManager.GetSystemLocale(world.Platform.SystemLanguage);
         int board = Math.Clamp(prefs.GetInt(DataManager.KEY_BOARD_TYPE), 0, 2);
-        return new DesktopHost.Prefetch(
+        return new Prefetch(
             ["Cards/covers/Cover11", "Backgrounds/Table" + board, "Table/TableauSlot", "UI/Button",
              "UI/Icons/home", "UI/Icons/pause", "UI/Icons/settings", "UI/Icons/play", "UI/Icons/stats", "UI/Icons/help",
              "UI/Icons/signin", "UI/Icons/quit"],
@@ -43,10 +49,10 @@ public static class Program
     }
 
     /// <summary>The moment the game's start screen is first on the screen.</summary>
-    public static DesktopHost.Milestone StartScreenShown()
+    public static Milestone StartScreenShown()
     {
         StartPanel? panel = null;
-        return new DesktopHost.Milestone("start screen", world =>
+        return new Milestone("start screen", world =>
         {
             if (panel is not { IsAlive: true }) panel = world.FindObjectOfType<StartPanel>();
             return panel is { IsAlive: true } p && p.node.ActiveInHierarchy && p.Fader.Alpha > 0f;
@@ -132,10 +138,10 @@ public static class Program
                 Textures.DecodeAhead(SplashScene.Pictures.Select(p => Path.Combine(assets, p + ".png")));
             }
             using var host = DesktopHost.Open(options.Windowed, options.Width, options.Height);
-            DesktopHost.RunResult result;
+            RunResult result;
             try
             {
-                result = host.Run(new DesktopHost.RunSettings
+                result = host.Run(new RunSettings
                 {
                     Scenes = scenes,
                     Scene = scene,
@@ -156,16 +162,16 @@ public static class Program
                     WarmUpSeconds = script != null && options.Seconds > 0 ? Math.Min(options.Seconds / 2, 15) : null,
                 });
             }
-            catch (Exception fault) when (CrashHandling.Report(fault))
+            catch (Exception fault) when (CrashHandling.Report(fault, out string? report))
             {
-                stderr.WriteLine(CrashHandling.Line(fault));
-                ShowCrash(host, scenes, options, stderr);
+                stderr.WriteLine(CrashHandling.Line(fault, report));
+                ShowCrash(host, scenes, options, report, stderr);
                 return 3;
             }
             if (options.Stats)
             {
                 stdout.WriteLine(result.Stats.Report());
-                stdout.WriteLine(host.MemoryBudget());
+                stdout.WriteLine(host.Memory.Report());
             }
             return options.Screenshot != null && !result.ScreenshotSaved ? 1 : 0;
         }
@@ -196,12 +202,12 @@ public static class Program
     /// The message of a stopped game, in the same window, in a fresh world over the same data folder, until the
     /// player closes it (or the run's frames are drawn, its picture taken as asked).
     /// </summary>
-    private static void ShowCrash(DesktopHost host, SceneRegistry scenes, Options options, TextWriter stderr)
+    private static void ShowCrash(DesktopHost host, SceneRegistry scenes, Options options, string? report, TextWriter stderr)
     {
-        CrashScene.ReportPath = CrashHandling.LastReport ?? "";
+        CrashScene.ReportPath = report ?? "";
         try
         {
-            host.Run(new DesktopHost.RunSettings
+            host.Run(new RunSettings
             {
                 Scenes = scenes,
                 Scene = CrashScene.Name,

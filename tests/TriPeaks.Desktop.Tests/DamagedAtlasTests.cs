@@ -1,3 +1,4 @@
+using TriPeaks.Desktop.Rendering;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Platform;
 using TriPeaks.Testing;

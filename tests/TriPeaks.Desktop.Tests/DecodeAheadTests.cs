@@ -1,4 +1,7 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Scene;
@@ -38,7 +41,7 @@ public sealed class DecodeAheadTests
             card.AddComponent<Image>().sprite = new Sprite("shown", shown, 240, 336);
             scene.AddRoot(canvas);
         });
-        TestWindow.Host.Run(new DesktopHost.RunSettings
+        TestWindow.Host.Run(new RunSettings
         {
             Scenes = scenes,
             Scene = "ahead",

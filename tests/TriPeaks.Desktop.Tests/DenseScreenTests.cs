@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Testing;

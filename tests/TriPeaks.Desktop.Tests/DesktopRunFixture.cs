@@ -1,5 +1,7 @@
 using System.Numerics;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop.Tests;
@@ -27,7 +29,7 @@ public sealed class DesktopRunFixture : IDisposable
         Directory.CreateDirectory(Folder);
 
         var host = TestWindow.Host;
-        Demo = host.Run(new DesktopHost.RunSettings
+        Demo = host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = DemoScene.Name,
@@ -55,7 +57,7 @@ public sealed class DesktopRunFixture : IDisposable
         });
 
         var probeScenes = new SceneRegistry().Add(ProbeScene.Name, ProbeScene.Build, ProbeScene.Rows);
-        Probe = host.Run(new DesktopHost.RunSettings
+        Probe = host.Run(new RunSettings
         {
             Scenes = probeScenes,
             Scene = ProbeScene.Name,
@@ -76,9 +78,9 @@ public sealed class DesktopRunFixture : IDisposable
 
     public string Folder { get; }
 
-    public DesktopHost.RunResult? Demo { get; }
+    public RunResult? Demo { get; }
 
-    public DesktopHost.RunResult? Probe { get; }
+    public RunResult? Probe { get; }
 
     /// <summary>The demo's click count and count text, read well after the click.</summary>
     public int Clicks { get; private set; } = -1;

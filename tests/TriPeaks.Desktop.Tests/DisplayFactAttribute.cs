@@ -1,4 +1,5 @@
 using TriPeaks.Desktop;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 

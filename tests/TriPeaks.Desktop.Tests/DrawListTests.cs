@@ -1,3 +1,5 @@
+using TriPeaks.Desktop.Rendering;
+
 namespace TriPeaks.Desktop.Tests;
 
 /// <summary>
@@ -6,15 +8,19 @@ namespace TriPeaks.Desktop.Tests;
 /// </summary>
 public sealed class DrawListTests
 {
-    // Texture numbers no graphics driver gives out, so that the white blocks noted for them cannot touch a real
-    // texture of the window tests that run in the same process.
-    private const uint Icons = 0x7000_0007, Letters = 0x7000_0009, Cards = 0x7000_0005, Plain = 0x7000_0001;
+    private const uint Icons = 7, Letters = 9, Cards = 5, Plain = 1;
 
-    static DrawListTests()
+    /// <summary>The letters' and the cards' textures hold a block of white; the icons' do not.</summary>
+    private sealed class Whites : IWhitePoints
     {
-        Textures.RegisterWhite(Letters, 0.25f, 0.75f);
-        Textures.RegisterWhite(Cards, 0.5f, 0.5f);
+        public bool TryWhite(uint texture, out float u, out float v)
+        {
+            (u, v) = texture switch { Letters => (0.25f, 0.75f), Cards => (0.5f, 0.5f), _ => (0f, 0f) };
+            return texture is Letters or Cards;
+        }
     }
+
+    private static readonly Whites WhiteBlocks = new();
 
     private static void Add(DrawList list, uint texture, float x, float y, float w, float h, bool opaque = false, uint color = 0xffffffff)
     {
@@ -84,7 +90,7 @@ public sealed class DrawListTests
         }
         Assert.Equal(10, Calls(list));
 
-        list.GatherRuns(Plain);
+        list.GatherRuns(Plain, WhiteBlocks);
 
         Assert.Equal(2, Calls(list));
         Assert.Equal([Letters, Letters, Letters, Letters, Letters, Letters, Letters, Icons, Icons, Icons], list.Paints.ToArray().Select(p => p.Texture));
@@ -109,7 +115,7 @@ public sealed class DrawListTests
         Add(list, Plain, 0, 300, 400, 50);     // both the cards' and the letters' runs could take it
         Add(list, Icons, 10, 305, 40, 40);      // on it
 
-        list.GatherRuns(Plain);
+        list.GatherRuns(Plain, WhiteBlocks);
 
         // With the plain quad among the cards, the icon on it joins the first icon: it need not wait for the letters.
         Assert.Equal([Cards, Cards, Icons, Icons, Letters], list.Paints.ToArray().Select(p => p.Texture));
@@ -129,14 +135,14 @@ public sealed class DrawListTests
             for (int q = 0; q < count; q++)
             {
                 // The quad's number travels in its colour, so that where it went can be told.
-                uint texture = random.Next(5) switch { 0 => Plain, 1 => Icons, 2 => Letters, 3 => Cards, _ => 0x7000_0002 };
+                uint texture = random.Next(5) switch { 0 => Plain, 1 => Icons, 2 => Letters, 3 => Cards, _ => 2u };
                 Add(list, texture, random.Next(0, 1000), random.Next(0, 600), random.Next(1, 200), random.Next(1, 200),
                     opaque: random.Next(8) == 0, color: (uint)q);
             }
             var original = Snapshot(list);
             before += Calls(list);
 
-            list.GatherRuns(Plain);
+            list.GatherRuns(Plain, WhiteBlocks);
             after += Calls(list);
 
             var gathered = Snapshot(list);

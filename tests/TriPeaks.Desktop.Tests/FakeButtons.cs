@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Text;
 using TriPeaks.Engine.Assets;
 
 namespace TriPeaks.Desktop.Tests;
@@ -29,7 +31,7 @@ public sealed class FontFileTests
         var bold = Read("DejaVuSans-Bold.ttf").Codepoints;
         var cjk = Read("NotoSansCJK-Subset.otf").Codepoints;
         var cjkBold = Read("NotoSansCJK-Bold-Subset.otf").Codepoints;
-        var inUse = TriPeaks.Desktop.Fonts.CharactersInUse(ResourceLoader.FindAssetsRoot(),
+        var inUse = TriPeaks.Desktop.Text.Fonts.CharactersInUse(ResourceLoader.FindAssetsRoot(),
             string.Concat(Program.RegisterScenes(new SceneRegistry()).Texts));
         var missing = inUse.Where(cp => !(latin.Contains(cp) || cjk.Contains(cp))).Select(cp => $"U+{cp:X4}").ToList();
         Assert.Empty(missing);
@@ -61,7 +63,7 @@ public sealed class FontFileTests
             File.WriteAllText(Path.Combine(root, "locale_jp.json"), "{ \"items\": [ { \"key\": \"lo_score\", \"value\": \"得点\" } ] }");
             using var log = new TriPeaks.Engine.Platform.Logger(null, TextWriter.Null);
 
-            var inUse = TriPeaks.Desktop.Fonts.CharactersInUse(root, "", log);
+            var inUse = TriPeaks.Desktop.Text.Fonts.CharactersInUse(root, "", log);
 
             Assert.Contains(0x5F97, inUse); // 得
             Assert.Equal(1, log.ErrorCount);

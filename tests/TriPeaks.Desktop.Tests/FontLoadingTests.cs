@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Testing;
@@ -23,7 +24,7 @@ public sealed class FontLoadingTests
             scene.AddRoot(canvas);
         }, "Only this test shows ŝ");
         var host = TestWindow.Host;
-        host.Run(new DesktopHost.RunSettings
+        host.Run(new RunSettings
         {
             Scenes = scenes,
             Scene = "plain",

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using TriPeaks.Desktop.Diagnostics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Rendering;
 using TriPeaks.Engine.Platform;
 
 namespace TriPeaks.Desktop.Tests;
@@ -20,7 +23,7 @@ public sealed class FrameObserverTests
 
         public void Frame(double lengthMs, double updateMs, double workMs, int updateBytes = 0, int drawBytes = 0)
         {
-            var frame = _last is { } last ? last.Next(_now) : Desktop.Frame.First(_now);
+            var frame = _last is { } last ? last.Next(_now) : Hosting.Frame.First(_now);
             observer.BeginFrame(frame);
             GC.KeepAlive(new byte[updateBytes]);
             observer.AfterUpdate(frame, frame.Start + Ticks(updateMs));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Scenes;
@@ -64,7 +66,7 @@ public sealed class GameWindowTests
         File.WriteAllText(folder.PathOf("data/preferences.json"), "{\"ints\":{},\"strings\":{\"Stat1card\":\"{\\\"loseCount\\\":1}\"}}");
 
         var host = TestWindow.Host;
-        var result = host.Run(new DesktopHost.RunSettings
+        var result = host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,
@@ -142,7 +144,7 @@ public sealed class GameWindowTests
         Vector2 covered = default, open = default, stock = default, waste = default;
         bool laidOut = false;
 
-        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        var result = TestWindow.Host.Run(new RunSettings
         {
             Scenes = TriPeaks.TestGame.TestScenes.All(),
             Scene = FixtureScenes.SmallPeak,

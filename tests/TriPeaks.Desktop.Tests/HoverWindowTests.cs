@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
@@ -119,7 +121,7 @@ public sealed class HoverWindowTests
             Thread.Sleep(250);
         }
 
-        host.Run(new DesktopHost.RunSettings
+        host.Run(new RunSettings
         {
             Scenes = Still(),
             Scene = "hover-still",
@@ -226,7 +228,7 @@ public sealed class HoverWindowTests
 
         try
         {
-            TestWindow.Host.Run(new DesktopHost.RunSettings
+            TestWindow.Host.Run(new RunSettings
             {
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = GameScene.Name,

@@ -1,4 +1,5 @@
 using System.Text;
+using TriPeaks.Desktop.Text;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;

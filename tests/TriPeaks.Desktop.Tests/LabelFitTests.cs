@@ -1,3 +1,4 @@
+using TriPeaks.Desktop.Text;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Platform;
 using TriPeaks.Game.Scenes;

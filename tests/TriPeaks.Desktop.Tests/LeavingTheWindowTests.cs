@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Scenes;
@@ -35,7 +37,7 @@ public sealed class LeavingTheWindowTests
         bool pausedAway = false, pausedBack = false;
         float clockLeft = -1, clockBack = -1;
         var since = new Stopwatch();
-        TestWindow.Host.Run(new DesktopHost.RunSettings
+        TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 
 namespace TriPeaks.Desktop.Tests;

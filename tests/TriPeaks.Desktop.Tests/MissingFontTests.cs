@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using TriPeaks.Desktop.Text;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine.Assets;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Platform;

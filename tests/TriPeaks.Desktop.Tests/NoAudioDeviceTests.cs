@@ -1,3 +1,4 @@
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine.Audio;
 using TriPeaks.Game.Scenes;
 
@@ -14,7 +15,7 @@ public sealed class NoAudioDeviceTests
         bool soundPlayers = false;
         try
         {
-            TestWindow.Host.Run(new DesktopHost.RunSettings
+            TestWindow.Host.Run(new RunSettings
             {
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = GameScene.Name,

@@ -1,3 +1,5 @@
+using TriPeaks.Desktop.CommandLine;
+
 namespace TriPeaks.Desktop.Tests;
 
 public sealed class OptionsTests

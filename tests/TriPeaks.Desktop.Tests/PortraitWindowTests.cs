@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
@@ -52,7 +54,7 @@ public sealed class PortraitWindowTests
         try
         {
             Raylib.SetWindowSize(Width, Height);
-            host.Run(new DesktopHost.RunSettings
+            host.Run(new RunSettings
             {
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = GameScene.Name,

@@ -1,3 +1,6 @@
+using TriPeaks.Desktop.CommandLine;
+using TriPeaks.Desktop.Rendering;
+
 namespace TriPeaks.Desktop.Tests;
 
 public sealed class ProgramTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 
@@ -24,7 +26,7 @@ public sealed class RawButtonTests
         {
             var host = TestWindow.Host;
             Assert.True(host.HearsRawButtons, "libXi and an XInput 2 server are here, yet the game does not hear raw buttons.");
-            host.Run(new DesktopHost.RunSettings
+            host.Run(new RunSettings
             {
                 Scenes = Program.RegisterScenes(new SceneRegistry()),
                 Scene = DemoScene.Name,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
@@ -64,7 +66,7 @@ public sealed class RestTests
     /// <summary>Where the button lies on the screen in the run under way (the window is put at the screen's corner).</summary>
     private static Vector2 _buttonOnScreen;
 
-    private static DesktopHost.RunResult RunStill(string folder, float delay, Action<World, DesktopHost>? whileResting, out double seconds)
+    private static RunResult RunStill(string folder, float delay, Action<World, DesktopHost>? whileResting, out double seconds)
     {
         Quitter.QuitTick = -1;
         Quitter.Clicks = 0;
@@ -72,7 +74,7 @@ public sealed class RestTests
         int restsBefore = host.Rests;
         Thread? helper = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var result = host.Run(new DesktopHost.RunSettings
+        var result = host.Run(new RunSettings
         {
             Scenes = Still(delay),
             Scene = "still",

@@ -1,3 +1,4 @@
+using TriPeaks.Desktop.Text;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Scenes;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine;
 using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Scenes;
@@ -47,7 +48,7 @@ public sealed class ScoringSeenTests
         Card? refused = null;
         int score = 0, lastTap = -100, quitAfter = -1, endAt = -1;
         bool dealt = false, streakTaken = false, endTaken = false;
-        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        var result = TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Persistence;
@@ -87,7 +88,7 @@ public sealed class ScreenTourTests
         }
         int last = Tour.Length - 1;
         int next = 0;
-        var result = TestWindow.Host.Run(new DesktopHost.RunSettings
+        var result = TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Game.Testing;
 
 namespace TriPeaks.Desktop.Tests;

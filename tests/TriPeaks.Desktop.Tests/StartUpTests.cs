@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Engine;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Game.Scenes;
@@ -37,7 +39,7 @@ public sealed class TableInputTests
         TableView? table = null;
         int lastPlay = -100, ready = -1, before = -1, after = -1, moves = -1, rest = 0;
         bool played = false;
-        TestWindow.Host.Run(new DesktopHost.RunSettings
+        TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = GameScene.Name,

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TriPeaks.Desktop.Text;
 using TriPeaks.Engine.UI;
 
 namespace TriPeaks.Desktop.Tests;

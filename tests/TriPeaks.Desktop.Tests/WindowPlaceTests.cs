@@ -1,5 +1,7 @@
 using Raylib_cs;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Hosting;
+using TriPeaks.Desktop.Window;
 using TriPeaks.Testing;
 
 namespace TriPeaks.Desktop.Tests;
@@ -7,8 +9,8 @@ namespace TriPeaks.Desktop.Tests;
 /// <summary>The window opens where and as large as the player left it, and a broken record of it is ignored.</summary>
 public sealed class WindowPlaceTests
 {
-    private static DesktopHost.RunResult RunDemo(string data, Action<int>? beforeFrame = null, bool keepSize = false) =>
-        TestWindow.Host.Run(new DesktopHost.RunSettings
+    private static RunResult RunDemo(string data, Action<int>? beforeFrame = null, bool keepSize = false) =>
+        TestWindow.Host.Run(new RunSettings
         {
             Scenes = Program.RegisterScenes(new SceneRegistry()),
             Scene = DemoScene.Name,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TriPeaks.Desktop.Demo;
+using TriPeaks.Desktop.Rendering;
+using TriPeaks.Desktop.Window;
 
 namespace TriPeaks.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using TriPeaks.Desktop;
+using TriPeaks.Desktop.Hosting;
 using TriPeaks.Game.Scenes;
 using TriPeaks.Game.Testing;
 
