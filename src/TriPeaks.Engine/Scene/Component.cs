@@ -208,6 +208,11 @@ public abstract class Component
     public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, options);
     public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, arg, options);
 
+    public void SendMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.SendMessage(message, options);
+    public void SendMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.SendMessage(message, arg, options);
+    public void BroadcastMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.BroadcastMessage(message, options);
+    public void BroadcastMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.BroadcastMessage(message, arg, options);
+
     // ---------------------------------------------------------------- delayed calls (game time)
 
     /// <summary>Calls this component's method <paramref name="method"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -217,16 +222,27 @@ public abstract class Component
 
     public void CancelInvoke(string method) => World.Current.Scheduler.Cancel(this, method);
 
+    /// <summary>Cancels every pending delayed call of this component's operations.</summary>
     public void CancelInvoke() => World.Current.Scheduler.CancelAll(this);
 
     public bool IsInvoking(string method) => World.Current.Scheduler.IsPending(this, method);
 
+    /// <summary>True while a delayed call of one of this component's operations is pending.</summary>
     public bool IsInvoking() => World.Current.Scheduler.IsPending(this, null);
 
     // ---------------------------------------------------------------- timed routines
 
     /// <summary>Starts a routine under a name; its first step runs inside this call.</summary>
     public void StartRoutine(string name, IEnumerator routine) => World.Current.Routines.Start(this, name, routine);
+
+    /// <summary>
+    /// Starts the routine <paramref name="routine"/> of this component; its first step runs inside this call. The
+    /// handle stops it; a routine that cannot start (its node is inactive) logs why and gives the handle of none.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, null, routine);
+
+    /// <summary>Stops the routine of <paramref name="routine"/> if it still runs; the handle of none, or of a routine that ended, does nothing.</summary>
+    public void StopRoutine(RoutineHandle routine) => routine.Stop();
 
     /// <summary>Starts the routine returned by this component's method of that name.</summary>
     public void StartRoutine(string methodName) => World.Current.Routines.Start(this, methodName, Messages.CallRoutine(this, methodName));

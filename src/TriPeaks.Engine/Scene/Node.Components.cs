@@ -165,4 +165,41 @@ public sealed partial class Node
         if (!Messages.Broadcast(this, method, arg) && options == SendMessageOptions.RequireReceiver)
             Messages.ReportMissing(this, method);
     }
+
+    /// <summary>
+    /// Delivers <paramref name="message"/> to every component of this node that implements <typeparamref name="T"/>
+    /// (disabled ones too), in the order of the node's components: <c>SendMessage&lt;IRefreshZone&gt;(static z =&gt;
+    /// z.RefreshZone())</c>. With none, an error line is logged unless <paramref name="options"/> says there may be none.
+    /// </summary>
+    public void SendMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
+    {
+        if (!Messages.Send<T, Messages.Call<T>>(World.Current, this, new Messages.Call<T>(message)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
+    }
+
+    /// <summary>Delivers <paramref name="message"/> with <paramref name="arg"/>; see <see cref="SendMessage{T}(Action{T}, SendMessageOptions)"/>.</summary>
+    public void SendMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
+    {
+        if (!Messages.Send<T, Messages.CallWith<T, TArg>>(World.Current, this, new Messages.CallWith<T, TArg>(message, arg)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
+    }
+
+    /// <summary>
+    /// Delivers <paramref name="message"/> on this node and every active node below it, depth-first, pre-order: at
+    /// each node to its components that implement <typeparamref name="T"/> first, then to a snapshot of its children
+    /// taken after they ran, each child visited if it is active when reached. With no receiver anywhere, one error
+    /// line is logged unless <paramref name="options"/> says there may be none.
+    /// </summary>
+    public void BroadcastMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
+    {
+        if (!Messages.Broadcast<T, Messages.Call<T>>(World.Current, this, new Messages.Call<T>(message)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
+    }
+
+    /// <summary>Broadcasts <paramref name="message"/> with <paramref name="arg"/>; see <see cref="BroadcastMessage{T}(Action{T}, SendMessageOptions)"/>.</summary>
+    public void BroadcastMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
+    {
+        if (!Messages.Broadcast<T, Messages.CallWith<T, TArg>>(World.Current, this, new Messages.CallWith<T, TArg>(message, arg)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
+    }
 }

@@ -3,22 +3,19 @@ using TriPeaks.Engine.Scene;
 namespace TriPeaks.Engine.Timing;
 
 /// <summary>
-/// Delayed calls of components' own methods by name, in game time. Due calls of a frame run in order of
-/// due time, ties in the order they were scheduled; calls made while the step runs wait for the next frame.
+/// Delayed calls of components' operations, in game time. Due calls of a frame run in order of due time, ties in
+/// the order they were scheduled; calls made while the step runs wait for the next frame.
 /// </summary>
 /// <remarks>
 /// The pending calls are a binary min-heap on (due time, order made), so a frame costs a look at the top when
 /// nothing is due and O(log n) per call that is; thousands of waiting calls cost nothing until they come due.
-/// Cancelling marks and rebuilds (O(n)), as a search by name has to look at every entry anyway; a component
-/// with no pending call skips even that.
+/// Cancelling marks and rebuilds (O(n)); a call or a component with nothing pending skips even that.
 /// </remarks>
 public sealed class Scheduler
 {
     private struct Entry
     {
-        public Component Target;
-        public string Name;
-        public Action<Component, Messages.NoArg> Call;
+        public ScheduledCall Call;
         public double Due;
         public float Rate;
         public long Seq;
@@ -48,16 +45,34 @@ public sealed class Scheduler
             _world.Log.Error($"Invoke: {c.GetType().Name} has no method '{name}'.");
             return;
         }
-        if (!c.IsAlive) return;
-        Push(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
+        Schedule(new ScheduledCall(c, () => call(c, Messages.NoArg.Value), route.Name), delay, rate);
+    }
+
+    internal void Schedule(ScheduledCall call, float delay, float rate)
+    {
+        if (!call.Owner.IsAlive) return;
+        Push(new Entry { Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
     private static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Seq < b.Seq);
 
+    // Every entry held, in the heap or set aside by the running step, is counted on its call and on its component.
+    private static void Held(in Entry e)
+    {
+        e.Call.Pending++;
+        e.Call.Owner.PendingInvokes++;
+    }
+
+    private static void Released(in Entry e)
+    {
+        e.Call.Pending--;
+        e.Call.Owner.PendingInvokes--;
+    }
+
     private void Push(Entry e)
     {
         if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        e.Target.PendingInvokes++;
+        Held(e);
         int i = _count++;
         while (i > 0)
         {
@@ -72,7 +87,7 @@ public sealed class Scheduler
     private Entry Pop()
     {
         var top = _heap[0];
-        top.Target.PendingInvokes--;
+        Released(top);
         _count--;
         if (_count > 0)
         {
@@ -101,33 +116,42 @@ public sealed class Scheduler
     internal void Cancel(Component c, string name)
     {
         if (c.PendingInvokes == 0) return;
-        RemoveWhere(c, name);
+        RemoveWhere(c, null, name);
+    }
+
+    internal void Cancel(ScheduledCall call)
+    {
+        if (call.Pending == 0) return;
+        RemoveWhere(null, call, null);
     }
 
     internal void CancelAll(Component c)
     {
         if (c.PendingInvokes == 0) return;
-        RemoveWhere(c, null);
+        RemoveWhere(c, null, null);
     }
 
-    /// <summary>Drops the component's calls (of that name, or all), keeps the rest in place and restores the heap order.</summary>
-    private void RemoveWhere(Component c, string? name)
+    private static bool Matches(in Entry e, Component? owner, ScheduledCall? call, string? name) =>
+        call != null ? e.Call == call : e.Call.Owner == owner && (name == null || e.Call.Name == name);
+
+    /// <summary>Drops one call's entries, or a component's (of that name, or all); keeps the rest in place and restores the heap order.</summary>
+    private void RemoveWhere(Component? owner, ScheduledCall? call, string? name)
     {
         // Calls set aside by the running step are still pending: a due call may cancel one.
         for (int i = _deferred.Count - 1; i >= 0; i--)
         {
             var d = _deferred[i];
-            if (d.Target != c || (name != null && d.Name != name)) continue;
-            c.PendingInvokes--;
+            if (!Matches(d, owner, call, name)) continue;
+            Released(d);
             _deferred.RemoveAt(i);
         }
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
             var e = _heap[r];
-            if (e.Target == c && (name == null || e.Name == name))
+            if (Matches(e, owner, call, name))
             {
-                c.PendingInvokes--;
+                Released(e);
                 continue;
             }
             _heap[w++] = e;
@@ -143,9 +167,9 @@ public sealed class Scheduler
         if (c.PendingInvokes == 0) return false;
         if (name == null) return true;
         for (int i = 0; i < _count; i++)
-            if (_heap[i].Target == c && _heap[i].Name == name) return true;
+            if (_heap[i].Call.Owner == c && _heap[i].Call.Name == name) return true;
         for (int i = 0; i < _deferred.Count; i++)
-            if (_deferred[i].Target == c && _deferred[i].Name == name) return true;
+            if (_deferred[i].Call.Owner == c && _deferred[i].Call.Name == name) return true;
         return false;
     }
 
@@ -160,24 +184,25 @@ public sealed class Scheduler
             if (entry.Seq > lastSeq)
             {
                 // Made during this step (a call with no delay, or a repeat that is already due again): next frame.
-                entry.Target.PendingInvokes++;
+                Held(entry);
                 _deferred.Add(entry);
                 continue;
             }
-            if (!entry.Target.IsAlive) continue;
+            var owner = entry.Call.Owner;
+            if (!owner.IsAlive) continue;
             if (entry.Rate > 0f)
             {
                 entry.Due += entry.Rate;
                 entry.Seq = ++_seq;
                 Push(entry);
             }
-            try { entry.Call(entry.Target, Messages.NoArg.Value); }
-            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(entry.Target, entry.Name, ex); }
+            try { entry.Call.Run(); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(owner, entry.Call.Name, ex); }
         }
         for (int i = 0; i < _deferred.Count; i++)
         {
             var e = _deferred[i];
-            e.Target.PendingInvokes--;
+            Released(e);
             Push(e);
         }
         _deferred.Clear();
