@@ -25,9 +25,6 @@ public class HintController : Component
     private readonly List<Card> _listCardOpened = new();
     private readonly Dictionary<int, List<Card>> _dictCardLinked = new();
 
-    /// <summary>Name of the hint's action in the card-action queue.</summary>
-    public const string HINT_ACTION_NAME = "Hint";
-
     private const string ShowRoutine = "coShowHint";
     private static readonly Wait JumpWait = Wait.RealSeconds(JUMP_TIME);
     private static readonly Wait HoldWait = Wait.RealSeconds(Constants.HINT_ANIM_TIME);
@@ -70,8 +67,8 @@ public class HintController : Component
             ShowAgain();
             return;
         }
-        if (_animationQueueController.IsWaiting(HINT_ACTION_NAME)) return;
-        _animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
+        if (_animationQueueController.IsWaiting(CardAction.Hint)) return;
+        _animationQueueController.AddActionToQueue(CardAction.Hint, _runHint!);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Sound;
 
@@ -8,11 +9,14 @@ namespace TriPeaks.Game.Table;
 /// A card container that receives cards: its children are its cards, the last on top. It owns the zone
 /// lock that keeps the pointer away while a card flies to it, and the forced re-layout of its cards.
 /// </summary>
-public class DropZone : Component
+public class DropZone : Component, ILockZone, IRefreshZone
 {
     public kDropZoneType dropzoneType;
     private Component? _layoutComponent;
     private protected GroupFader _zoneFader = null!;
+    private readonly ScheduledCall _unlockZone;
+
+    public DropZone() => _unlockZone = new ScheduledCall(this, UnlockZone);
 
     protected override void Start()
     {
@@ -40,8 +44,8 @@ public class DropZone : Component
     public void LockZone(float unlockTime)
     {
         _zoneFader.BlocksRaycasts = false;
-        CancelInvoke(nameof(UnlockZone));
-        Invoke(nameof(UnlockZone), unlockTime);
+        _unlockZone.Cancel();
+        _unlockZone.Schedule(unlockTime);
     }
 
     public void UnlockZone() => _zoneFader.BlocksRaycasts = true;

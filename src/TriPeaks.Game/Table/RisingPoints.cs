@@ -9,7 +9,7 @@ namespace TriPeaks.Game.Table;
 /// Owns the points seen rising from a card as they are scored ("+300"): a few labels taken in turn, each rising
 /// from where the points were earned and fading out, so that plays in quick succession each show their own.
 /// </summary>
-public sealed class RisingPoints : Component
+public sealed class RisingPoints : Component, IResetState
 {
     /// <summary>The scene's rising points; set when it wakes.</summary>
     public static RisingPoints? instance;

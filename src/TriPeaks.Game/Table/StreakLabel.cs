@@ -11,7 +11,7 @@ namespace TriPeaks.Game.Table;
 /// streak has run to ("Streak ×4"), for as long as the next play would still continue it; when the streak ends
 /// (its window runs out, or the game ends) it says how long it was ("Streak of 4!") and fades away.
 /// </summary>
-public sealed class StreakLabel : Component
+public sealed class StreakLabel : Component, IResetState
 {
     public const string STREAK_KEY = "lo_streak";
     public const string END_KEY = "lo_streak_end";
