@@ -277,7 +277,7 @@ public class SaveManager : Component
                 _cardsToAnimate.Add(card, info);
             }
 
-            currentParent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
+            currentParent?.SendMessage<IRefreshZone>(static zone => zone.RefreshZone(), SendMessageOptions.DontRequireReceiver);
         }
     }
 
