@@ -68,7 +68,7 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
         _current = notice;
         UpdateLocaleText();
         _hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
-        StartRoutine("hide notice", HideLater(notice));
+        StartRoutine(HideLater(notice));
         _fade?.Kill();
         _fader.BlocksRaycasts = true;
         _fade = _fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);

@@ -48,7 +48,7 @@ public sealed class UIManagerTests
         public void Dispose() => Fixture.Dispose();
     }
 
-    public sealed class ResetListener : Component
+    public sealed class ResetListener : Component, IResetState
     {
         public int Resets;
         public void ResetState() => Resets++;
