@@ -598,6 +598,6 @@ public class DataManager : Component
     private static void RefreshPanelTexts()
     {
         foreach (var root in World.Current.Scenes.LoadedRoots)
-            if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", SendMessageOptions.DontRequireReceiver);
+            if (root.ActiveInHierarchy) root.BroadcastMessage<IUpdateLocaleText>(static text => text.UpdateLocaleText(), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -1,6 +1,7 @@
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Utilities;
 using UserCommon;
@@ -12,7 +13,7 @@ namespace TriPeaks.Game.PlayAids;
 /// clock and the end-of-game bonuses, with the three labels that show them; also the draw mode and the
 /// score type chosen in the settings.
 /// </summary>
-public class MatchStatistics : Component, IResetState
+public class MatchStatistics : Component, IResetState, IUpdateLocaleText
 {
     /// <summary>The scene's scoring; set when it wakes.</summary>
     public static MatchStatistics? instance;
@@ -236,7 +237,7 @@ public class MatchStatistics : Component, IResetState
     private static string Points(int value) => value == 0 ? "0" : Common.GetGroupedNumber(value);
 
     // The language changed, and with it how numbers are grouped.
-    private void UpdateLocaleText() => RefreshPointsText();
+    void IUpdateLocaleText.UpdateLocaleText() => RefreshPointsText();
 
     private void RefreshMovesText()
     {
