@@ -12,7 +12,7 @@ public sealed class BoardTests
     /// <summary>Prepares a new game the way the flow controller does, at once.</summary>
     private static void Reset(TableFixture f)
     {
-        f.Root.BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
+        f.Root.BroadcastMessage<IResetState>(static c => c.ResetState(), SendMessageOptions.DontRequireReceiver);
         f.Queue.ResetState();
     }
 
