@@ -201,8 +201,6 @@ public sealed class World : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
-    internal MessageRoutes Routes { get; } = new();
-
     /// <summary>
     /// Counts changes of what the pointer can hit (tree shape, sibling order, activation, ray-taking
     /// graphics and ray-stopping faders), so the input system rebuilds its list of targets only after one.
@@ -233,11 +231,8 @@ public sealed class World : IDisposable
         catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(c, hook, ex); }
     }
 
-    internal void LogException(Component? c, string what, Exception ex)
-    {
-        var e = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex;
-        Log.Error($"{(c != null ? c.GetType().Name + "." : "")}{what}: {e.GetType().Name}: {e.Message}");
-    }
+    internal void LogException(Component? c, string what, Exception ex) =>
+        Log.Error($"{(c != null ? c.GetType().Name + "." : "")}{what}: {ex.GetType().Name}: {ex.Message}");
 
     // ---------------------------------------------------------------- nodes
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TriPeaks.Engine.Scene;
 
-// The node's components: adding and finding them, the pointer roles they declare, and messages by name.
+// The node's components: adding and finding them, the pointer roles they declare, and the messages they answer.
 public sealed partial class Node
 {
     private readonly List<Component> _components = new();
@@ -130,41 +130,6 @@ public sealed partial class Node
 
 
     // ---------------------------------------------------------------- messages
-
-    /// <summary>
-    /// Runs the operation named <paramref name="method"/> on every component of this node (disabled ones too).
-    /// A missing receiver logs an error line unless <paramref name="options"/> says it may be missing.
-    /// </summary>
-    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Send(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>Runs the operation named <paramref name="method"/> with <paramref name="arg"/> on every component of this node.</summary>
-    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Send(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>
-    /// Runs the operation on this node and every active node below it, depth-first, pre-order: at each node
-    /// its components first, then a snapshot of its children taken after they ran, each child visited if it
-    /// is active when reached. A missing receiver anywhere below logs one error line when required.
-    /// </summary>
-    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
-
-    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, SendMessageOptions)"/>.</summary>
-    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (!Messages.Broadcast(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
-    }
 
     /// <summary>
     /// Delivers <paramref name="message"/> to every component of this node that implements <typeparamref name="T"/>

@@ -13,7 +13,6 @@ public sealed class RoutineRunner
     internal sealed class Routine
     {
         public Component Owner = null!;
-        public string? Name;
         public IEnumerator? Body;
 
         /// <summary>Counts the runs of this pooled record, so that a handle of an earlier run never reaches a later one.</summary>
@@ -33,16 +32,15 @@ public sealed class RoutineRunner
 
     public int RunningCount => _running.Count;
 
-    internal RoutineHandle Start(Component owner, string? name, IEnumerator body)
+    internal RoutineHandle Start(Component owner, IEnumerator body)
     {
         if (!owner.IsAlive || !owner.node.ActiveInHierarchy)
         {
-            _world.Log.Error($"Routine '{name ?? NameOf(body)}' cannot start: '{owner.node.Name}' is inactive.");
+            _world.Log.Error($"Routine '{NameOf(body)}' cannot start: '{owner.node.Name}' is inactive.");
             return default;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Owner = owner;
-        r.Name = name;
         r.Body = body;
         r.Run++;
         r.Stopped = false;
@@ -66,31 +64,12 @@ public sealed class RoutineRunner
         return open == 0 && close > 1 ? type.Substring(1, close - 1) : type;
     }
 
-    private static string NameOf(Routine r) => r.Name ?? (r.Body != null ? NameOf(r.Body) : "routine");
-
-    internal void Stop(Component owner, string name)
-    {
-        for (int i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (r.Owner == owner && r.Name == name) r.Stopped = true;
-        }
-    }
+    private static string NameOf(Routine r) => r.Body != null ? NameOf(r.Body) : "routine";
 
     internal void StopAll(Component owner)
     {
         for (int i = 0; i < _running.Count; i++)
             if (_running[i].Owner == owner) _running[i].Stopped = true;
-    }
-
-    internal bool IsRunning(Component owner, string name)
-    {
-        for (int i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (!r.Stopped && r.Owner == owner && r.Name == name) return true;
-        }
-        return false;
     }
 
     /// <summary>Advances the routine until it yields or ends.</summary>
@@ -169,7 +148,6 @@ public sealed class RoutineRunner
             if (!r.Stopped) continue;
             _running.RemoveAt(i);
             r.Owner = null!;
-            r.Name = null;
             r.Body = null;
             r.Stack.Clear();
             _pool.Push(r);

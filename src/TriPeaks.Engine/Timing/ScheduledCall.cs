@@ -27,9 +27,6 @@ public sealed class ScheduledCall
         _operation = operation;
     }
 
-    // The calls still made by name, until their callers are typed.
-    internal ScheduledCall(Component owner, Action operation, string name) : this(owner, operation) => _name = name;
-
     /// <summary>The component whose operation this is: its destruction cancels the call.</summary>
     public Component Owner { get; }
 

@@ -36,18 +36,6 @@ public sealed class Scheduler
     /// <summary>The game time of the earliest pending call, or positive infinity when none is pending.</summary>
     public double NextDue => _count > 0 ? _heap[0].Due : double.PositiveInfinity;
 
-    internal void Schedule(Component c, string name, float delay, float rate)
-    {
-        var route = _world.Routes.Get<Messages.NoArg>(name);
-        var call = route.For(c);
-        if (call == null)
-        {
-            _world.Log.Error($"Invoke: {c.GetType().Name} has no method '{name}'.");
-            return;
-        }
-        Schedule(new ScheduledCall(c, () => call(c, Messages.NoArg.Value), route.Name), delay, rate);
-    }
-
     internal void Schedule(ScheduledCall call, float delay, float rate)
     {
         if (!call.Owner.IsAlive) return;
@@ -113,35 +101,29 @@ public sealed class Scheduler
         _heap[i] = e;
     }
 
-    internal void Cancel(Component c, string name)
-    {
-        if (c.PendingInvokes == 0) return;
-        RemoveWhere(c, null, name);
-    }
-
     internal void Cancel(ScheduledCall call)
     {
         if (call.Pending == 0) return;
-        RemoveWhere(null, call, null);
+        RemoveWhere(null, call);
     }
 
     internal void CancelAll(Component c)
     {
         if (c.PendingInvokes == 0) return;
-        RemoveWhere(c, null, null);
+        RemoveWhere(c, null);
     }
 
-    private static bool Matches(in Entry e, Component? owner, ScheduledCall? call, string? name) =>
-        call != null ? e.Call == call : e.Call.Owner == owner && (name == null || e.Call.Name == name);
+    private static bool Matches(in Entry e, Component? owner, ScheduledCall? call) =>
+        call != null ? e.Call == call : e.Call.Owner == owner;
 
-    /// <summary>Drops one call's entries, or a component's (of that name, or all); keeps the rest in place and restores the heap order.</summary>
-    private void RemoveWhere(Component? owner, ScheduledCall? call, string? name)
+    /// <summary>Drops one call's entries, or all of a component's; keeps the rest in place and restores the heap order.</summary>
+    private void RemoveWhere(Component? owner, ScheduledCall? call)
     {
         // Calls set aside by the running step are still pending: a due call may cancel one.
         for (int i = _deferred.Count - 1; i >= 0; i--)
         {
             var d = _deferred[i];
-            if (!Matches(d, owner, call, name)) continue;
+            if (!Matches(d, owner, call)) continue;
             Released(d);
             _deferred.RemoveAt(i);
         }
@@ -149,7 +131,7 @@ public sealed class Scheduler
         for (int r = 0; r < _count; r++)
         {
             var e = _heap[r];
-            if (Matches(e, owner, call, name))
+            if (Matches(e, owner, call))
             {
                 Released(e);
                 continue;
@@ -160,17 +142,6 @@ public sealed class Scheduler
         Array.Clear(_heap, w, _count - w);
         _count = w;
         for (int i = (_count >> 1) - 1; i >= 0; i--) SiftDown(i, _heap[i]);
-    }
-
-    internal bool IsPending(Component c, string? name)
-    {
-        if (c.PendingInvokes == 0) return false;
-        if (name == null) return true;
-        for (int i = 0; i < _count; i++)
-            if (_heap[i].Call.Owner == c && _heap[i].Call.Name == name) return true;
-        for (int i = 0; i < _deferred.Count; i++)
-            if (_deferred[i].Call.Owner == c && _deferred[i].Call.Name == name) return true;
-        return false;
     }
 
     /// <summary>Runs every call due by now that was scheduled before this step began.</summary>
