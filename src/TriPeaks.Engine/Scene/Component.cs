@@ -15,6 +15,7 @@ public abstract class Component
     private bool _started;
     private bool _enableCalled;
     private bool _destroyed;
+    private bool _unwired;
 
     // The lifecycle's and the message router's bookkeeping on each component, owned and written by them.
 
@@ -42,6 +43,9 @@ public abstract class Component
 
     public bool IsAlive => !_destroyed && _node is { IsAlive: true };
 
+    /// <summary>Switched off for a peer it requires and lacks (<see cref="MissingPeerPolicy.SwitchOff"/>): it takes no further part.</summary>
+    internal bool IsUnwired => _unwired;
+
     internal bool IsAttached => _node != null;
 
     public bool enabled
@@ -49,7 +53,7 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
+            if (_enabled == value || (value && _unwired)) return;
             _enabled = value;
             if (_node == null || !_node.ActiveInHierarchy || !_awoken) return;
             if (value) RunEnable();
@@ -87,14 +91,24 @@ public abstract class Component
     internal virtual void EngineEnabledChanged() { }
 
     /// <summary>
-    /// A peer this component cannot work without, looked up when it wakes or starts. A missing one is logged
-    /// once, naming what is missing, so that a scene built wrong is seen at once instead of every later use
-    /// quietly doing nothing; the field it fills is then used without checks.
+    /// A peer this component cannot work without, looked up when it wakes or starts: the field it fills is then
+    /// used without checks. A missing one throws a <see cref="MissingPeerException"/> naming this component, its
+    /// node and <paramref name="what"/> is missing, which ends the wake-up or start here; the world's
+    /// <see cref="MissingPeerPolicy"/> then fails the scene (tests, debug builds) or switches this component off
+    /// with one error line (a release build).
     /// </summary>
-    protected T Require<T>(T? peer, string what) where T : class
+    protected T Require<T>(T? peer, string what) where T : class =>
+        peer ?? throw new MissingPeerException(this, what, World.Current.MissingPeers == MissingPeerPolicy.Fail);
+
+    /// <summary>Takes a component that lacks a required peer out of the game: disabled for good, its calls and routines ended.</summary>
+    internal void SwitchOffUnwired()
     {
-        if (peer == null) World.Current.Log.Error($"{GetType().Name} on '{node.Name}' needs {what}, and the scene has none.");
-        return peer!;
+        var world = World.Current;
+        _unwired = true;
+        if (_enableCalled) RunDisable();
+        _enabled = false;
+        world.Routines.StopAll(this);
+        world.Scheduler.CancelAll(this);
     }
 
     /// <summary>
@@ -153,7 +167,8 @@ public abstract class Component
         _enableCalled = false;
         EngineEnabledChanged();
         world.Lifecycle.RemoveUpdate(this);
-        world.Guard(this, "OnDisable", static c => c.OnDisable());
+        // A component switched off for a missing peer was never set up: its own hooks would only fail again.
+        if (!_unwired) world.Guard(this, "OnDisable", static c => c.OnDisable());
     }
 
     internal void RunStart()
@@ -171,7 +186,7 @@ public abstract class Component
         if (_enableCalled) RunDisable();
         world.Routines.StopAll(this);
         world.Scheduler.CancelAll(this);
-        if (_awoken) world.Guard(this, "OnDestroy", static c => c.OnDestroy());
+        if (_awoken && !_unwired) world.Guard(this, "OnDestroy", static c => c.OnDestroy());
         _destroyed = true;
         world.Lifecycle.RemoveUpdate(this);
     }

@@ -53,7 +53,7 @@ internal static class Messages
         for (int i = 0; i < count; i++)
         {
             var c = comps[i];
-            if (c is T && c.IsAlive && receivers++ == 0) first = c;
+            if (c is T && c.IsAlive && !c.IsUnwired && receivers++ == 0) first = c;
         }
         if (receivers == 0) return false;
         if (receivers == 1)
@@ -70,7 +70,7 @@ internal static class Messages
             for (int i = start; i < start + count; i++)
             {
                 var c = scratch[i];
-                if (c is not T receiver || !c.IsAlive) continue;
+                if (c is not T receiver || !c.IsAlive || c.IsUnwired) continue;
                 try { message.To(receiver); }
                 catch (Exception e) when (Faults.IsRecoverable(e)) { world.LogException(c, MessageName<T>.Value, e); }
             }

@@ -34,6 +34,7 @@ public sealed class RoutineRunner
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
+        if (owner.IsUnwired) return default;
         if (!owner.IsAlive || !owner.node.ActiveInHierarchy)
         {
             _world.Log.Error($"Routine '{NameOf(body)}' cannot start: '{owner.node.Name}' is inactive.");

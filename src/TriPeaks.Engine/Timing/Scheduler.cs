@@ -38,7 +38,7 @@ public sealed class Scheduler
 
     internal void Schedule(ScheduledCall call, float delay, float rate)
     {
-        if (!call.Owner.IsAlive) return;
+        if (!call.Owner.IsAlive || call.Owner.IsUnwired) return;
         Push(new Entry { Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
