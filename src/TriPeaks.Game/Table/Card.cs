@@ -184,7 +184,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable, IResetSt
         n.LocalScale = Constants.vectorOne;
         n.SetActive(false);
         n.SetActive(true);
-        previousParent = stock?.node;
+        previousParent = stock.node;
         PointerInput = false;
         OnAnimationFinishCB = null;
         OnReverseAnimationFinishCB = null;
@@ -284,7 +284,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable, IResetSt
             canDrag = false;
             return;
         }
-        if (parentZone != null && animationQueueController != null && animationQueueController.IsCurrentActionUndoOrGetCard())
+        if (parentZone != null && animationQueueController.IsCurrentActionUndoOrGetCard())
         {
             canDrag = false;
             return;
@@ -298,7 +298,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable, IResetSt
     public void OnPointerClick(PointerEventData eventData)
     {
         if (CheckIfCardHasProperParent() || TryStopParentAnimation())
-            animationQueueController?.AddActionToQueue(CardAction.ClickOnCard, _clickOnCard!);
+            animationQueueController.AddActionToQueue(CardAction.ClickOnCard, _clickOnCard!);
     }
 
     /// <summary>True when the card lies on a tableau position, the only place a tap can play it from.</summary>
@@ -321,11 +321,11 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable, IResetSt
         var board = BoardManager.instance;
         if (board == null || !IsPlayableNow(board))
         {
-            animationQueueController?.CastNextAnimation();
+            animationQueueController.CastNextAnimation();
             return;
         }
         if (board.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
-        animationQueueController?.CastNextAnimation();
+        animationQueueController.CastNextAnimation();
         ShakeCardAnim();
     }
 

@@ -60,7 +60,7 @@ public abstract class Draggable : Component, IUnlockCard, ISetLastGoodParametres
         draggableParent = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for cards in flight");
         _cardFader = Require(GetComponent<GroupFader>(), "a group fader on the card's node for its pointer input");
         var element = Require(GetComponent<LayoutElement>(), "a layout element giving the card's size");
-        size = element != null ? new Vector2(element.minWidth, element.minHeight) : Vector2.Zero;
+        size = new Vector2(element.minWidth, element.minHeight);
         stock = Require(FindObjectOfType<Stock>(), "the stock");
         animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         lastGoodParametres = new Parametres();

@@ -51,11 +51,7 @@ public class DropZone : Component, ILockZone, IRefreshZone
     public void UnlockZone() => _zoneFader.BlocksRaycasts = true;
 
     /// <summary>Locks or unlocks at once; a pending timed unlock still runs later.</summary>
-    public void SetLockZone(bool enabled)
-    {
-        // A zone built without its fader has been reported when it started; this one call tolerates it.
-        if (_zoneFader != null) _zoneFader.BlocksRaycasts = !enabled;
-    }
+    public void SetLockZone(bool enabled) => _zoneFader.BlocksRaycasts = !enabled;
 
     /// <summary>Re-enabling the layout makes it place the zone's cards anew at once.</summary>
     public void RefreshZone()
