@@ -17,7 +17,7 @@ public abstract class Component
     private bool _destroyed;
     private bool _unwired;
 
-    // The lifecycle's and the message router's bookkeeping on each component, owned and written by them.
+    // The lifecycle's and the scheduler's bookkeeping on each component, owned and written by them.
 
     /// <summary>A start is queued and has not run yet.</summary>
     internal bool StartPending { get; set; }
@@ -93,7 +93,7 @@ public abstract class Component
     /// <summary>
     /// A peer this component cannot work without, looked up when it wakes or starts: the field it fills is then
     /// used without checks. A missing one throws a <see cref="MissingPeerException"/> naming this component, its
-    /// node and <paramref name="what"/> is missing, which ends the wake-up or start here; the world's
+    /// node and what is missing (<paramref name="what"/>), which ends the wake-up or start here; the world's
     /// <see cref="MissingPeerPolicy"/> then fails the scene (tests, debug builds) or switches this component off
     /// with one error line (a release build).
     /// </summary>
