@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Game.Table;
 
 namespace TriPeaks.Benchmarks;
 
@@ -20,8 +21,8 @@ public class BroadcastBenchmark
     public void Cleanup() => _scene.Dispose();
 
     [Benchmark]
-    public void ResetState() => _scene.Root.BroadcastMessage("ResetState");
+    public void ResetState() => _scene.Root.BroadcastMessage<IResetState>(static c => c.ResetState());
 
     [Benchmark]
-    public void LockZone() => _scene.Root.BroadcastMessage("LockZone", 0.5f, SendMessageOptions.DontRequireReceiver);
+    public void LockZone() => _scene.Root.BroadcastMessage<ILockZone, float>(static (z, t) => z.LockZone(t), 0.5f, SendMessageOptions.DontRequireReceiver);
 }

@@ -5,7 +5,9 @@ using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Input;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Table;
 
 namespace TriPeaks.Benchmarks;
 
@@ -125,21 +127,21 @@ internal sealed class EngineScene : IDisposable
 }
 
 /// <summary>A card container that answers the board's messages.</summary>
-internal sealed class BenchZone : Component
+internal sealed class BenchZone : Component, IResetState, ILockZone
 {
     public int Resets;
 
-    private void ResetState() => Resets++;
+    public void ResetState() => Resets++;
 
-    private void LockZone(float seconds) => Resets += (int)seconds;
+    public void LockZone(float unlockTime) => Resets += (int)unlockTime;
 }
 
 /// <summary>A card: a click handler that answers the board's messages.</summary>
-internal sealed class BenchCard : Component, IPointerClickHandler
+internal sealed class BenchCard : Component, IPointerClickHandler, IResetState
 {
     public int Resets;
 
-    private void ResetState() => Resets++;
+    public void ResetState() => Resets++;
 
     public void OnPointerClick(PointerEventData eventData) => Resets--;
 }
@@ -155,14 +157,18 @@ internal sealed class BenchUpdater : Component
 /// <summary>Keeps one delayed call pending: each run schedules the next.</summary>
 internal sealed class BenchDelayer : Component
 {
+    private readonly ScheduledCall _refresh;
+
     public float Delay = 0.1f;
     public int Runs;
 
-    protected override void Start() => Invoke(nameof(Refresh), Delay);
+    public BenchDelayer() => _refresh = new ScheduledCall(this, Refresh);
+
+    protected override void Start() => _refresh.Schedule(Delay);
 
     private void Refresh()
     {
         Runs++;
-        Invoke(nameof(Refresh), Delay);
+        _refresh.Schedule(Delay);
     }
 }

@@ -42,6 +42,9 @@ public sealed class WorldOptions
 
     public CultureInfo? Culture { get; set; }
 
+    /// <summary>What a component that lacks a required peer does to the world; by the build when null (see <see cref="World.MissingPeers"/>).</summary>
+    public MissingPeerPolicy? MissingPeers { get; set; }
+
     /// <summary>The host has already logged that there is no sound, so the sound player need not say it again.</summary>
     public bool SilentSoundLogged { get; set; }
 }
@@ -128,6 +131,7 @@ public sealed class World : IDisposable
         Random = options.Random ?? new SeededRandom(Environment.TickCount);
         Guids = options.Guids ?? new SystemGuidSource();
         Culture = options.Culture ?? CultureInfo.CurrentCulture;
+        MissingPeers = options.MissingPeers ?? BuildMissingPeers;
         SilentSoundLogged = options.SilentSoundLogged;
         _replaced = _current;
         _current = this;
@@ -201,8 +205,6 @@ public sealed class World : IDisposable
 
     public bool QuitRequested { get; internal set; }
 
-    internal MessageRoutes Routes { get; } = new();
-
     /// <summary>
     /// Counts changes of what the pointer can hit (tree shape, sibling order, activation, ray-taking
     /// graphics and ray-stopping faders), so the input system rebuilds its list of targets only after one.
@@ -227,17 +229,34 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- guarded calls
 
+    /// <summary>
+    /// What a component that wakes or starts without a peer it requires does: a debug build fails the scene, so a
+    /// scene built wrong is seen at once; a release build switches that component off and goes on.
+    /// </summary>
+    public MissingPeerPolicy MissingPeers { get; set; }
+
+#if DEBUG
+    private const MissingPeerPolicy BuildMissingPeers = MissingPeerPolicy.Fail;
+#else
+    private const MissingPeerPolicy BuildMissingPeers = MissingPeerPolicy.SwitchOff;
+#endif
+
     internal void Guard(Component c, string hook, Action<Component> call)
     {
         try { call(c); }
+        catch (MissingPeerException missing) when (!missing.Fatal) { SwitchOff(c, missing); }
         catch (Exception ex) when (Faults.IsRecoverable(ex)) { LogException(c, hook, ex); }
     }
 
-    internal void LogException(Component? c, string what, Exception ex)
+    /// <summary>The one line a component without its peer leaves in a world that goes on without it.</summary>
+    private void SwitchOff(Component c, MissingPeerException missing)
     {
-        var e = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex;
-        Log.Error($"{(c != null ? c.GetType().Name + "." : "")}{what}: {e.GetType().Name}: {e.Message}");
+        Log.Error(missing.Message + " It is switched off.");
+        c.SwitchOffUnwired();
     }
+
+    internal void LogException(Component? c, string what, Exception ex) =>
+        Log.Error($"{(c != null ? c.GetType().Name + "." : "")}{what}: {ex.GetType().Name}: {ex.Message}");
 
     // ---------------------------------------------------------------- nodes
 

@@ -29,13 +29,17 @@ public sealed class RestTests
         public static long QuitTick;
         public static int Clicks;
 
+        private readonly ScheduledCall _quit;
+
+        public Quitter() => _quit = new ScheduledCall(this, Quit);
+
         public float Delay { get; set; }
 
         protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Clicked);
 
         protected override void Start()
         {
-            if (Delay > 0f) Invoke(nameof(Quit), Delay);
+            if (Delay > 0f) _quit.Schedule(Delay);
         }
 
         private void Clicked()

@@ -22,9 +22,10 @@ public sealed class GamePilot : TableView, IDisposable
     /// <param name="rest">What the waits take for rest; the benchmarks ask for <see cref="Rest.Light"/>.</param>
     /// <param name="beforeScene">Runs on the new world before the scene loads: stored settings a test starts from.</param>
     /// <param name="assetsRoot">The assets folder; the game's own when null.</param>
+    /// <param name="alterScene">Changes the scene the builder has made before it wakes: a scene built wrong.</param>
     public GamePilot(int seed = 1, bool deal = true, string? dataDirectory = null, Rest rest = Rest.Full,
-        Action<TriPeaks.Engine.World>? beforeScene = null, string? assetsRoot = null)
-        : this(LoadScene(seed, dataDirectory, beforeScene, assetsRoot), seed, deal, rest)
+        Action<TriPeaks.Engine.World>? beforeScene = null, string? assetsRoot = null, Action<SceneGraph>? alterScene = null)
+        : this(LoadScene(seed, dataDirectory, beforeScene, assetsRoot, alterScene), seed, deal, rest)
     {
     }
 
@@ -79,13 +80,31 @@ public sealed class GamePilot : TableView, IDisposable
         StepUntil(() => !Flow.tutoPanel!.node.ActiveSelf, what: "the tutorial to close");
     }
 
-    private static HeadlessHost LoadScene(int seed, string? dataDirectory, Action<TriPeaks.Engine.World>? beforeScene, string? assetsRoot)
+    private static HeadlessHost LoadScene(int seed, string? dataDirectory, Action<TriPeaks.Engine.World>? beforeScene, string? assetsRoot,
+        Action<SceneGraph>? alterScene)
     {
         var host = new HeadlessHost(guids: new SequenceGuidSource(seed), dataDirectory: dataDirectory, assetsRoot: assetsRoot);
-        beforeScene?.Invoke(host.World);
-        GameScene.Register(host.World);
-        host.LoadScene(GameScene.Name);
-        return host;
+        try
+        {
+            beforeScene?.Invoke(host.World);
+            GameScene.Register(host.World);
+            if (alterScene != null)
+            {
+                host.World.Scenes.Register(GameScene.Name, scene =>
+                {
+                    GameScene.Build(scene);
+                    alterScene(scene);
+                });
+            }
+            host.LoadScene(GameScene.Name);
+            return host;
+        }
+        catch
+        {
+            // A scene that fails as it is built leaves no host behind.
+            host.Dispose();
+            throw;
+        }
     }
 
     public int Seed { get; }

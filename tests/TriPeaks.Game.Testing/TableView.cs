@@ -122,13 +122,13 @@ public class TableView
     {
         get
         {
-            if (UndoHolder.ChildCount != 0 || Waste.IsInvoking("Refresh") || Waste.IsInvoking("RefreshCardsPos")) return true;
+            if (UndoHolder.ChildCount != 0 || Waste.IsRefreshDue) return true;
             foreach (var n in Board.cardsPool)
             {
                 // A card lifted by the pointer is carried under the board itself.
                 if (World.Tweens.IsTweening(n) || n.Parent == Board.node) return true;
                 var card = n.GetComponent<Card>()!;
-                if (card.IsInvoking("RefreshThisZone") || card.IsInvoking("RunOnReverseCallback")) return true;
+                if (card.IsLandingDue || card.IsTurnReportDue) return true;
             }
             return false;
         }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using TriPeaks.Engine.Hosting;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 
 namespace TriPeaks.Benchmarks.Timing;
 
@@ -35,7 +36,7 @@ public class SchedulerBenchmark
             scene.AddRoot(node);
             var caller = node.AddComponent<Ticker>();
             for (int k = 0; k < perComponent && made + k < Pending; k++)
-                caller.InvokeRepeating(nameof(Ticker.Tick), Period * (made + k) / Pending, Period);
+                caller.Ticking.ScheduleRepeating(Period * (made + k) / Pending, Period);
         }
         _host.Step(2);
         if (_host.World.Scheduler.PendingCount != Pending)
@@ -50,6 +51,11 @@ public class SchedulerBenchmark
 
     private sealed class Ticker : Component
     {
+        public Ticker() => Ticking = new ScheduledCall(this, Tick);
+
+        /// <summary>The tick: scheduled many times over, each a call of its own.</summary>
+        public ScheduledCall Ticking { get; }
+
         public int Count;
 
         public void Tick() => Count++;

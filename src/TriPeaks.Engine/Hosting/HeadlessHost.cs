@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
             Random = random ?? new SeededRandom(12345),
             TimeUnit = step,
             Console = TextWriter.Null,
+            // A test's scene built without a peer a component requires fails there and then, whatever the build.
+            MissingPeers = MissingPeerPolicy.Fail,
         });
     }
 

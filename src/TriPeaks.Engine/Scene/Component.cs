@@ -1,16 +1,12 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using TriPeaks.Engine.Timing;
 
 namespace TriPeaks.Engine.Scene;
 
 /// <summary>
-/// A behaviour attached to a node. Owns its lifecycle flags and offers the delayed calls, timed routines,
-/// messages and look-ups that the game's components are written against.
+/// A behaviour attached to a node. Owns its lifecycle flags and offers the timed routines, messages and look-ups
+/// that the game's components are written against; its delayed calls are <see cref="ScheduledCall"/>s it makes.
 /// </summary>
-// Delayed calls, routines and messages find a component's operations by name: every component type keeps its
-// methods in a trimmed program, and the type's look-ups below are checked against that by the trimmer.
-[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
     private Node? _node;
@@ -19,8 +15,9 @@ public abstract class Component
     private bool _started;
     private bool _enableCalled;
     private bool _destroyed;
+    private bool _unwired;
 
-    // The lifecycle's and the message router's bookkeeping on each component, owned and written by them.
+    // The lifecycle's and the scheduler's bookkeeping on each component, owned and written by them.
 
     /// <summary>A start is queued and has not run yet.</summary>
     internal bool StartPending { get; set; }
@@ -34,9 +31,6 @@ public abstract class Component
     /// <summary>How many delayed calls of this component the scheduler holds, so that a component without any costs it no search.</summary>
     internal int PendingInvokes { get; set; }
 
-    /// <summary>The message router's number for the component's type, or -1 before its first message.</summary>
-    internal int MessageTypeId { get; set; } = -1;
-
     /// <summary>True once its start has run.</summary>
     internal bool HasStarted => _started;
 
@@ -49,6 +43,9 @@ public abstract class Component
 
     public bool IsAlive => !_destroyed && _node is { IsAlive: true };
 
+    /// <summary>Switched off for a peer it requires and lacks (<see cref="MissingPeerPolicy.SwitchOff"/>): it takes no further part.</summary>
+    internal bool IsUnwired => _unwired;
+
     internal bool IsAttached => _node != null;
 
     public bool enabled
@@ -56,7 +53,7 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
+            if (_enabled == value || (value && _unwired)) return;
             _enabled = value;
             if (_node == null || !_node.ActiveInHierarchy || !_awoken) return;
             if (value) RunEnable();
@@ -94,14 +91,24 @@ public abstract class Component
     internal virtual void EngineEnabledChanged() { }
 
     /// <summary>
-    /// A peer this component cannot work without, looked up when it wakes or starts. A missing one is logged
-    /// once, naming what is missing, so that a scene built wrong is seen at once instead of every later use
-    /// quietly doing nothing; the field it fills is then used without checks.
+    /// A peer this component cannot work without, looked up when it wakes or starts: the field it fills is then
+    /// used without checks. A missing one throws a <see cref="MissingPeerException"/> naming this component, its
+    /// node and what is missing (<paramref name="what"/>), which ends the wake-up or start here; the world's
+    /// <see cref="MissingPeerPolicy"/> then fails the scene (tests, debug builds) or switches this component off
+    /// with one error line (a release build).
     /// </summary>
-    protected T Require<T>(T? peer, string what) where T : class
+    protected T Require<T>(T? peer, string what) where T : class =>
+        peer ?? throw new MissingPeerException(this, what, World.Current.MissingPeers == MissingPeerPolicy.Fail);
+
+    /// <summary>Takes a component that lacks a required peer out of the game: disabled for good, its calls and routines ended.</summary>
+    internal void SwitchOffUnwired()
     {
-        if (peer == null) World.Current.Log.Error($"{GetType().Name} on '{node.Name}' needs {what}, and the scene has none.");
-        return peer!;
+        var world = World.Current;
+        _unwired = true;
+        if (_enableCalled) RunDisable();
+        _enabled = false;
+        world.Routines.StopAll(this);
+        world.Scheduler.CancelAll(this);
     }
 
     /// <summary>
@@ -160,7 +167,8 @@ public abstract class Component
         _enableCalled = false;
         EngineEnabledChanged();
         world.Lifecycle.RemoveUpdate(this);
-        world.Guard(this, "OnDisable", static c => c.OnDisable());
+        // A component switched off for a missing peer was never set up: its own hooks would only fail again.
+        if (!_unwired) world.Guard(this, "OnDisable", static c => c.OnDisable());
     }
 
     internal void RunStart()
@@ -178,15 +186,18 @@ public abstract class Component
         if (_enableCalled) RunDisable();
         world.Routines.StopAll(this);
         world.Scheduler.CancelAll(this);
-        if (_awoken) world.Guard(this, "OnDestroy", static c => c.OnDestroy());
+        if (_awoken && !_unwired) world.Guard(this, "OnDestroy", static c => c.OnDestroy());
         _destroyed = true;
         world.Lifecycle.RemoveUpdate(this);
     }
 
-    /// <summary>What of a component type the engine reaches by reflection: its methods, of any visibility.</summary>
-    internal const DynamicallyAccessedMemberTypes Reflected =
-        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
-
+    /// <summary>True when the component's type overrides <see cref="Update"/>: only such components take part in the frame's updates.</summary>
+    internal bool OverridesUpdate()
+    {
+        // A delegate of a virtual method is bound to its most derived override, which says where it is declared.
+        Action update = Update;
+        return update.Method.DeclaringType != typeof(Component);
+    }
 
     /// <summary>Removes this component from its node.</summary>
     public void Destroy()
@@ -203,39 +214,33 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => node.GetComponentInParent<T>();
 
-    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.SendMessage(method, options);
-    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.SendMessage(method, arg, options);
-    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, options);
-    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) => node.BroadcastMessage(method, arg, options);
+    public void SendMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.SendMessage(message, options);
+    public void SendMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.SendMessage(message, arg, options);
+    public void BroadcastMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.BroadcastMessage(message, options);
+    public void BroadcastMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class => node.BroadcastMessage(message, arg, options);
 
     // ---------------------------------------------------------------- delayed calls (game time)
 
-    /// <summary>Calls this component's method <paramref name="method"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string method, float delay) => World.Current.Scheduler.Schedule(this, method, delay, -1f);
-
-    public void InvokeRepeating(string method, float delay, float rate) => World.Current.Scheduler.Schedule(this, method, delay, rate);
-
-    public void CancelInvoke(string method) => World.Current.Scheduler.Cancel(this, method);
-
+    /// <summary>Cancels every pending delayed call of this component's operations.</summary>
     public void CancelInvoke() => World.Current.Scheduler.CancelAll(this);
 
-    public bool IsInvoking(string method) => World.Current.Scheduler.IsPending(this, method);
-
-    public bool IsInvoking() => World.Current.Scheduler.IsPending(this, null);
+    /// <summary>True while a delayed call of one of this component's operations is pending.</summary>
+    public bool IsInvoking() => PendingInvokes > 0;
 
     // ---------------------------------------------------------------- timed routines
 
-    /// <summary>Starts a routine under a name; its first step runs inside this call.</summary>
-    public void StartRoutine(string name, IEnumerator routine) => World.Current.Routines.Start(this, name, routine);
+    /// <summary>
+    /// Starts the routine <paramref name="routine"/> of this component; its first step runs inside this call. The
+    /// handle stops it; a routine that cannot start (its node is inactive) logs why and gives the handle of none.
+    /// Where at most one run of a routine may go on, the component keeps its handle and stops it before it starts
+    /// the routine anew.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
-    /// <summary>Starts the routine returned by this component's method of that name.</summary>
-    public void StartRoutine(string methodName) => World.Current.Routines.Start(this, methodName, Messages.CallRoutine(this, methodName));
-
-    public void StopRoutine(string name) => World.Current.Routines.Stop(this, name);
+    /// <summary>Stops the routine of <paramref name="routine"/> if it still runs; the handle of none, or of a routine that ended, does nothing.</summary>
+    public void StopRoutine(RoutineHandle routine) => routine.Stop();
 
     public void StopAllRoutines() => World.Current.Routines.StopAll(this);
-
-    public bool IsRoutineRunning(string name) => World.Current.Routines.IsRunning(this, name);
 
     // ---------------------------------------------------------------- look-ups over the loaded scenes
 

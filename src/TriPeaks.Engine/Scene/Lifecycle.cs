@@ -24,20 +24,13 @@ public sealed class Lifecycle
         _pendingStart.Add(c);
     }
 
-    // Update is protected: its name is written out.
-    internal static bool OverridesUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.Reflected)] Type t)
-    {
-        var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
-
     internal void AddUpdate(Component c)
     {
         if (c.UpdateIndex >= 0 || !c.HasStarted) return;
         var t = c.GetType();
         if (!HasUpdate.TryGetValue(t, out bool has))
         {
-            has = OverridesUpdate(t);
+            has = c.OverridesUpdate();
             HasUpdate.TryAdd(t, has);
         }
         if (!has) return;

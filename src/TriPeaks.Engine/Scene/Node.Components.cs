@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TriPeaks.Engine.Scene;
 
-// The node's components: adding and finding them, the pointer roles they declare, and messages by name.
+// The node's components: adding and finding them, the pointer roles they declare, and the messages they answer.
 public sealed partial class Node
 {
     private readonly List<Component> _components = new();
@@ -132,37 +132,39 @@ public sealed partial class Node
     // ---------------------------------------------------------------- messages
 
     /// <summary>
-    /// Runs the operation named <paramref name="method"/> on every component of this node (disabled ones too).
-    /// A missing receiver logs an error line unless <paramref name="options"/> says it may be missing.
+    /// Delivers <paramref name="message"/> to every component of this node that implements <typeparamref name="T"/>
+    /// (disabled ones too), in the order of the node's components: <c>SendMessage&lt;IRefreshZone&gt;(static z =&gt;
+    /// z.RefreshZone())</c>. With none, an error line is logged unless <paramref name="options"/> says there may be none.
     /// </summary>
-    public void SendMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    public void SendMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
     {
-        if (!Messages.Send(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
+        if (!Messages.Send<T, Messages.Call<T>>(World.Current, this, new Messages.Call<T>(message)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
     }
 
-    /// <summary>Runs the operation named <paramref name="method"/> with <paramref name="arg"/> on every component of this node.</summary>
-    public void SendMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    /// <summary>Delivers <paramref name="message"/> with <paramref name="arg"/>; see <see cref="SendMessage{T}(Action{T}, SendMessageOptions)"/>.</summary>
+    public void SendMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
     {
-        if (!Messages.Send(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
+        if (!Messages.Send<T, Messages.CallWith<T, TArg>>(World.Current, this, new Messages.CallWith<T, TArg>(message, arg)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
     }
 
     /// <summary>
-    /// Runs the operation on this node and every active node below it, depth-first, pre-order: at each node
-    /// its components first, then a snapshot of its children taken after they ran, each child visited if it
-    /// is active when reached. A missing receiver anywhere below logs one error line when required.
+    /// Delivers <paramref name="message"/> on this node and every active node below it, depth-first, pre-order: at
+    /// each node to its components that implement <typeparamref name="T"/> first, then to a snapshot of its children
+    /// taken after they ran, each child visited if it is active when reached. With no receiver anywhere, one error
+    /// line is logged unless <paramref name="options"/> says there may be none.
     /// </summary>
-    public void BroadcastMessage(string method, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    public void BroadcastMessage<T>(Action<T> message, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
     {
-        if (!Messages.Broadcast(this, method, Messages.NoArg.Value) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
+        if (!Messages.Broadcast<T, Messages.Call<T>>(World.Current, this, new Messages.Call<T>(message)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
     }
 
-    /// <summary>Broadcasts the operation with <paramref name="arg"/>; see <see cref="BroadcastMessage(string, SendMessageOptions)"/>.</summary>
-    public void BroadcastMessage<TArg>(string method, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    /// <summary>Broadcasts <paramref name="message"/> with <paramref name="arg"/>; see <see cref="BroadcastMessage{T}(Action{T}, SendMessageOptions)"/>.</summary>
+    public void BroadcastMessage<T, TArg>(Action<T, TArg> message, TArg arg, SendMessageOptions options = SendMessageOptions.RequireReceiver) where T : class
     {
-        if (!Messages.Broadcast(this, method, arg) && options == SendMessageOptions.RequireReceiver)
-            Messages.ReportMissing(this, method);
+        if (!Messages.Broadcast<T, Messages.CallWith<T, TArg>>(World.Current, this, new Messages.CallWith<T, TArg>(message, arg)) && options == SendMessageOptions.RequireReceiver)
+            Messages.ReportMissing(this, Messages.MessageName<T>.Value);
     }
 }

@@ -2,7 +2,7 @@ namespace TriPeaks.Engine.Scene;
 
 /// <summary>
 /// Whether a message must find a receiver. An enumeration rather than a bool, so that a message with a bool
-/// argument (<c>SendMessage("UnlockCard", false)</c>) can never be read as this switch.
+/// argument (the waste's <c>UnlockCard(false)</c>) can never be read as this switch.
 /// </summary>
 public enum SendMessageOptions
 {

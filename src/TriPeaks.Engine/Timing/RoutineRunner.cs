@@ -4,15 +4,19 @@ using TriPeaks.Engine.Scene;
 namespace TriPeaks.Engine.Timing;
 
 /// <summary>
-/// Timed routines of components, started and stopped by name. A routine's first step runs inside the start
-/// call; later steps run in the routine step of the frame loop once their wait is over.
+/// Timed routines of components, each started from its body and stopped through the handle its start gave back.
+/// A routine's first step runs inside the start call; later steps run in the routine step of the frame loop once
+/// their wait is over.
 /// </summary>
 public sealed class RoutineRunner
 {
-    private sealed class Routine
+    internal sealed class Routine
     {
         public Component Owner = null!;
-        public string Name = "";
+        public IEnumerator? Body;
+
+        /// <summary>Counts the runs of this pooled record, so that a handle of an earlier run never reaches a later one.</summary>
+        public int Run;
         public readonly Stack<IEnumerator> Stack = new();
         public long YieldFrame;
         public double ResumeAt;
@@ -28,46 +32,45 @@ public sealed class RoutineRunner
 
     public int RunningCount => _running.Count;
 
-    internal void Start(Component owner, string name, IEnumerator body)
+    internal RoutineHandle Start(Component owner, IEnumerator body)
     {
+        if (owner.IsUnwired) return default;
         if (!owner.IsAlive || !owner.node.ActiveInHierarchy)
         {
-            _world.Log.Error($"Routine '{name}' cannot start: '{owner.node.Name}' is inactive.");
-            return;
+            _world.Log.Error($"Routine '{NameOf(body)}' cannot start: '{owner.node.Name}' is inactive.");
+            return default;
         }
         var r = _pool.Count > 0 ? _pool.Pop() : new Routine();
         r.Owner = owner;
-        r.Name = name;
+        r.Body = body;
+        r.Run++;
         r.Stopped = false;
         r.Stack.Clear();
         r.Stack.Push(body);
         _running.Add(r);
+        var handle = new RoutineHandle(r);
         Step(r);
+        return handle;
     }
 
-    internal void Stop(Component owner, string name)
+    /// <summary>
+    /// A routine's name for the log: the name of the method whose body it is, which the compiler writes into the
+    /// type of the body it makes ("&lt;coShowResult&gt;d__12"); a body written by hand is named by its type.
+    /// </summary>
+    internal static string NameOf(IEnumerator body)
     {
-        for (int i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (r.Owner == owner && r.Name == name) r.Stopped = true;
-        }
+        string type = body.GetType().Name;
+        int open = type.IndexOf('<', StringComparison.Ordinal);
+        int close = type.IndexOf('>', StringComparison.Ordinal);
+        return open == 0 && close > 1 ? type.Substring(1, close - 1) : type;
     }
+
+    private static string NameOf(Routine r) => r.Body != null ? NameOf(r.Body) : "routine";
 
     internal void StopAll(Component owner)
     {
         for (int i = 0; i < _running.Count; i++)
             if (_running[i].Owner == owner) _running[i].Stopped = true;
-    }
-
-    internal bool IsRunning(Component owner, string name)
-    {
-        for (int i = 0; i < _running.Count; i++)
-        {
-            var r = _running[i];
-            if (!r.Stopped && r.Owner == owner && r.Name == name) return true;
-        }
-        return false;
     }
 
     /// <summary>Advances the routine until it yields or ends.</summary>
@@ -80,7 +83,7 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception ex) when (Faults.IsRecoverable(ex))
             {
-                _world.LogException(r.Owner, r.Name, ex);
+                _world.LogException(r.Owner, NameOf(r), ex);
                 r.Stopped = true;
                 return;
             }
@@ -146,6 +149,7 @@ public sealed class RoutineRunner
             if (!r.Stopped) continue;
             _running.RemoveAt(i);
             r.Owner = null!;
+            r.Body = null;
             r.Stack.Clear();
             _pool.Push(r);
         }

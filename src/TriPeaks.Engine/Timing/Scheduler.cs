@@ -3,22 +3,19 @@ using TriPeaks.Engine.Scene;
 namespace TriPeaks.Engine.Timing;
 
 /// <summary>
-/// Delayed calls of components' own methods by name, in game time. Due calls of a frame run in order of
-/// due time, ties in the order they were scheduled; calls made while the step runs wait for the next frame.
+/// Delayed calls of components' operations, in game time. Due calls of a frame run in order of due time, ties in
+/// the order they were scheduled; calls made while the step runs wait for the next frame.
 /// </summary>
 /// <remarks>
 /// The pending calls are a binary min-heap on (due time, order made), so a frame costs a look at the top when
 /// nothing is due and O(log n) per call that is; thousands of waiting calls cost nothing until they come due.
-/// Cancelling marks and rebuilds (O(n)), as a search by name has to look at every entry anyway; a component
-/// with no pending call skips even that.
+/// Cancelling marks and rebuilds (O(n)); a call or a component with nothing pending skips even that.
 /// </remarks>
 public sealed class Scheduler
 {
     private struct Entry
     {
-        public Component Target;
-        public string Name;
-        public Action<Component, Messages.NoArg> Call;
+        public ScheduledCall Call;
         public double Due;
         public float Rate;
         public long Seq;
@@ -39,25 +36,31 @@ public sealed class Scheduler
     /// <summary>The game time of the earliest pending call, or positive infinity when none is pending.</summary>
     public double NextDue => _count > 0 ? _heap[0].Due : double.PositiveInfinity;
 
-    internal void Schedule(Component c, string name, float delay, float rate)
+    internal void Schedule(ScheduledCall call, float delay, float rate)
     {
-        var route = _world.Routes.Get<Messages.NoArg>(name);
-        var call = route.For(c);
-        if (call == null)
-        {
-            _world.Log.Error($"Invoke: {c.GetType().Name} has no method '{name}'.");
-            return;
-        }
-        if (!c.IsAlive) return;
-        Push(new Entry { Target = c, Name = route.Name, Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
+        if (!call.Owner.IsAlive || call.Owner.IsUnwired) return;
+        Push(new Entry { Call = call, Due = _world.TimeState.GameSeconds + Math.Max(0f, delay), Rate = rate, Seq = ++_seq });
     }
 
     private static bool Before(in Entry a, in Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Seq < b.Seq);
 
+    // Every entry held, in the heap or set aside by the running step, is counted on its call and on its component.
+    private static void Held(in Entry e)
+    {
+        e.Call.Pending++;
+        e.Call.Owner.PendingInvokes++;
+    }
+
+    private static void Released(in Entry e)
+    {
+        e.Call.Pending--;
+        e.Call.Owner.PendingInvokes--;
+    }
+
     private void Push(Entry e)
     {
         if (_count == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        e.Target.PendingInvokes++;
+        Held(e);
         int i = _count++;
         while (i > 0)
         {
@@ -72,7 +75,7 @@ public sealed class Scheduler
     private Entry Pop()
     {
         var top = _heap[0];
-        top.Target.PendingInvokes--;
+        Released(top);
         _count--;
         if (_count > 0)
         {
@@ -98,10 +101,10 @@ public sealed class Scheduler
         _heap[i] = e;
     }
 
-    internal void Cancel(Component c, string name)
+    internal void Cancel(ScheduledCall call)
     {
-        if (c.PendingInvokes == 0) return;
-        RemoveWhere(c, name);
+        if (call.Pending == 0) return;
+        RemoveWhere(null, call);
     }
 
     internal void CancelAll(Component c)
@@ -110,24 +113,27 @@ public sealed class Scheduler
         RemoveWhere(c, null);
     }
 
-    /// <summary>Drops the component's calls (of that name, or all), keeps the rest in place and restores the heap order.</summary>
-    private void RemoveWhere(Component c, string? name)
+    private static bool Matches(in Entry e, Component? owner, ScheduledCall? call) =>
+        call != null ? e.Call == call : e.Call.Owner == owner;
+
+    /// <summary>Drops one call's entries, or all of a component's; keeps the rest in place and restores the heap order.</summary>
+    private void RemoveWhere(Component? owner, ScheduledCall? call)
     {
         // Calls set aside by the running step are still pending: a due call may cancel one.
         for (int i = _deferred.Count - 1; i >= 0; i--)
         {
             var d = _deferred[i];
-            if (d.Target != c || (name != null && d.Name != name)) continue;
-            c.PendingInvokes--;
+            if (!Matches(d, owner, call)) continue;
+            Released(d);
             _deferred.RemoveAt(i);
         }
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
             var e = _heap[r];
-            if (e.Target == c && (name == null || e.Name == name))
+            if (Matches(e, owner, call))
             {
-                c.PendingInvokes--;
+                Released(e);
                 continue;
             }
             _heap[w++] = e;
@@ -136,17 +142,6 @@ public sealed class Scheduler
         Array.Clear(_heap, w, _count - w);
         _count = w;
         for (int i = (_count >> 1) - 1; i >= 0; i--) SiftDown(i, _heap[i]);
-    }
-
-    internal bool IsPending(Component c, string? name)
-    {
-        if (c.PendingInvokes == 0) return false;
-        if (name == null) return true;
-        for (int i = 0; i < _count; i++)
-            if (_heap[i].Target == c && _heap[i].Name == name) return true;
-        for (int i = 0; i < _deferred.Count; i++)
-            if (_deferred[i].Target == c && _deferred[i].Name == name) return true;
-        return false;
     }
 
     /// <summary>Runs every call due by now that was scheduled before this step began.</summary>
@@ -160,24 +155,25 @@ public sealed class Scheduler
             if (entry.Seq > lastSeq)
             {
                 // Made during this step (a call with no delay, or a repeat that is already due again): next frame.
-                entry.Target.PendingInvokes++;
+                Held(entry);
                 _deferred.Add(entry);
                 continue;
             }
-            if (!entry.Target.IsAlive) continue;
+            var owner = entry.Call.Owner;
+            if (!owner.IsAlive) continue;
             if (entry.Rate > 0f)
             {
                 entry.Due += entry.Rate;
                 entry.Seq = ++_seq;
                 Push(entry);
             }
-            try { entry.Call(entry.Target, Messages.NoArg.Value); }
-            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(entry.Target, entry.Name, ex); }
+            try { entry.Call.Run(); }
+            catch (Exception ex) when (Faults.IsRecoverable(ex)) { _world.LogException(owner, entry.Call.Name, ex); }
         }
         for (int i = 0; i < _deferred.Count; i++)
         {
             var e = _deferred[i];
-            e.Target.PendingInvokes--;
+            Released(e);
             Push(e);
         }
         _deferred.Clear();

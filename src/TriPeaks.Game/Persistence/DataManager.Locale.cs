@@ -114,6 +114,6 @@ public partial class DataManager
     private static void RefreshPanelTexts()
     {
         foreach (var root in World.Current.Scenes.LoadedRoots)
-            if (root.ActiveInHierarchy) root.BroadcastMessage("UpdateLocaleText", SendMessageOptions.DontRequireReceiver);
+            if (root.ActiveInHierarchy) root.BroadcastMessage<IUpdateLocaleText>(static text => text.UpdateLocaleText(), SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -1,15 +1,18 @@
 using System.Collections;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
+using TriPeaks.Game.Table;
 
 namespace TriPeaks.Game.PlayAids;
 
 /// <summary>Owns the bonus picture: shows it over a paid position and hides it two real seconds later.</summary>
-public class BonusScore : Component
+public class BonusScore : Component, IResetState
 {
     public const float SHOW_TIME = 2f;
 
     public Node[]? goImage;
+
+    private RoutineHandle _hide;
 
     protected override void Awake()
     {
@@ -19,14 +22,14 @@ public class BonusScore : Component
     public void ShowScore()
     {
         SetShown(true);
-        StopRoutine(nameof(coHide));
-        StartRoutine(nameof(coHide), coHide());
+        StopRoutine(_hide);
+        _hide = StartRoutine(coHide());
     }
 
     /// <summary>Hides the picture now, ending its wait.</summary>
     public void Hide()
     {
-        StopRoutine(nameof(coHide));
+        StopRoutine(_hide);
         SetShown(false);
     }
 

@@ -11,7 +11,7 @@ namespace TriPeaks.Game.PlayAids;
 /// Owns the hint: finds the face-up table card that fits the waste and opens the longest run of further
 /// plays, or else the stock's top card, and shows it with a jump while the other open cards are dimmed.
 /// </summary>
-public class HintController : Component
+public class HintController : Component, IResetState
 {
     /// <summary>Height of the jump, in the card's local units.</summary>
     public const float JUMP_HEIGHT = 20f;
@@ -25,10 +25,7 @@ public class HintController : Component
     private readonly List<Card> _listCardOpened = new();
     private readonly Dictionary<int, List<Card>> _dictCardLinked = new();
 
-    /// <summary>Name of the hint's action in the card-action queue.</summary>
-    public const string HINT_ACTION_NAME = "Hint";
-
-    private const string ShowRoutine = "coShowHint";
+    private RoutineHandle _show;
     private static readonly Wait JumpWait = Wait.RealSeconds(JUMP_TIME);
     private static readonly Wait HoldWait = Wait.RealSeconds(Constants.HINT_ANIM_TIME);
 
@@ -70,8 +67,8 @@ public class HintController : Component
             ShowAgain();
             return;
         }
-        if (_animationQueueController.IsWaiting(HINT_ACTION_NAME)) return;
-        _animationQueueController.AddActionToQueue(HINT_ACTION_NAME, _runHint!);
+        if (_animationQueueController.IsWaiting(CardAction.Hint)) return;
+        _animationQueueController.AddActionToQueue(CardAction.Hint, _runHint!);
     }
 
     /// <summary>
@@ -80,7 +77,7 @@ public class HintController : Component
     /// </summary>
     private void ShowAgain()
     {
-        StopRoutine(ShowRoutine);
+        StopRoutine(_show);
         _jump?.Kill();
         _jump = null;
         var shown = _shownCard!;
@@ -113,7 +110,7 @@ public class HintController : Component
     /// <summary>A new deal ends a hint still showing from the last one; the cards reset themselves.</summary>
     public void ResetState()
     {
-        StopRoutine(ShowRoutine);
+        StopRoutine(_show);
         _jump = null;
         _shownCard = null;
     }
@@ -195,8 +192,8 @@ public class HintController : Component
         SoundManager.instance?.PlayHintSound();
         _shownCard = card;
         _shownFaceUp = faceUp;
-        StopRoutine(ShowRoutine);
-        StartRoutine(ShowRoutine, coShowHint(card));
+        StopRoutine(_show);
+        _show = StartRoutine(coShowHint(card));
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 using TriPeaks.Game.Table;
 using TriPeaks.Game.Utilities;
 
@@ -10,7 +12,7 @@ namespace TriPeaks.Game.PlayAids;
 /// clock and the end-of-game bonuses, with the three labels that show them; also the draw mode and the
 /// score type chosen in the settings.
 /// </summary>
-public class MatchStatistics : Component
+public class MatchStatistics : Component, IResetState, IUpdateLocaleText
 {
     /// <summary>The scene's scoring; set when it wakes.</summary>
     public static MatchStatistics? instance;
@@ -35,6 +37,9 @@ public class MatchStatistics : Component
     private int _moves;
     private int _vegasScore;
     private float _totalTime;
+    private readonly ScheduledCall _updateTimer;
+
+    public MatchStatistics() => _updateTimer = new ScheduledCall(this, updateTimer);
 
     /// <summary>True for the three-card mode; it only picks the statistics record and a settings label.</summary>
     public bool isDraw3 { get; internal set; }
@@ -111,7 +116,7 @@ public class MatchStatistics : Component
         CancelInvoke();
         _totalTime = 0f;
         GameStart = true;
-        InvokeRepeating(nameof(updateTimer), 1f, 1f);
+        _updateTimer.ScheduleRepeating(1f, 1f);
     }
 
     private void updateTimer()
@@ -230,7 +235,7 @@ public class MatchStatistics : Component
     private static string Points(int value) => value == 0 ? "0" : Common.GetGroupedNumber(value);
 
     // The language changed, and with it how numbers are grouped.
-    private void UpdateLocaleText() => RefreshPointsText();
+    void IUpdateLocaleText.UpdateLocaleText() => RefreshPointsText();
 
     private void RefreshMovesText()
     {

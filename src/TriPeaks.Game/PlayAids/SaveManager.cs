@@ -17,7 +17,6 @@ public class SaveManager : Component
     public static SaveManager? instance;
 
     public const string UNDO_HOLDER_TAG = "UndoHolder";
-    public const string UNDO_ACTION_NAME = "Undo";
     public const string WASTE_NODE_NAME = "Waste";
     public const string STOCK_NODE_NAME = "Stock";
 
@@ -138,7 +137,7 @@ public class SaveManager : Component
     {
         // A finished game is recorded and stays as it ended; during a deal there is nothing to undo.
         if (!IsTableOpen()) return;
-        _animationQueueController.AddActionToQueue(UNDO_ACTION_NAME, _undo ??= Undo);
+        _animationQueueController.AddActionToQueue(CardAction.Undo, _undo ??= Undo);
     }
 
     private static bool IsTableOpen() => BoardManager.instance is not { } board || board.IsTableOpen;
@@ -278,7 +277,7 @@ public class SaveManager : Component
                 _cardsToAnimate.Add(card, info);
             }
 
-            currentParent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
+            currentParent?.SendMessage<IRefreshZone>(static zone => zone.RefreshZone(), SendMessageOptions.DontRequireReceiver);
         }
     }
 

@@ -9,7 +9,7 @@ namespace TriPeaks.Game.PlayAids;
 /// Owns one group's hidden-card bonus: the position secretly chosen for the game, and the one-time payout
 /// (points, blink, sound and bonus picture) when that position is first found empty after a tap move.
 /// </summary>
-public class TableauBonus : Component
+public class TableauBonus : Component, IResetState
 {
     public const int DEFAULT_BONUS_POINT = 500;
 

@@ -1,6 +1,7 @@
 using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 
 namespace TriPeaks.Game.Screens;
 
@@ -8,7 +9,7 @@ namespace TriPeaks.Game.Screens;
 /// A popup: a node with a group fader that fades in over 0.3 s of real time whenever the node is activated and
 /// fades out when it is closed, so it keeps moving while game time is paused. Owns the panel's fade.
 /// </summary>
-public class BasePanel : Component
+public class BasePanel : Component, IUpdateLocaleText
 {
     /// <summary>Seconds of real time a panel takes to fade in or out.</summary>
     public const float FADE_TIME = 0.3f;

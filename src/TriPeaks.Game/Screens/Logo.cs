@@ -16,7 +16,7 @@ public class Logo : Component
     {
         Screen.neverSleep = true;
         Input.multiTouchEnabled = false;
-        StartRoutine(nameof(coFinishLogo), coFinishLogo(SPLASH_TIME));
+        StartRoutine(coFinishLogo(SPLASH_TIME));
     }
 
     private IEnumerator coFinishLogo(float wait)

@@ -15,7 +15,7 @@ namespace TriPeaks.Game.Screens;
 /// game does not hold it), over everything else, and a click on it puts it away at once. It never pauses the
 /// game nor takes the pointer while hidden.
 /// </summary>
-public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
+public sealed class NoticeBar : Component, IPointerClickHandler, IClickable, IUpdateLocaleText
 {
     public const float SHOW_SECONDS = 10f;
     public const float FADE_SECONDS = 0.25f;
@@ -68,7 +68,7 @@ public sealed class NoticeBar : Component, IPointerClickHandler, IClickable
         _current = notice;
         UpdateLocaleText();
         _hideAt = Time.realtimeSinceStartup + SHOW_SECONDS;
-        StartRoutine("hide notice", HideLater(notice));
+        StartRoutine(HideLater(notice));
         _fade?.Kill();
         _fader.BlocksRaycasts = true;
         _fade = _fader.DOFade(1f, FADE_SECONDS).SetUpdate(true);

@@ -91,7 +91,7 @@ public class SettingPanel : BasePanel
         if (value >= 3) value = 0;
         BackgroundManager.instance?.SetBackground(value);
         data.UpdateBackground(value);
-        toggleBackground?.UpdateState(value);
+        toggleBackground.UpdateState(value);
     }
 
     public void OnButtonDraw()

@@ -9,7 +9,7 @@ namespace TriPeaks.Game.Screens;
 /// The start screen's sign-in tile: a click signs the player in, and once signed in the tile shows who, with a
 /// mark, and the notice strip says so once. Owns the tile's caption while the player is signed in.
 /// </summary>
-public sealed class SignInTile : Component
+public sealed class SignInTile : Component, IUpdateLocaleText
 {
     public const string SIGNED_IN_KEY = "lo_signedin";
 

@@ -32,10 +32,6 @@ public class UIManager : Component
     /// <summary>Real seconds from a result to its panel's controls and the interstitial count.</summary>
     public const float RESULT_MENU_DELAY = 3f;
 
-    private const string ResetRoutine = "coResetGameState";
-    private const string ResultRoutine = "coShowResult";
-    private const string HowtoRoutine = "coCheckHowto";
-
     private static readonly Wait ResultMenuWait = Wait.RealSeconds(RESULT_MENU_DELAY);
     private static readonly Wait ResetWait = Wait.Seconds(RESET_DELAY);
     private static readonly Wait HowtoWait = Wait.Seconds(HOWTO_DELAY);
@@ -84,6 +80,11 @@ public class UIManager : Component
     private Action? _menuShown;
     private Action? _deckShown;
 
+    // Each routine is restarted by stopping the run kept here first, so that at most one of each runs.
+    private RoutineHandle _checkHowto;
+    private RoutineHandle _resetGameState;
+    private RoutineHandle _showResult;
+
     /// <summary>Results shown since the last interstitial request.</summary>
     public int PlayCount => _playCount;
 
@@ -113,8 +114,8 @@ public class UIManager : Component
         Subscribe();
         _playCount = 0;
         startPanel?.node.SetActive(true);
-        StopRoutine(HowtoRoutine);
-        StartRoutine(HowtoRoutine, coCheckHowto());
+        StopRoutine(_checkHowto);
+        _checkHowto = StartRoutine(coCheckHowto());
     }
 
     // Listens only while enabled; the first subscription waits for Start, after the board has woken.
@@ -203,18 +204,18 @@ public class UIManager : Component
         // The old table takes no more input: a move made in the half second before the reset would be lost.
         BoardManager.instance?.PrepareNewDeal();
         ResumeGameTime();
-        StopRoutine(ResetRoutine);
-        StartRoutine(ResetRoutine, coResetGameState());
+        StopRoutine(_resetGameState);
+        _resetGameState = StartRoutine(coResetGameState());
     }
 
     /// <summary>Calls off a reset still waiting for its half second: the deal it was for is no longer wanted.</summary>
-    public void CancelReset() => StopRoutine(ResetRoutine);
+    public void CancelReset() => StopRoutine(_resetGameState);
 
     private IEnumerator coResetGameState()
     {
         yield return ResetWait;
         CloseAllPopups();
-        BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
+        BroadcastMessage<IResetState>(static component => component.ResetState(), SendMessageOptions.DontRequireReceiver);
         animationQueueController.ResetState();
         ShowDeck();
     }
@@ -254,8 +255,8 @@ public class UIManager : Component
             cgBottomMenu.BlocksRaycasts = false;
             cgBottomMenu.DOFade(0f, MENU_FADE_TIME);
         }
-        StopRoutine(ResultRoutine);
-        StartRoutine(ResultRoutine, coShowResult());
+        StopRoutine(_showResult);
+        _showResult = StartRoutine(coShowResult());
     }
 
     // Real time: the result panel has paused game time.

@@ -6,22 +6,24 @@ namespace TriPeaks.Game.Table;
 /// Runs the player's card actions one at a time, in the order they came, and counts the card moves in flight;
 /// while any is in flight the board is locked.
 /// </summary>
-public sealed class AnimationQueueController : Component
+public sealed class AnimationQueueController : Component, IResetState
 {
-    private readonly struct NamedAction
+    private readonly struct QueuedAction
     {
-        public NamedAction(string name, Action action)
+        public QueuedAction(CardAction kind, Action action)
         {
-            Name = name;
+            Kind = kind;
             Action = action;
         }
 
-        public string Name { get; }
+        public CardAction Kind { get; }
         public Action Action { get; }
     }
 
-    private Queue<NamedAction> _actionQueue = new();
-    public string lastRunAnimation = "";
+    private Queue<QueuedAction> _actionQueue = new();
+
+    /// <summary>The action most recently started; <see cref="CardAction.None"/> once the queue went idle with nothing waiting.</summary>
+    public CardAction lastRunAnimation;
     public AnimationStatus animationStatus;
     public int cardsInMove;
 
@@ -30,18 +32,15 @@ public sealed class AnimationQueueController : Component
 
     protected override void Awake() => ResetState();
 
-    /// <summary>Runs the action now when idle, else queues it; its name is the name of the operation it runs.</summary>
-    public void AddActionToQueue(Action action) => AddActionToQueue(action.Method.Name, action);
-
-    /// <summary>Runs the named action now when idle, else queues it.</summary>
-    public void AddActionToQueue(string name, Action action)
+    /// <summary>Runs the action of that kind now when idle, else queues it.</summary>
+    public void AddActionToQueue(CardAction kind, Action action)
     {
         if (animationStatus != AnimationStatus.none || cardsInMove > 0)
         {
-            _actionQueue.Enqueue(new NamedAction(name, action));
+            _actionQueue.Enqueue(new QueuedAction(kind, action));
             return;
         }
-        lastRunAnimation = name;
+        lastRunAnimation = kind;
         action();
     }
 
@@ -49,18 +48,18 @@ public sealed class AnimationQueueController : Component
     public void CastNextAnimation()
     {
         animationStatus = AnimationStatus.none;
-        lastRunAnimation = "";
+        lastRunAnimation = CardAction.None;
         if (_actionQueue.Count == 0) return;
         var next = _actionQueue.Dequeue();
-        lastRunAnimation = next.Name;
+        lastRunAnimation = next.Kind;
         next.Action();
     }
 
-    /// <summary>True when an action of that name waits its turn.</summary>
-    public bool IsWaiting(string name)
+    /// <summary>True when an action of that kind waits its turn.</summary>
+    public bool IsWaiting(CardAction kind)
     {
         foreach (var waiting in _actionQueue)
-            if (waiting.Name == name) return true;
+            if (waiting.Kind == kind) return true;
         return false;
     }
 
@@ -89,14 +88,14 @@ public sealed class AnimationQueueController : Component
     }
 
     /// <summary>True while a stock draw or an undo runs: cards in zones then cannot be picked up.</summary>
-    public bool IsCurrentActionUndoOrGetCard() => lastRunAnimation == "GetCard" || lastRunAnimation == "Undo";
+    public bool IsCurrentActionUndoOrGetCard() => lastRunAnimation is CardAction.GetCard or CardAction.Undo;
 
     /// <summary>Back to idle; waiting actions are dropped, never run.</summary>
     public void ResetState()
     {
         animationStatus = AnimationStatus.none;
-        lastRunAnimation = "";
+        lastRunAnimation = CardAction.None;
         cardsInMove = 0;
-        _actionQueue = new Queue<NamedAction>();
+        _actionQueue = new Queue<QueuedAction>();
     }
 }

@@ -18,10 +18,9 @@ namespace TriPeaks.Game.Table;
 /// replays, holds the board lock that keeps the pointer off the table while cards move, decides after every
 /// landing whether the game is won or lost, and runs the uncovering pass after a tap move.
 /// </summary>
-public sealed class BoardManager : Component
+public sealed class BoardManager : Component, IResetState
 {
     public const string CardTemplatePath = "CardPrefabs/CardPrefab";
-    private const string DealRoutine = "coDealCards";
     private const int FaceDownDealCount = 18;
 
     public static BoardManager? instance;
@@ -67,7 +66,7 @@ public sealed class BoardManager : Component
         isGameWon = true;
         if (_dealRunning)
         {
-            StopRoutine(DealRoutine);
+            StopRoutine(_deal);
             _dealRunning = false;
         }
         _dealing = false;
@@ -115,6 +114,10 @@ public sealed class BoardManager : Component
 
     private readonly Node[] _shuffled = new Node[Constants.CARDS_IN_DECK];
     private Action? _cardDealt;
+    private readonly ScheduledCall _unlockBoard;
+    private RoutineHandle _deal;
+
+    public BoardManager() => _unlockBoard = new ScheduledCall(this, UnlockBoard);
 
     protected override void Awake()
     {
@@ -296,7 +299,7 @@ public sealed class BoardManager : Component
             if (!_tableOpen) return false;
             var queue = animationQueueController;
             return queue.cardsInMove > 0
-                || (queue.animationStatus != AnimationStatus.none && queue.lastRunAnimation != HintController.HINT_ACTION_NAME);
+                || (queue.animationStatus != AnimationStatus.none && queue.lastRunAnimation != CardAction.Hint);
         }
     }
 
@@ -333,10 +336,10 @@ public sealed class BoardManager : Component
         if (!isReplay && (winnableDealer == null || !winnableDealer.TryTake(cardsPool))) Shuffle();
         PutCardsBackToStock();
         SaveManager.instance?.SetGameCardsSet(cardsPool);
-        if (_dealRunning) StopRoutine(DealRoutine);
+        if (_dealRunning) StopRoutine(_deal);
         _dealRunning = true;
         _dealing = true;
-        StartRoutine(DealRoutine, coDealCards());
+        _deal = StartRoutine(coDealCards());
     }
 
     /// <summary>Hides the stock and every card until the next deal.</summary>
@@ -346,7 +349,7 @@ public sealed class BoardManager : Component
         _newDealAsked = false;
         if (_dealRunning)
         {
-            StopRoutine(DealRoutine);
+            StopRoutine(_deal);
             _dealRunning = false;
         }
         CloseTable();
@@ -421,7 +424,7 @@ public sealed class BoardManager : Component
     public void LockBoardForOneFrame()
     {
         LockBoard();
-        Invoke(nameof(UnlockBoard), Time.fixedDeltaTime);
+        _unlockBoard.Schedule(Time.fixedDeltaTime);
     }
 
     public bool IsLocked() => !_boardFader.BlocksRaycasts;

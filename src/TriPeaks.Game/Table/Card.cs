@@ -13,7 +13,7 @@ namespace TriPeaks.Game.Table;
 /// One of the 52 playing cards: its suit and rank, its face and back pictures, the face-down flag with the
 /// turn animation that shows the other side, the hint dimming, and its tap, which it hands to the queue.
 /// </summary>
-public sealed class Card : Draggable, IPointerClickHandler, IClickable
+public sealed class Card : Draggable, IPointerClickHandler, IClickable, IResetState
 {
     public CardColor cardColor;
     public CardValue cardValue;
@@ -43,6 +43,12 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     private Action? _onSecondHalfTurned;
     private Action? _clickOnCard;
     private bool _isTurning;
+    private readonly ScheduledCall _runOnReverseCallback;
+
+    public Card() => _runOnReverseCallback = new ScheduledCall(this, RunOnReverseCallback);
+
+    /// <summary>The report of a finished turn is due, one frame after it.</summary>
+    internal bool IsTurnReportDue => _runOnReverseCallback.IsPending;
 
     /// <summary>Face down (the back shows) when true; writing it always swaps the picture too.</summary>
     public bool isReversed
@@ -178,7 +184,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
         n.LocalScale = Constants.vectorOne;
         n.SetActive(false);
         n.SetActive(true);
-        previousParent = stock?.node;
+        previousParent = stock.node;
         PointerInput = false;
         OnAnimationFinishCB = null;
         OnReverseAnimationFinishCB = null;
@@ -206,7 +212,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     {
         _isTurning = false;
         NeutralPose();
-        Invoke(nameof(RunOnReverseCallback), Time.deltaTime);
+        _runOnReverseCallback.Schedule(Time.deltaTime);
     }
 
     private void NeutralPose()
@@ -278,7 +284,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
             canDrag = false;
             return;
         }
-        if (parentZone != null && animationQueueController != null && animationQueueController.IsCurrentActionUndoOrGetCard())
+        if (parentZone != null && animationQueueController.IsCurrentActionUndoOrGetCard())
         {
             canDrag = false;
             return;
@@ -292,7 +298,7 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
     public void OnPointerClick(PointerEventData eventData)
     {
         if (CheckIfCardHasProperParent() || TryStopParentAnimation())
-            animationQueueController?.AddActionToQueue(nameof(ClickOnCard), _clickOnCard!);
+            animationQueueController.AddActionToQueue(CardAction.ClickOnCard, _clickOnCard!);
     }
 
     /// <summary>True when the card lies on a tableau position, the only place a tap can play it from.</summary>
@@ -315,11 +321,11 @@ public sealed class Card : Draggable, IPointerClickHandler, IClickable
         var board = BoardManager.instance;
         if (board == null || !IsPlayableNow(board))
         {
-            animationQueueController?.CastNextAnimation();
+            animationQueueController.CastNextAnimation();
             return;
         }
         if (board.autofitCard != null && board.autofitCard.TryAutoFitCard(this)) return;
-        animationQueueController?.CastNextAnimation();
+        animationQueueController.CastNextAnimation();
         ShakeCardAnim();
     }
 

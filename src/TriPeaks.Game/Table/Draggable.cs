@@ -16,7 +16,7 @@ namespace TriPeaks.Game.Table;
 /// on landing and then runs the completion steps. It owns the card's pointer input, its last good placement
 /// record, the cards it carries while lifted or shaking, and the error shake.
 /// </summary>
-public abstract class Draggable : Component
+public abstract class Draggable : Component, IUnlockCard, ISetLastGoodParametres
 {
     public Vector2 size;
     public Parametres lastGoodParametres = new();
@@ -43,6 +43,12 @@ public abstract class Draggable : Component
     private Tween? _shakeTween;
     private Tween? _moveTween;
     private bool _moving;
+    private readonly ScheduledCall _refreshThisZone;
+
+    protected Draggable() => _refreshThisZone = new ScheduledCall(this, RefreshThisZone);
+
+    /// <summary>The completion steps of a landing are due, one frame after it.</summary>
+    internal bool IsLandingDue => _refreshThisZone.IsPending;
 
     /// <summary>True from the start of a move until the card has landed.</summary>
     public bool IsMoving => _moving;
@@ -54,7 +60,7 @@ public abstract class Draggable : Component
         draggableParent = Require(FindWithTag("UndoHolder"), "a node tagged \"UndoHolder\" for cards in flight");
         _cardFader = Require(GetComponent<GroupFader>(), "a group fader on the card's node for its pointer input");
         var element = Require(GetComponent<LayoutElement>(), "a layout element giving the card's size");
-        size = element != null ? new Vector2(element.minWidth, element.minHeight) : Vector2.Zero;
+        size = new Vector2(element.minWidth, element.minHeight);
         stock = Require(FindObjectOfType<Stock>(), "the stock");
         animationQueueController = Require(FindObjectOfType<AnimationQueueController>(), "the card-action queue");
         lastGoodParametres = new Parametres();
@@ -154,7 +160,7 @@ public abstract class Draggable : Component
         StopCardAnim();
         _moving = true;
         PointerInput = true;
-        parentToReturnTo.SendMessage("LockZone", time * 0.9f, SendMessageOptions.DontRequireReceiver);
+        parentToReturnTo.SendMessage<ILockZone, float>(static (zone, t) => zone.LockZone(t), time * 0.9f, SendMessageOptions.DontRequireReceiver);
         _moveTween = node.DOMove(parentToReturnTo.Position + offsetToMove, time).OnComplete(_onMoveFinished);
         if (previousParent != null && previousParent != parentToReturnTo)
         {
@@ -192,7 +198,7 @@ public abstract class Draggable : Component
         }
         UnleashChildren();
         PointerInput = !_isReversed;
-        Invoke(nameof(RefreshThisZone), Time.deltaTime);
+        _refreshThisZone.Schedule(Time.deltaTime);
     }
 
     /// <summary>Lands a card in the stock face down; the card knows how to show its back.</summary>
@@ -202,7 +208,7 @@ public abstract class Draggable : Component
     public void RefreshThisZone()
     {
         BoardManager.instance?.CheckIfGameComplete();
-        node.Parent?.SendMessage("RefreshZone", SendMessageOptions.DontRequireReceiver);
+        node.Parent?.SendMessage<IRefreshZone>(static zone => zone.RefreshZone(), SendMessageOptions.DontRequireReceiver);
         SetLastGoodParametres();
         ActionsManager.RunAction(OnAnimationFinishCB);
     }
@@ -259,7 +265,7 @@ public abstract class Draggable : Component
         {
             var child = children[i];
             child.SetParent(node.Parent, true);
-            child.SendMessage("SetLastGoodParametres", SendMessageOptions.DontRequireReceiver);
+            child.SendMessage<ISetLastGoodParametres>(static card => card.SetLastGoodParametres(), SendMessageOptions.DontRequireReceiver);
         }
     }
 

@@ -1,4 +1,5 @@
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
 using TriPeaks.Game.Sound;
 
@@ -8,11 +9,14 @@ namespace TriPeaks.Game.Table;
 /// A card container that receives cards: its children are its cards, the last on top. It owns the zone
 /// lock that keeps the pointer away while a card flies to it, and the forced re-layout of its cards.
 /// </summary>
-public class DropZone : Component
+public class DropZone : Component, ILockZone, IRefreshZone
 {
     public kDropZoneType dropzoneType;
     private Component? _layoutComponent;
     private protected GroupFader _zoneFader = null!;
+    private readonly ScheduledCall _unlockZone;
+
+    public DropZone() => _unlockZone = new ScheduledCall(this, UnlockZone);
 
     protected override void Start()
     {
@@ -40,18 +44,14 @@ public class DropZone : Component
     public void LockZone(float unlockTime)
     {
         _zoneFader.BlocksRaycasts = false;
-        CancelInvoke(nameof(UnlockZone));
-        Invoke(nameof(UnlockZone), unlockTime);
+        _unlockZone.Cancel();
+        _unlockZone.Schedule(unlockTime);
     }
 
     public void UnlockZone() => _zoneFader.BlocksRaycasts = true;
 
     /// <summary>Locks or unlocks at once; a pending timed unlock still runs later.</summary>
-    public void SetLockZone(bool enabled)
-    {
-        // A zone built without its fader has been reported when it started; this one call tolerates it.
-        if (_zoneFader != null) _zoneFader.BlocksRaycasts = !enabled;
-    }
+    public void SetLockZone(bool enabled) => _zoneFader.BlocksRaycasts = !enabled;
 
     /// <summary>Re-enabling the layout makes it place the zone's cards anew at once.</summary>
     public void RefreshZone()

@@ -2,6 +2,7 @@ using System.Numerics;
 using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 
 namespace TriPeaks.Game.Table;
 
@@ -9,7 +10,7 @@ namespace TriPeaks.Game.Table;
 /// Owns the points seen rising from a card as they are scored ("+300"): a few labels taken in turn, each rising
 /// from where the points were earned and fading out, so that plays in quick succession each show their own.
 /// </summary>
-public sealed class RisingPoints : Component
+public sealed class RisingPoints : Component, IResetState, IUpdateLocaleText
 {
     /// <summary>The scene's rising points; set when it wakes.</summary>
     public static RisingPoints? instance;
@@ -113,7 +114,7 @@ public sealed class RisingPoints : Component
     public void ResetState() => HideAll();
 
     // The language changed: the points to come are written in the new one.
-    private void UpdateLocaleText() => _texts.Clear();
+    void IUpdateLocaleText.UpdateLocaleText() => _texts.Clear();
 
     private void HideAll()
     {

@@ -12,7 +12,7 @@ namespace TriPeaks.Game.Table;
 /// The face-down pile left after the deal. A tap turns its top card over onto the waste, one card at a time;
 /// it is gone through once. Owns the stock state shown by its picture and the fader that shows the pile.
 /// </summary>
-public sealed class Stock : Component, IClickable
+public sealed class Stock : Component, IClickable, IResetState
 {
     public int stockLimit;
     public Waste waste = null!;
@@ -52,7 +52,7 @@ public sealed class Stock : Component, IClickable
     protected override void OnChildrenChanged() => PileChanged?.Invoke();
 
     /// <summary>The stock's tap: the draw waits its turn in the card-action queue.</summary>
-    public void OnStockDraw() => animationQueueController.AddActionToQueue(nameof(GetCard), _getCard!);
+    public void OnStockDraw() => animationQueueController.AddActionToQueue(CardAction.GetCard, _getCard!);
 
     /// <summary>Draws the top card: it turns face up while it flies to the waste.</summary>
     public void GetCard()

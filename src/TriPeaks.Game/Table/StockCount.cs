@@ -1,5 +1,6 @@
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 
 namespace TriPeaks.Game.Table;
 
@@ -8,7 +9,7 @@ namespace TriPeaks.Game.Table;
 /// itself, card by card as the pile changes, so the frame drawn next shows the count of a deal, a draw or an undo;
 /// it shows nothing while the stock is hidden.
 /// </summary>
-public sealed class StockCount : Component
+public sealed class StockCount : Component, IUpdateLocaleText
 {
     public const string TEXT_KEY = "lo_stockleft";
 
@@ -81,7 +82,7 @@ public sealed class StockCount : Component
     }
 
     // The language changed: every count is written anew in the new one.
-    private void UpdateLocaleText()
+    void IUpdateLocaleText.UpdateLocaleText()
     {
         Array.Clear(_texts);
         _shown = int.MinValue;

@@ -3,6 +3,7 @@ using TriPeaks.Engine.Animation;
 using TriPeaks.Engine.Scene;
 using TriPeaks.Engine.Timing;
 using TriPeaks.Engine.UI;
+using TriPeaks.Game.Persistence;
 
 namespace TriPeaks.Game.Table;
 
@@ -11,7 +12,7 @@ namespace TriPeaks.Game.Table;
 /// streak has run to ("Streak ×4"), for as long as the next play would still continue it; when the streak ends
 /// (its window runs out, or the game ends) it says how long it was ("Streak of 4!") and fades away.
 /// </summary>
-public sealed class StreakLabel : Component
+public sealed class StreakLabel : Component, IResetState, IUpdateLocaleText
 {
     public const string STREAK_KEY = "lo_streak";
     public const string END_KEY = "lo_streak_end";
@@ -86,7 +87,7 @@ public sealed class StreakLabel : Component
     }
 
     // The language changed while a streak shows: it goes on in the new one.
-    private void UpdateLocaleText()
+    void IUpdateLocaleText.UpdateLocaleText()
     {
         if (_length >= SHOWN_FROM) SetText(_ended ? END_KEY : STREAK_KEY);
     }

@@ -7,7 +7,7 @@ namespace TriPeaks.Game.Table;
 /// A tableau position: holds the card dealt to it, keeps it face down and away from the pointer while any
 /// covering position still holds a card, and turns it face up once all of them are empty.
 /// </summary>
-public sealed class Tableau : DropZone
+public sealed class Tableau : DropZone, IResetState
 {
     public TableauChain? chain;
     public bool lastTableau;

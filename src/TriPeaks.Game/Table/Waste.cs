@@ -13,7 +13,7 @@ namespace TriPeaks.Game.Table;
 /// The face-up discard pile the game is played on. Lays all its cards on one spot, none taking the pointer,
 /// and scores each table card played onto it with a streak bonus that grows while plays follow within 3 s.
 /// </summary>
-public sealed class Waste : DropZone
+public sealed class Waste : DropZone, IResetState
 {
     public GroupFader? cgHighlight;
 
@@ -28,6 +28,19 @@ public sealed class Waste : DropZone
     // A wait holds nothing but its span, so one serves every flash.
     private static readonly Wait HighlightFlash = Wait.RealSeconds(0.1f);
 
+    private readonly ScheduledCall _refresh;
+    private readonly ScheduledCall _refreshCardsPos;
+    private RoutineHandle _highlight;
+
+    public Waste()
+    {
+        _refresh = new ScheduledCall(this, Refresh);
+        _refreshCardsPos = new ScheduledCall(this, RefreshCardsPos);
+    }
+
+    /// <summary>A re-layout of the waste's cards is due: the refresh asked for, or the placement records that follow it.</summary>
+    internal bool IsRefreshDue => _refresh.IsPending || _refreshCardsPos.IsPending;
+
     public override void OnDrop(Card? card) => base.OnDrop(card);
 
     public override void AssignNewChild(Node child)
@@ -36,8 +49,8 @@ public sealed class Waste : DropZone
         if (card != null && card.previousParent != null && card.previousParent.GetComponent<Tableau>() != null)
         {
             SoundManager.instance?.PlayFoundationDrop();
-            StopRoutine(nameof(coHighlight));
-            StartRoutine(nameof(coHighlight), coHighlight());
+            StopRoutine(_highlight);
+            _highlight = StartRoutine(coHighlight());
             int points = CalculatePoints(card);
             MatchStatistics.instance?.AddScore(points);
             // Seen where they were earned, the very points the score took, streak bonus and all.
@@ -69,20 +82,20 @@ public sealed class Waste : DropZone
     /// <summary>Asks for a re-layout; requests in quick succession collapse into one.</summary>
     public void RefreshChildren()
     {
-        if (IsInvoking(nameof(Refresh))) CancelInvoke(nameof(Refresh));
-        Invoke(nameof(Refresh), Time.fixedDeltaTime);
+        _refresh.Cancel();
+        _refresh.Schedule(Time.fixedDeltaTime);
     }
 
     private void Refresh()
     {
-        CancelInvoke(nameof(RefreshCardsPos));
+        _refreshCardsPos.Cancel();
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.ActiveSelf) child.SendMessage("UnlockCard", false);
+            if (child.ActiveSelf) child.SendMessage<IUnlockCard, bool>(static (card, state) => card.UnlockCard(state), false);
             child.LocalPosition = Vector3.Zero;
         }
-        Invoke(nameof(RefreshCardsPos), Time.deltaTime + 0.0625f);
+        _refreshCardsPos.Schedule(Time.deltaTime + 0.0625f);
     }
 
     private void RefreshCardsPos()

@@ -19,6 +19,10 @@ public sealed class GameLoopTests : IDisposable
     /// <summary>Writes which step of the frame reached it, once per frame for each kind.</summary>
     private sealed class Stages : Component, IPointerClickHandler
     {
+        private readonly ScheduledCall _call;
+
+        public Stages() => _call = new ScheduledCall(this, Call);
+
         public Journal Journal { get; set; } = null!;
 
         private void Write(string what) => Journal.Add($"{what}@{Time.frameCount}");
@@ -30,7 +34,7 @@ public sealed class GameLoopTests : IDisposable
             Write("update");
             if (Time.frameCount == 2)
             {
-                Invoke(nameof(Call), 0f);
+                _call.Schedule(0f);
                 var child = new Node("Child", node) { SizeDelta = new Vector2(20f, 20f) };
                 node.DOLocalMoveX(5f, 0f).OnComplete(() => Write($"animation (child at {child.LocalPosition.X})"));
             }
@@ -68,7 +72,7 @@ public sealed class GameLoopTests : IDisposable
         var layout = n.AddComponent<LayoutProbe>();
         layout.Journal = _w.Journal;
         _w.Step();
-        stages.StartRoutine("r", stages.Routine());
+        stages.StartRoutine(stages.Routine());
         _w.Journal.Clear();
 
         _w.Host.Click(n); // frame 2
@@ -107,28 +111,48 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A message no component answers.
+    private interface INothing
+    {
+        void Nothing();
+    }
+
     private sealed class Worker : Component, IPointerClickHandler
     {
         private static readonly object? NextFrame = null;
+        private readonly ScheduledCall _repeat;
+        private readonly ScheduledCall _once;
+        private RoutineHandle _spin;
         private float _sum;
+
+        public Worker()
+        {
+            _repeat = new ScheduledCall(this, Repeat);
+            _once = new ScheduledCall(this, Once);
+        }
 
         protected override void Start()
         {
-            InvokeRepeating(nameof(Repeat), 0.05f, 0.05f);
-            Invoke(nameof(Once), 0.1f);
-            StartRoutine("spin", Spin());
+            _repeat.ScheduleRepeating(0.05f, 0.05f);
+            _once.Schedule(0.1f);
+            _spin = StartRoutine(Spin());
             node.DOScale(2f, 1000f);
         }
 
         protected override void Update()
         {
             _sum += Time.deltaTime;
-            if (Time.frameCount % 7 == 0) node.Parent!.SendMessage("Nothing", SendMessageOptions.DontRequireReceiver);
+            if (Time.frameCount % 7 == 0) node.Parent!.SendMessage<INothing>(static n => n.Nothing(), SendMessageOptions.DontRequireReceiver);
+            if (Time.frameCount % 11 == 0 && !_spin.IsRunning) _sum = 0f;
         }
 
         private void Repeat() => _sum += 1f;
 
-        private void Once() => Invoke(nameof(Once), 0.1f); // re-armed
+        private void Once()
+        {
+            // Re-armed, and asked about on the way.
+            if (!_once.IsPending) _once.Schedule(0.1f);
+        }
 
         private IEnumerator Spin()
         {

@@ -332,4 +332,36 @@ public sealed class LifecycleTests : IDisposable
 
         protected internal override void OnApplicationFocus(bool focused) => Seen.Add($"focus {focused}");
     }
+
+    [Fact]
+    public void Only_components_whose_kind_or_a_base_kind_overrides_Update_join_the_frame_updates()
+    {
+        var root = _w.Root();
+        root.AddComponent<PauseListener>();
+        root.AddComponent<Ticking>();
+        root.AddComponent<TickingTwice>();
+        root.AddComponent<TickingToo>();
+        _w.Step(2);
+
+        Assert.Equal(3, _w.World.Lifecycle.UpdateCount);
+        Assert.Equal(2, root.GetComponent<TickingToo>()!.Ticks);
+        Assert.Equal(4, root.GetComponent<TickingTwice>()!.Ticks);
+    }
+
+    private class Ticking : Component
+    {
+        public int Ticks { get; protected set; }
+
+        protected override void Update() => Ticks++;
+    }
+
+    private sealed class TickingTwice : Ticking
+    {
+        protected override void Update() => Ticks += 2;
+    }
+
+    // Overrides nothing itself: the update it inherits still counts.
+    private sealed class TickingToo : Ticking
+    {
+    }
 }

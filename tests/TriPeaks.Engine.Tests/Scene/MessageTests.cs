@@ -9,22 +9,43 @@ public sealed class MessageTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private class Zone : Component
+    private interface IResetState
+    {
+        void ResetState();
+    }
+
+    private interface ILockZone
+    {
+        void LockZone(float seconds);
+    }
+
+    private interface IPing
+    {
+        void Ping();
+    }
+
+    // What no component of these tests answers.
+    private interface INoSuchMethod
+    {
+        void NoSuchMethod();
+    }
+
+    private class Zone : Component, IResetState, ILockZone
     {
         public Journal Journal { get; set; } = null!;
 
-        // Private and declared on the base: found from the derived type all the same.
-        private void LockZone(float seconds) => Journal.Add($"{node.Name}.LockZone({seconds})");
+        // Answered for the zone's own kind and every kind derived from it.
+        void ILockZone.LockZone(float seconds) => Journal.Add($"{node.Name}.LockZone({seconds})");
 
-        protected virtual void ResetState() => Journal.Add($"{node.Name}.Zone.ResetState");
+        public virtual void ResetState() => Journal.Add($"{node.Name}.Zone.ResetState");
     }
 
     private sealed class Tableau : Zone
     {
-        protected override void ResetState() => Journal.Add($"{node.Name}.Tableau.ResetState");
+        public override void ResetState() => Journal.Add($"{node.Name}.Tableau.ResetState");
     }
 
-    private sealed class Listener : Component
+    private sealed class Listener : Component, IResetState, IPing
     {
         public Journal Journal { get; set; } = null!;
         public Action? OnReset { get; set; }
@@ -36,8 +57,11 @@ public sealed class MessageTests : IDisposable
         }
 
         public void Ping() => Journal.Add($"{node.Name}.Ping");
+    }
 
-        public void Count(int n) => Journal.Add($"{node.Name}.Count({n})");
+    // A component that answers nothing: a message passes it by.
+    private sealed class Bystander : Component
+    {
     }
 
     private Listener Listen(Node n)
@@ -48,28 +72,19 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
-    public void SendMessage_runs_the_method_on_every_component_of_the_node_the_most_derived_declaration_first()
+    public void SendMessage_reaches_every_component_of_the_node_that_answers_it_in_their_order_the_most_derived_answer_first()
     {
         var n = _w.Root("N");
         n.AddComponent<Tableau>().Journal = _w.Journal;
+        n.AddComponent<Bystander>();
         Listen(n);
+        new Node("Child", n).AddComponent<Zone>().Journal = _w.Journal;
 
-        n.SendMessage("ResetState");
-        n.SendMessage("LockZone", 0.5f);
+        n.SendMessage<IResetState>(static r => r.ResetState());
+        n.SendMessage<ILockZone, float>(static (z, s) => z.LockZone(s), 0.5f);
 
         Assert.Equal(new[] { "N.Tableau.ResetState", "N.ResetState", "N.LockZone(0.5)" }, _w.Journal.Lines);
         Assert.Empty(_w.Errors);
-    }
-
-    [Fact]
-    public void An_argument_reaches_a_one_parameter_method_and_a_method_without_parameters_is_called_without_it()
-    {
-        var n = _w.Root("N");
-        Listen(n);
-        n.SendMessage("Count", 7);
-        n.SendMessage("Ping", 7);
-        n.SendMessage("Count");
-        Assert.Equal(new[] { "N.Count(7)", "N.Ping", "N.Count(0)" }, _w.Journal.Lines);
     }
 
     [Fact]
@@ -86,7 +101,7 @@ public sealed class MessageTests : IDisposable
         b.SetActive(false);
         c1.GetComponent<Listener>()!.enabled = false; // a disabled component still hears messages
 
-        r.BroadcastMessage("ResetState");
+        r.BroadcastMessage<IResetState>(static l => l.ResetState());
 
         Assert.Equal(new[] { "R.ResetState", "A.ResetState", "A1.ResetState", "C.ResetState", "C1.ResetState" }, _w.Journal.Lines);
     }
@@ -113,7 +128,7 @@ public sealed class MessageTests : IDisposable
             stock.SetActive(true);
         };
 
-        board.BroadcastMessage("ResetState");
+        board.BroadcastMessage<IResetState>(static l => l.ResetState());
 
         // Card3 lay in the stock already and stays its first child.
         Assert.Equal(new[] { "Board.ResetState", "Card3.ResetState", "Card0.ResetState", "Card1.ResetState", "Card2.ResetState" }, _w.Journal.Lines);
@@ -131,9 +146,28 @@ public sealed class MessageTests : IDisposable
         Listen(moved);
         Listen(a).OnReset = () => moved.SetParent(a, false);
 
-        r.BroadcastMessage("ResetState");
+        r.BroadcastMessage<IResetState>(static l => l.ResetState());
 
         Assert.Equal(new[] { "R.ResetState", "A.ResetState", "Moved.ResetState", "C.ResetState" }, _w.Journal.Lines);
+    }
+
+    [Fact]
+    public void A_handler_that_adds_or_removes_components_of_its_node_leaves_the_others_reached_once()
+    {
+        var n = _w.Root("N");
+        var first = Listen(n);
+        var second = Listen(n);
+        Listen(n);
+        first.OnReset = () =>
+        {
+            second.Destroy();
+            Listen(n);
+        };
+
+        n.SendMessage<IResetState>(static l => l.ResetState());
+
+        // The removed one is not reached; the one added meanwhile waits for the next message.
+        Assert.Equal(new[] { "N.ResetState", "N.ResetState" }, _w.Journal.Lines);
     }
 
     [Theory]
@@ -141,16 +175,18 @@ public sealed class MessageTests : IDisposable
     [InlineData(false, false, false)]
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
-    public void A_missing_receiver_logs_an_error_line_only_when_one_is_required(bool broadcast, bool require, bool expectError)
+    public void A_missing_receiver_logs_an_error_line_naming_the_message_only_when_one_is_required(bool broadcast, bool require, bool expectError)
     {
         var r = _w.Root("R");
         Listen(new Node("Child", r));
 
         var options = require ? SendMessageOptions.RequireReceiver : SendMessageOptions.DontRequireReceiver;
-        if (broadcast) r.BroadcastMessage("NoSuchMethod", options);
-        else r.SendMessage("NoSuchMethod", options);
+        if (broadcast) r.BroadcastMessage<INoSuchMethod>(static m => m.NoSuchMethod(), options);
+        else r.SendMessage<INoSuchMethod>(static m => m.NoSuchMethod(), options);
 
-        Assert.Equal(expectError ? 1 : 0, _w.Errors.Count(l => l.Contains("NoSuchMethod", StringComparison.Ordinal)));
+        var lines = _w.Errors.Where(l => l.Contains("NoSuchMethod", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expectError ? 1 : 0, lines.Count);
+        if (expectError) Assert.Contains("SendMessage NoSuchMethod has no receiver on node 'R'", lines[0], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -158,22 +194,22 @@ public sealed class MessageTests : IDisposable
     {
         var r = _w.Root("R");
         Listen(new Node("Child", r));
-        r.BroadcastMessage("Ping", SendMessageOptions.RequireReceiver);
+        r.BroadcastMessage<IPing>(static p => p.Ping(), SendMessageOptions.RequireReceiver);
         Assert.Equal(new[] { "Child.Ping" }, _w.Journal.Lines);
         Assert.Empty(_w.Errors);
     }
 
     [Fact]
-    public void An_exception_in_a_handler_is_logged_and_the_broadcast_goes_on()
+    public void An_exception_in_a_handler_is_logged_with_the_message_and_the_broadcast_goes_on()
     {
         var r = _w.Root("R");
         Listen(r).OnReset = () => throw new InvalidOperationException("reset broke");
         Listen(new Node("Child", r));
 
-        r.BroadcastMessage("ResetState");
+        r.BroadcastMessage<IResetState>(static l => l.ResetState());
 
         Assert.Equal(new[] { "R.ResetState", "Child.ResetState" }, _w.Journal.Lines);
-        Assert.Contains(_w.Errors, l => l.Contains("reset broke", StringComparison.Ordinal));
+        Assert.Contains(_w.Errors, l => l.Contains("Listener.ResetState", StringComparison.Ordinal) && l.Contains("reset broke", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -184,43 +220,37 @@ public sealed class MessageTests : IDisposable
         {
             var n = new Node("N" + i, r);
             n.AddComponent<Quiet>();
+            n.AddComponent<Quiet>();
             new Node("Leaf", n).AddComponent<Quiet>();
         }
-        r.BroadcastMessage("Hear", 1);
-        r.BroadcastMessage("Hear");
+        void Send()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                r.BroadcastMessage<IHear, int>(static (q, n) => q.Hear(n), i);
+                r.BroadcastMessage<IHear>(static q => q.Hear(1));
+                r.GetChild(i).SendMessage<IHear, int>(static (q, n) => q.Hear(n), i);
+                r.SendMessage<IResetState>(static l => l.ResetState(), SendMessageOptions.DontRequireReceiver);
+            }
+        }
+        // The first time through makes each message's delegate, once for good.
+        Send();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            r.BroadcastMessage("Hear", i);
-            r.BroadcastMessage("Hear");
-        }
+        Send();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(r.GetChild(0).GetComponent<Quiet>()!.Heard > 0);
     }
 
-    private sealed class Quiet : Component
+    private interface IHear
+    {
+        void Hear(int n);
+    }
+
+    private sealed class Quiet : Component, IHear
     {
         public int Heard { get; private set; }
 
-        private void Hear(int n) => Heard += n;
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bool_after_the_name_is_the_message_argument(bool value)
-    {
-        var n = _w.Root("N");
-        var flag = n.AddComponent<FlagReceiver>();
-        n.SendMessage("Flag", value);
-        n.BroadcastMessage("Flag", !value);
-        Assert.Equal(new[] { value, !value }, flag.Seen);
-    }
-
-    private sealed class FlagReceiver : Component
-    {
-        public List<bool> Seen { get; } = new();
-
-        private void Flag(bool b) => Seen.Add(b);
+        void IHear.Hear(int n) => Heard += n;
     }
 }

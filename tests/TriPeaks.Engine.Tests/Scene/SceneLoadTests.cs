@@ -14,14 +14,18 @@ public sealed class SceneLoadTests : IDisposable
 
     private sealed class Busy : Component
     {
+        private readonly ScheduledCall _tick;
+
+        public Busy() => _tick = new ScheduledCall(this, Tick);
+
         public int Calls { get; private set; }
         public int Steps { get; private set; }
         public int Callbacks { get; set; }
 
         protected override void Start()
         {
-            InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
-            StartRoutine("loop", Loop());
+            _tick.ScheduleRepeating(0.1f, 0.1f);
+            StartRoutine(Loop());
             node.DOLocalMoveX(100f, 10f).OnComplete(() => Callbacks++);
         }
 

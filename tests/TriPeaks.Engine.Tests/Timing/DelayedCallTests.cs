@@ -12,6 +12,17 @@ public sealed class DelayedCallTests : IDisposable
 
     private sealed class Caller : Component
     {
+        public Caller()
+        {
+            Refreshing = new ScheduledCall(this, Refresh);
+            Unlocking = new ScheduledCall(this, Unlock);
+            Failing = new ScheduledCall(this, Fail);
+        }
+
+        public ScheduledCall Refreshing { get; }
+        public ScheduledCall Unlocking { get; }
+        public ScheduledCall Failing { get; }
+
         public Journal Journal { get; set; } = null!;
         public string Label { get; set; } = "";
         public Action? DuringUpdate { get; set; }
@@ -47,13 +58,14 @@ public sealed class DelayedCallTests : IDisposable
     {
         var c = MakeCaller();
         _w.Step(10);
-        c.Invoke("Refresh", delay);
-        Assert.True(c.IsInvoking("Refresh"));
+        c.Refreshing.Schedule(delay);
+        Assert.True(c.Refreshing.IsPending);
+        Assert.False(c.Unlocking.IsPending);
 
         _w.Step(framesLater + 5);
 
         Assert.Equal(new[] { $"c.Refresh@{10 + framesLater}" }, _w.Journal.Lines);
-        Assert.False(c.IsInvoking("Refresh"));
+        Assert.False(c.Refreshing.IsPending);
     }
 
     [Fact]
@@ -61,7 +73,7 @@ public sealed class DelayedCallTests : IDisposable
     {
         var c = MakeCaller();
         _w.Step(5);
-        c.DuringUpdate = () => c.Invoke("Refresh", Time.deltaTime);
+        c.DuringUpdate = () => c.Refreshing.Schedule(Time.deltaTime);
 
         _w.Step(3);
 
@@ -74,10 +86,13 @@ public sealed class DelayedCallTests : IDisposable
     public void A_cancelled_call_never_runs(bool cancelAll)
     {
         var c = MakeCaller();
-        c.Invoke("Refresh", 0.1f);
-        c.Invoke("Unlock", 0.1f);
+        c.Refreshing.Schedule(0.1f);
+        c.Refreshing.Schedule(0.2f);
+        c.Unlocking.Schedule(0.1f);
         if (cancelAll) c.CancelInvoke();
-        else c.CancelInvoke("Refresh");
+        else c.Refreshing.Cancel();
+        Assert.False(c.Refreshing.IsPending);
+        Assert.Equal(!cancelAll, c.Unlocking.IsPending);
 
         _w.Step(30);
 
@@ -88,10 +103,10 @@ public sealed class DelayedCallTests : IDisposable
     public void A_replaced_call_runs_once_at_its_new_time()
     {
         var c = MakeCaller();
-        c.Invoke("Refresh", 0.1f);
+        c.Refreshing.Schedule(0.1f);
         _w.Step(3);
-        if (c.IsInvoking("Refresh")) c.CancelInvoke("Refresh");
-        c.Invoke("Refresh", 0.1f);
+        c.Refreshing.Cancel();
+        c.Refreshing.Schedule(0.1f);
 
         _w.Step(30);
 
@@ -102,10 +117,11 @@ public sealed class DelayedCallTests : IDisposable
     public void A_repeating_call_runs_after_its_delay_and_then_at_its_rate_until_cancelled()
     {
         var c = MakeCaller();
-        c.InvokeRepeating("Refresh", 0.1f, 0.25f);
+        c.Refreshing.ScheduleRepeating(0.1f, 0.25f);
 
         _w.Step(50);
-        c.CancelInvoke("Refresh");
+        Assert.True(c.Refreshing.IsPending);
+        c.Refreshing.Cancel();
         _w.Step(30);
 
         Assert.Equal(new[] { "c.Refresh@6", "c.Refresh@21", "c.Refresh@36" }, _w.Journal.Lines);
@@ -125,11 +141,11 @@ public sealed class DelayedCallTests : IDisposable
         var a = Make("a");
         var b = Make("b");
         var c = Make("c");
-        a.Invoke("Refresh", 0.3f);
-        b.Invoke("Refresh", 0.1f);
-        c.Invoke("Refresh", 0.1f);
-        a.Invoke("Unlock", 0.1f);
-        b.Invoke("Unlock", 0.3f);
+        a.Refreshing.Schedule(0.3f);
+        b.Refreshing.Schedule(0.1f);
+        c.Refreshing.Schedule(0.1f);
+        a.Unlocking.Schedule(0.1f);
+        b.Unlocking.Schedule(0.3f);
 
         coarse.Step();
 
@@ -140,7 +156,7 @@ public sealed class DelayedCallTests : IDisposable
     public void Delayed_calls_stand_still_while_the_time_scale_is_0()
     {
         var c = MakeCaller();
-        c.Invoke("Refresh", 0.5f);
+        c.Refreshing.Schedule(0.5f);
         _w.Step(10);
         Time.timeScale = 0f;
         _w.Step(100);
@@ -157,38 +173,72 @@ public sealed class DelayedCallTests : IDisposable
     {
         var disabled = MakeCaller("d");
         var destroyed = MakeCaller("x");
-        disabled.Invoke("Refresh", 0.1f);
-        destroyed.Invoke("Refresh", 0.1f);
+        disabled.Refreshing.Schedule(0.1f);
+        destroyed.Refreshing.Schedule(0.1f);
         disabled.enabled = false;
         destroyed.node.Destroy();
+        Assert.False(destroyed.Refreshing.IsPending);
+        destroyed.Refreshing.Schedule(0.1f);
 
         _w.Step(10);
 
         Assert.Equal(new[] { "d.Refresh@6" }, _w.Journal.Lines);
+        Assert.False(destroyed.Refreshing.IsPending);
     }
 
     [Fact]
     public void An_exception_in_a_delayed_call_is_logged_and_the_other_calls_of_the_frame_run()
     {
         var c = MakeCaller();
-        c.Invoke("Fail", 0.1f);
-        c.Invoke("Refresh", 0.1f);
+        c.Failing.Schedule(0.1f);
+        c.Refreshing.Schedule(0.1f);
         _w.Step(6);
         Assert.Equal(new[] { "c.Refresh@6" }, _w.Journal.Lines);
-        Assert.Contains(_w.Errors, l => l.Contains("the call broke", StringComparison.Ordinal));
+        // The line names the component and the operation that failed.
+        Assert.Contains(_w.Errors, l => l.Contains("Caller.Fail", StringComparison.Ordinal) && l.Contains("the call broke", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Invoking_a_method_the_component_does_not_have_logs_an_error()
+    public void Scheduling_running_and_cancelling_calls_allocates_nothing()
     {
-        var c = MakeCaller();
-        c.Invoke("Missing", 0.1f);
-        Assert.Contains(_w.Errors, l => l.Contains("Missing", StringComparison.Ordinal));
-        Assert.False(c.IsInvoking("Missing"));
+        var c = _w.Root("counter").AddComponent<Counter>();
+        c.Ticking.ScheduleRepeating(0f, 1f / 60f);
+        void Run()
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                c.Counting.Schedule(1f / 60f);
+                if (c.Counting.IsPending && i % 2 == 0) c.Counting.Cancel();
+                _w.Step();
+            }
+        }
+        Run();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(c.Ticks >= 60 && c.Counts > 0);
+    }
+
+    private sealed class Counter : Component
+    {
+        public Counter()
+        {
+            Ticking = new ScheduledCall(this, () => Ticks++);
+            Counting = new ScheduledCall(this, () => Counts++);
+        }
+
+        public ScheduledCall Ticking { get; }
+        public ScheduledCall Counting { get; }
+        public int Ticks { get; private set; }
+        public int Counts { get; private set; }
     }
 
     private sealed class Numbered : Component
     {
+        public Numbered() => Going = new ScheduledCall(this, Go);
+
+        public ScheduledCall Going { get; }
         public List<int> Ran { get; set; } = null!;
         public int Number { get; set; }
 
@@ -211,13 +261,13 @@ public sealed class DelayedCallTests : IDisposable
             c.Number = i;
             // Few distinct delays, so that many calls tie and their order made must decide.
             float delay = random.Next(0, 12) * 0.5f;
-            c.Invoke("Go", delay);
+            c.Going.Schedule(delay);
             callers.Add(c);
             expected.Add((delay, i));
         }
         for (int i = 0; i < 400; i += 7)
         {
-            callers[i].CancelInvoke("Go");
+            callers[i].Going.Cancel();
             expected.RemoveAll(e => e.Number == i);
         }
         Assert.Equal(expected.Count, coarse.World.Scheduler.PendingCount);
@@ -230,19 +280,32 @@ public sealed class DelayedCallTests : IDisposable
 
     private sealed class Chain : Component
     {
+        private readonly ScheduledCall _later;
+
+        public Chain()
+        {
+            _later = new ScheduledCall(this, Later);
+            Firsts = new ScheduledCall(this, First);
+            Seconds = new ScheduledCall(this, Second);
+            Thirds = new ScheduledCall(this, Third);
+        }
+
+        public ScheduledCall Firsts { get; }
+        public ScheduledCall Seconds { get; }
+        public ScheduledCall Thirds { get; }
         public Journal Journal { get; set; } = null!;
 
         private void First()
         {
             Journal.Add($"First@{Time.frameCount}");
-            Invoke("Later", 0f);
-            Journal.Add($"pending {IsInvoking("Later")}");
+            _later.Schedule(0f);
+            Journal.Add($"pending {_later.IsPending}");
         }
 
         private void Second()
         {
             Journal.Add($"Second@{Time.frameCount}");
-            CancelInvoke("Later");
+            _later.Cancel();
         }
 
         private void Third() => Journal.Add($"Third@{Time.frameCount}");
@@ -257,9 +320,9 @@ public sealed class DelayedCallTests : IDisposable
     {
         var c = _w.Root("chain").AddComponent<Chain>();
         c.Journal = _w.Journal;
-        c.Invoke("First", 0f);
-        if (cancel) c.Invoke("Second", 0f);
-        c.Invoke("Third", 0f);
+        c.Firsts.Schedule(0f);
+        if (cancel) c.Seconds.Schedule(0f);
+        c.Thirds.Schedule(0f);
 
         _w.Step(3);
 

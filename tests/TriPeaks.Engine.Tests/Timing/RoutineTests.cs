@@ -45,6 +45,17 @@ public sealed class RoutineTests : IDisposable
             throw new InvalidOperationException("the routine broke");
         }
 
+        private RoutineHandle _highlight;
+
+        /// <summary>Restarts the highlight: the running one, if any, stops first, so at most one runs.</summary>
+        public void Highlight()
+        {
+            StopRoutine(_highlight);
+            _highlight = StartRoutine(coHighlight());
+        }
+
+        public bool IsHighlighting => _highlight.IsRunning;
+
         private IEnumerator coHighlight()
         {
             Journal.Add($"coHighlight@{Time.frameCount}");
@@ -66,29 +77,51 @@ public sealed class RoutineTests : IDisposable
     {
         var r = MakeRunner(out _);
         _w.Step(4);
-        r.StartRoutine("steps", r.Steps(new object?[] { null, null }));
+        var steps = r.StartRoutine(r.Steps(new object?[] { null, null }));
         Assert.Equal(new[] { "step0@4" }, _w.Journal.Lines);
+        Assert.True(steps.IsRunning);
 
         _w.Step(3);
         Assert.Equal(new[] { "step0@4", "step1@5", "step2@6" }, _w.Journal.Lines);
-        Assert.False(r.IsRoutineRunning("steps"));
+        Assert.False(steps.IsRunning);
     }
 
     [Fact]
-    public void A_routine_started_by_method_name_runs_under_that_name()
+    public void A_routine_restarted_through_its_kept_handle_runs_once_from_the_restart()
     {
         var r = MakeRunner(out _);
-        r.StartRoutine("coHighlight");
-        Assert.True(r.IsRoutineRunning("coHighlight"));
+        r.Highlight();
+        Assert.True(r.IsHighlighting);
+        _w.Step(3);
+        r.Highlight();
         _w.Step(10);
-        Assert.Equal(new[] { "coHighlight@0", "coHighlight-end@6" }, _w.Journal.Lines);
+        Assert.Equal(new[] { "coHighlight@0", "coHighlight@3", "coHighlight-end@9" }, _w.Journal.Lines);
+        Assert.False(r.IsHighlighting);
+    }
+
+    [Fact]
+    public void The_handle_of_an_ended_routine_does_not_reach_the_routine_that_reuses_its_place()
+    {
+        var r = MakeRunner(out _);
+        var ended = r.StartRoutine(r.Steps(new object?[] { null }));
+        _w.Step(2);
+        Assert.False(ended.IsRunning);
+        var next = r.StartRoutine(r.Steps(new object?[] { null, null }));
+
+        r.StopRoutine(ended);
+        r.StopRoutine(default(RoutineHandle));
+        _w.Step(3);
+
+        Assert.False(ended.IsRunning);
+        Assert.Equal(new[] { "step0@0", "step1@1", "step0@2", "step1@3", "step2@4" }, _w.Journal.Lines);
+        Assert.False(next.IsRunning);
     }
 
     [Fact]
     public void A_yielded_routine_runs_nested_to_its_end_before_the_outer_one_goes_on()
     {
         var r = MakeRunner(out _);
-        r.StartRoutine("outer", r.Outer());
+        r.StartRoutine(r.Outer());
         _w.Step(2);
         Assert.Equal(new[] { "outer@0", "inner@0", "inner-end@1", "outer-end@1" }, _w.Journal.Lines);
     }
@@ -105,7 +138,7 @@ public sealed class RoutineTests : IDisposable
         _w.Step(2);
         Time.timeScale = scale; // applies from frame 3
         _w.Step();
-        r.StartRoutine("wait", r.Steps(new object?[] { realtime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds) }));
+        r.StartRoutine(r.Steps(new object?[] { realtime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds) }));
 
         _w.Step(200);
 
@@ -115,12 +148,12 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void StopRoutine_stops_the_routine_of_that_name_only()
+    public void StopRoutine_stops_the_routine_of_that_handle_only()
     {
         var r = MakeRunner(out _);
-        r.StartRoutine("a", r.Steps(new object?[] { null, null }));
-        r.StartRoutine("b", r.Steps(new object?[] { null, null }));
-        r.StopRoutine("a");
+        var a = r.StartRoutine(r.Steps(new object?[] { null, null }));
+        r.StartRoutine(r.Steps(new object?[] { null, null }));
+        r.StopRoutine(a);
         _w.Step(3);
         Assert.Equal(new[] { "step0@0", "step0@0", "step1@1", "step2@2" }, _w.Journal.Lines);
     }
@@ -129,20 +162,21 @@ public sealed class RoutineTests : IDisposable
     public void A_routine_stops_when_its_node_goes_inactive_and_does_not_resume_when_it_comes_back()
     {
         var r = MakeRunner(out var node);
-        r.StartRoutine("a", r.Steps(new object?[] { Wait.Seconds(0.1f), null }));
+        var a = r.StartRoutine(r.Steps(new object?[] { Wait.Seconds(0.1f), null }));
         _w.Step(2);
         node.SetActive(false);
+        Assert.False(a.IsRunning);
         node.SetActive(true);
         _w.Step(20);
         Assert.Equal(new[] { "step0@0" }, _w.Journal.Lines);
-        Assert.False(r.IsRoutineRunning("a"));
+        Assert.False(a.IsRunning);
     }
 
     [Fact]
     public void A_routine_keeps_running_while_its_component_is_disabled()
     {
         var r = MakeRunner(out _);
-        r.StartRoutine("a", r.Steps(new object?[] { null }));
+        r.StartRoutine(r.Steps(new object?[] { null }));
         r.enabled = false;
         _w.Step();
         Assert.Equal(new[] { "step0@0", "step1@1" }, _w.Journal.Lines);
@@ -153,20 +187,22 @@ public sealed class RoutineTests : IDisposable
     {
         var r = MakeRunner(out var node);
         node.SetActive(false);
-        r.StartRoutine("a", r.Steps(Array.Empty<object?>()));
+        var a = r.StartRoutine(r.Steps(Array.Empty<object?>()));
         Assert.Empty(_w.Journal.Lines);
-        Assert.Single(_w.Errors);
+        Assert.False(a.IsRunning);
+        // The line names the routine by the method it comes from.
+        Assert.Contains("'Steps'", Assert.Single(_w.Errors), StringComparison.Ordinal);
     }
 
     [Fact]
     public void An_exception_in_a_step_is_logged_and_ends_that_routine_only()
     {
         var r = MakeRunner(out _);
-        r.StartRoutine("bad", r.Failing());
-        r.StartRoutine("good", r.Steps(new object?[] { null, null }));
+        var bad = r.StartRoutine(r.Failing());
+        r.StartRoutine(r.Steps(new object?[] { null, null }));
         _w.Step(3);
-        Assert.Contains(_w.Errors, l => l.Contains("the routine broke", StringComparison.Ordinal));
-        Assert.False(r.IsRoutineRunning("bad"));
+        Assert.Contains(_w.Errors, l => l.Contains("Runner.Failing", StringComparison.Ordinal) && l.Contains("the routine broke", StringComparison.Ordinal));
+        Assert.False(bad.IsRunning);
         Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, _w.Journal.Lines);
     }
 }

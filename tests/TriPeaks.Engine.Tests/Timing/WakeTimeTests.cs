@@ -20,6 +20,10 @@ public sealed class WakeTimeTests : IDisposable
 
     private sealed class Waiter : Component
     {
+        public Waiter() => Refreshing = new ScheduledCall(this, Refresh);
+
+        public ScheduledCall Refreshing { get; }
+
         private void Refresh() { }
 
         public static IEnumerator Frames()
@@ -59,11 +63,11 @@ public sealed class WakeTimeTests : IDisposable
         var c = _w.Root().AddComponent<Waiter>();
         _w.Step(2);
         Time.timeScale = scale;
-        c.Invoke("Refresh", delay);
+        c.Refreshing.Schedule(delay);
         Assert.Equal(realAhead, Ahead, 6);
 
         c.CancelInvoke();
-        c.StartRoutine("wait", Waiter.GameWait(delay));
+        c.StartRoutine(Waiter.GameWait(delay));
         Assert.Equal(realAhead, Ahead, 6);
     }
 
@@ -72,12 +76,12 @@ public sealed class WakeTimeTests : IDisposable
     {
         var c = _w.Root().AddComponent<Waiter>();
         _w.Step();
-        c.Invoke("Refresh", 1f);
-        c.StartRoutine("game", Waiter.GameWait(0.5f));
+        c.Refreshing.Schedule(1f);
+        c.StartRoutine(Waiter.GameWait(0.5f));
         Time.timeScale = 0f;
         Assert.Equal(double.PositiveInfinity, _w.World.NextWakeTime);
 
-        c.StartRoutine("real", Waiter.RealWait(3f));
+        c.StartRoutine(Waiter.RealWait(3f));
         Assert.Equal(3.0, Ahead, 6);
     }
 
@@ -86,8 +90,8 @@ public sealed class WakeTimeTests : IDisposable
     {
         var c = _w.Root().AddComponent<Waiter>();
         _w.Step();
-        c.Invoke("Refresh", 0.5f);
-        c.StartRoutine("real", Waiter.RealWait(2f));
+        c.Refreshing.Schedule(0.5f);
+        c.StartRoutine(Waiter.RealWait(2f));
         Assert.Equal(0.5, Ahead, 6);
 
         _w.Step(31);
@@ -114,7 +118,7 @@ public sealed class WakeTimeTests : IDisposable
         switch (work)
         {
             case "animation": root.DOLocalMove(new Vector3(10f, 0f, 0f), 0.1f); break;
-            case "routine yielding a frame": c.StartRoutine("frames", Waiter.Frames()); break;
+            case "routine yielding a frame": c.StartRoutine(Waiter.Frames()); break;
             case "first start": new Node("late", root).AddComponent<Waiter>(); break;
             case "queued click": _w.World.Input.QueuePointerDown(Vector2.Zero); break;
             case "posted work": _w.World.PostToMainThread(() => { }); break;

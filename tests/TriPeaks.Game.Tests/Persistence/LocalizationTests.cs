@@ -190,9 +190,9 @@ public sealed class LocalizationTests
         Assert.Empty(f.Errors());
     }
 
-    private sealed class RecordingPanel : TriPeaks.Engine.Scene.Component
+    private sealed class RecordingPanel : TriPeaks.Engine.Scene.Component, IUpdateLocaleText
     {
         public int Refreshes;
-        private void UpdateLocaleText() => Refreshes++;
+        void IUpdateLocaleText.UpdateLocaleText() => Refreshes++;
     }
 }

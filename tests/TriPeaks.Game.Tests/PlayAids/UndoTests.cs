@@ -135,7 +135,7 @@ public sealed class UndoTests
 
         string? seenByNext = null;
         table.Undo.TryUndo();
-        table.Queue.AddActionToQueue("Probe", () =>
+        table.Queue.AddActionToQueue(CardAction.ClickOnCard, () =>
         {
             seenByNext = $"{drawn.node.Parent?.Name}[{drawn.node.SiblingIndex}] {(drawn.isReversed ? "down" : "up")}, waste top {table.WasteTop!.cardValue}";
             table.Queue.CastNextAnimation();
@@ -163,7 +163,7 @@ public sealed class UndoTests
         bool nextRan = false;
         table.Queue.SetAnimationStatus(AnimationStatus.inProgress);
         table.Undo.TryUndo();
-        table.Queue.AddActionToQueue("Probe", () => nextRan = true);
+        table.Queue.AddActionToQueue(CardAction.ClickOnCard, () => nextRan = true);
         table.Queue.CastNextAnimation();
 
         Assert.True(nextRan);
@@ -225,13 +225,13 @@ public sealed class UndoTests
 
         table.TapStock();
         table.Undo.TryUndo();
-        Assert.Equal("GetCard", table.Queue.lastRunAnimation);
+        Assert.Equal(CardAction.GetCard, table.Queue.lastRunAnimation);
         Assert.Equal(1, table.Queue.QueuedCount);
 
         game.Ten.OnReverseAnimationFinishCB?.Invoke();
         game.Nine.OnAnimationFinishCB?.Invoke();
 
-        Assert.Equal("GetCard", table.Queue.lastRunAnimation);
+        Assert.Equal(CardAction.GetCard, table.Queue.lastRunAnimation);
         Assert.Equal(1, table.Queue.QueuedCount);
         table.Settle();
         Assert.Equal(beforeDraw, Capture(table));

@@ -48,7 +48,7 @@ public sealed class UIManagerTests
         public void Dispose() => Fixture.Dispose();
     }
 
-    public sealed class ResetListener : Component
+    public sealed class ResetListener : Component, IResetState
     {
         public int Resets;
         public void ResetState() => Resets++;
@@ -76,6 +76,7 @@ public sealed class UIManagerTests
     public void Waking_sets_the_instance_and_starting_readies_the_services()
     {
         using var f = new ServiceFixture();
+        new Node("Queue", f.Root).AddComponent<AnimationQueueController>();
         var flow = new Node("GameScreen", f.Root).AddComponent<UIManager>();
         Assert.Same(flow, UIManager.instance);
         Assert.False(DataManager.instance.loadCompleted);

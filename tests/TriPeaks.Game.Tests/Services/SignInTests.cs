@@ -24,7 +24,7 @@ public sealed class SignInTests
         Assert.Equal(Environment.UserName, player.userName);
 
         social.signIn();
-        Assert.False(player.IsRoutineRunning("coAuthenticate"));
+        Assert.False(player.IsAuthenticating);
     }
 
     [Fact]

@@ -11,19 +11,22 @@ public sealed class AnimationQueueTests
         var q = f.Queue;
         var ran = new List<string>();
 
-        q.AddActionToQueue("First", () => { ran.Add("First"); q.SetAnimationStatus(AnimationStatus.inProgress); });
-        q.AddActionToQueue("Second", () => { ran.Add("Second"); q.SetAnimationStatus(AnimationStatus.inProgress); });
-        q.AddActionToQueue("Third", () => { ran.Add("Third"); q.SetAnimationStatus(AnimationStatus.inProgress); });
+        q.AddActionToQueue(CardAction.ClickOnCard, () => { ran.Add("First"); q.SetAnimationStatus(AnimationStatus.inProgress); });
+        q.AddActionToQueue(CardAction.GetCard, () => { ran.Add("Second"); q.SetAnimationStatus(AnimationStatus.inProgress); });
+        q.AddActionToQueue(CardAction.ClickOnCard, () => { ran.Add("Third"); q.SetAnimationStatus(AnimationStatus.inProgress); });
         Assert.Equal(["First"], ran);
-        Assert.Equal("First", q.lastRunAnimation);
+        Assert.Equal(CardAction.ClickOnCard, q.lastRunAnimation);
+        Assert.True(q.IsWaiting(CardAction.GetCard));
+        Assert.False(q.IsWaiting(CardAction.Undo));
 
         q.CastNextAnimation();
         Assert.Equal(["First", "Second"], ran);
-        Assert.Equal("Second", q.lastRunAnimation);
+        Assert.Equal(CardAction.GetCard, q.lastRunAnimation);
+        Assert.False(q.IsWaiting(CardAction.GetCard));
         q.CastNextAnimation();
         q.CastNextAnimation();
         Assert.Equal(["First", "Second", "Third"], ran);
-        Assert.Equal("", q.lastRunAnimation);
+        Assert.Equal(CardAction.None, q.lastRunAnimation);
         Assert.Equal(AnimationStatus.none, q.animationStatus);
     }
 
@@ -34,8 +37,8 @@ public sealed class AnimationQueueTests
         var q = f.Queue;
         var ran = new List<string>();
         q.SetAnimationStatus(AnimationStatus.inProgress);
-        q.AddActionToQueue("Misfit", () => { ran.Add("Misfit"); q.CastNextAnimation(); });
-        q.AddActionToQueue("Next", () => ran.Add("Next"));
+        q.AddActionToQueue(CardAction.ClickOnCard, () => { ran.Add("Misfit"); q.CastNextAnimation(); });
+        q.AddActionToQueue(CardAction.GetCard, () => ran.Add("Next"));
 
         q.CastNextAnimation();
 
@@ -51,7 +54,7 @@ public sealed class AnimationQueueTests
 
         q.AddMovingCard();
         Assert.True(f.BoardLocked);
-        q.AddActionToQueue("Waiting", () => ran = true);
+        q.AddActionToQueue(CardAction.GetCard, () => ran = true);
         Assert.False(ran);
 
         q.FinishCardMoving();
@@ -62,7 +65,7 @@ public sealed class AnimationQueueTests
         // A report with nothing in flight stays at zero, unlocks and still moves on.
         q.SetAnimationStatus(AnimationStatus.inProgress);
         bool next = false;
-        q.AddActionToQueue("Next", () => next = true);
+        q.AddActionToQueue(CardAction.Undo, () => next = true);
         f.Board.LockBoard();
         q.FinishCardMoving();
         Assert.Equal(0, q.cardsInMove);
@@ -71,17 +74,17 @@ public sealed class AnimationQueueTests
     }
 
     [Theory]
-    [InlineData("GetCard", true)]
-    [InlineData("Undo", true)]
-    [InlineData("ClickOnCard", false)]
-    [InlineData("undo", false)]
-    public void Only_a_running_draw_or_undo_keeps_cards_from_being_picked_up(string name, bool expected)
+    [InlineData(CardAction.GetCard, true)]
+    [InlineData(CardAction.Undo, true)]
+    [InlineData(CardAction.ClickOnCard, false)]
+    [InlineData(CardAction.Hint, false)]
+    public void Only_a_running_draw_or_undo_keeps_cards_from_being_picked_up(CardAction kind, bool expected)
     {
         using var f = new TableFixture();
         var q = f.Queue;
         bool during = false;
 
-        q.AddActionToQueue(name, () => { q.SetAnimationStatus(AnimationStatus.inProgress); during = q.IsCurrentActionUndoOrGetCard(); });
+        q.AddActionToQueue(kind, () => { q.SetAnimationStatus(AnimationStatus.inProgress); during = q.IsCurrentActionUndoOrGetCard(); });
         Assert.Equal(expected, during);
 
         q.CastNextAnimation();
@@ -89,13 +92,27 @@ public sealed class AnimationQueueTests
     }
 
     [Fact]
-    public void An_action_carries_the_name_of_the_operation_it_runs()
+    public void A_tapped_card_runs_as_ClickOnCard_and_a_card_landing_meanwhile_cannot_be_picked_up_only_during_a_draw()
     {
-        using var f = new TableFixture();
+        using var f = new TableFixture(TableFixture.OpenRow(2));
+        f.ToWaste(CardValue.Seven);
+        var eight = f.Place(CardValue.Eight, f.Positions[0]);
+        f.Place(CardValue.Six, f.Positions[1]);
+        f.ToStock(CardValue.King);
+        f.ToStock(CardValue.Two);
+        f.Ready();
 
-        f.Queue.AddActionToQueue(f.Stock.GetCard);
+        f.Host.Click(eight.node);
+        Assert.Equal(CardAction.ClickOnCard, f.Queue.lastRunAnimation);
+        Assert.False(f.Queue.IsCurrentActionUndoOrGetCard());
+        f.Settle();
+        Assert.Same(eight, f.WasteTop);
 
-        Assert.Equal("GetCard", f.Queue.lastRunAnimation);
+        f.Host.Click(f.Stock.node);
+        Assert.Equal(CardAction.GetCard, f.Queue.lastRunAnimation);
+        Assert.True(f.Queue.IsCurrentActionUndoOrGetCard());
+        f.Settle();
+        Assert.Equal(CardAction.None, f.Queue.lastRunAnimation);
     }
 
     [Fact]
@@ -105,10 +122,10 @@ public sealed class AnimationQueueTests
         var q = f.Queue;
         bool dropped = false, next = false;
         q.AddMovingCard();
-        q.AddActionToQueue("Dropped", () => dropped = true);
+        q.AddActionToQueue(CardAction.Undo, () => dropped = true);
 
         q.ResetState();
-        q.AddActionToQueue("Next", () => next = true);
+        q.AddActionToQueue(CardAction.ClickOnCard, () => next = true);
 
         Assert.True(next);
         q.CastNextAnimation();

@@ -12,7 +12,7 @@ public sealed class BoardTests
     /// <summary>Prepares a new game the way the flow controller does, at once.</summary>
     private static void Reset(TableFixture f)
     {
-        f.Root.BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
+        f.Root.BroadcastMessage<IResetState>(static c => c.ResetState(), SendMessageOptions.DontRequireReceiver);
         f.Queue.ResetState();
     }
 
@@ -299,20 +299,32 @@ public sealed class BoardTests
         return string.Join(" ", parts);
     }
 
-    [Fact]
-    public void A_board_built_without_its_peers_says_once_at_wake_up_what_is_missing()
+    [Theory]
+    [InlineData(MissingPeerPolicy.Fail)]
+    [InlineData(MissingPeerPolicy.SwitchOff)]
+    public void A_board_built_without_its_peers_fails_as_it_wakes_or_is_switched_off_saying_once_what_is_missing(MissingPeerPolicy policy)
     {
         using var host = new HeadlessHost();
+        host.World.MissingPeers = policy;
         TriPeaks.Game.Scenes.GameStatics.Reset();
         host.World.RegisterTemplate(BoardManager.CardTemplatePath, CardPrefab.Build);
         var scene = host.World.Scenes.CreateEmpty("NoPeers");
-        var board = new Node("Board");
-        board.AddComponent<BoardManager>();
-        scene.AddRoot(board);
+        var node = new Node("Board");
+        var board = node.AddComponent<BoardManager>();
+        const string Said = "BoardManager on 'Board' in scene 'NoPeers' needs the card-action queue, and the scene has none.";
+
+        if (policy == MissingPeerPolicy.Fail)
+        {
+            Assert.Equal(Said, Assert.Throws<MissingPeerException>(() => scene.AddRoot(node)).Message);
+            return;
+        }
+        scene.AddRoot(node);
         host.Step(3);
 
-        var errors = host.World.Log.Recent.Where(l => l.Contains("ERROR", StringComparison.Ordinal)).ToList();
-        foreach (string missing in new[] { "needs the card-action queue", "needs the waste", "needs the stock", "needs a group fader" })
-            Assert.Single(errors, l => l.Contains("BoardManager on 'Board' " + missing, StringComparison.Ordinal));
+        var error = Assert.Single(host.World.Log.Recent, l => l.Contains("ERROR", StringComparison.Ordinal));
+        Assert.Contains(Said, error, StringComparison.Ordinal);
+        // Its start, which builds the pool of cards, never runs.
+        Assert.False(board.enabled);
+        Assert.Empty(board.cardsPool);
     }
 }

@@ -215,7 +215,7 @@ public sealed class CardTests
         f.StepUntil(() => drawn.node.Parent == f.Waste.node);
 
         // The new game is prepared in the very frame after the landing, before the landing's own check runs.
-        f.Root.BroadcastMessage("ResetState", SendMessageOptions.DontRequireReceiver);
+        f.Root.BroadcastMessage<IResetState>(static c => c.ResetState(), SendMessageOptions.DontRequireReceiver);
         f.Queue.ResetState();
         f.Host.Step(3);
 

@@ -12,9 +12,9 @@ public sealed class DropZoneTests
         using var f = new TableFixture();
         var zone = f.Positions[1];
 
-        zone.node.SendMessage("LockZone", 0.5f);
+        zone.node.SendMessage<ILockZone, float>(static (z, t) => z.LockZone(t), 0.5f);
         f.Host.Advance(0.3);
-        zone.node.SendMessage("LockZone", 0.5f);
+        zone.node.SendMessage<ILockZone, float>(static (z, t) => z.LockZone(t), 0.5f);
         f.Host.Advance(0.45);
         Assert.False(TableFixture.ZoneTakesPointer(zone)); // the first lock would have ended at 0.5 s
 
@@ -85,7 +85,7 @@ public sealed class DropZoneTests
         a.node.LocalPosition = new Vector3(500f, 500f, 0f);
         b.node.LocalPosition = new Vector3(-500f, 0f, 0f);
 
-        zoneNode.SendMessage("RefreshZone");
+        zoneNode.SendMessage<IRefreshZone>(static z => z.RefreshZone());
 
         Assert.Equal(placedA, a.node.LocalPosition);
         Assert.Equal(placedB, b.node.LocalPosition);

@@ -73,7 +73,7 @@ public sealed class StockAndWasteTests
 
         f.Host.Click(f.Stock.node);
 
-        Assert.Equal("GetCard", f.Queue.lastRunAnimation);
+        Assert.Equal(CardAction.GetCard, f.Queue.lastRunAnimation);
         Assert.Equal(3f, f.Stock.noOfAnimations);
         Assert.Equal(1, f.Undo.SaveCount);
         Assert.Equal(1, f.Statistics.moves);
@@ -201,14 +201,14 @@ public sealed class StockAndWasteTests
 
         // Another action is under way when the waste is laid out again, as when a played card lands.
         bool waitingRan = false;
-        f.Queue.AddActionToQueue("Busy", () => f.Queue.SetAnimationStatus(AnimationStatus.inProgress));
-        f.Queue.AddActionToQueue("Waiting", () => waitingRan = true);
+        f.Queue.AddActionToQueue(CardAction.ClickOnCard, () => f.Queue.SetAnimationStatus(AnimationStatus.inProgress));
+        f.Queue.AddActionToQueue(CardAction.GetCard, () => waitingRan = true);
         f.Waste.RefreshChildren();
         f.Host.Advance(0.3);
 
         Assert.Null(f.Waste.OnRefreshWaste);
         Assert.False(waitingRan);
-        Assert.Equal("Busy", f.Queue.lastRunAnimation);
+        Assert.Equal(CardAction.ClickOnCard, f.Queue.lastRunAnimation);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using TriPeaks.Engine.Scene;
+using TriPeaks.Engine.Timing;
 using TriPeaks.Game.Persistence;
 
 namespace TriPeaks.Game.Services.Accounts;
@@ -16,6 +17,10 @@ public sealed class LocalPlayer : Component
     private static LocalPlayer? _current;
 
     private readonly List<Action<bool>> _waiting = [];
+    private RoutineHandle _authentication;
+
+    /// <summary>True while a sign-in is under way, from the request until its answer in the next frame.</summary>
+    internal bool IsAuthenticating => _authentication.IsRunning;
 
     /// <summary>The user's identifier, which is the operating system's name for the user.</summary>
     public string id { get; private set; } = "";
@@ -50,7 +55,7 @@ public sealed class LocalPlayer : Component
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         _waiting.Add(onComplete);
-        if (!IsRoutineRunning("coAuthenticate")) StartRoutine("coAuthenticate", coAuthenticate());
+        if (!_authentication.IsRunning) _authentication = StartRoutine(coAuthenticate());
     }
 
     private IEnumerator coAuthenticate()

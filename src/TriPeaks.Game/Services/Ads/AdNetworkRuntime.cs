@@ -104,7 +104,7 @@ internal sealed class AdNetworkRuntime : Component
         if (_current == this) _current = null;
     }
 
-    public void Initialize(Action<AdNetworkStatus>? onInitialized) => StartRoutine("coInitialize", coInitialize(onInitialized));
+    public void Initialize(Action<AdNetworkStatus>? onInitialized) => StartRoutine(coInitialize(onInitialized));
 
     private IEnumerator coInitialize(Action<AdNetworkStatus>? onInitialized)
     {
@@ -141,7 +141,7 @@ internal sealed class AdNetworkRuntime : Component
     /// or the reason there is none. It runs in the frame loop's routine step; the ads raise their own events.
     /// </summary>
     public void Fetch(AdFormat format, string adUnitId, AdRequest request, Action<HousePromotion?, AdError?, AdResponseInfo?> done) =>
-        StartRoutine("coFetch", coFetch(format, adUnitId, request, _initialized, done));
+        StartRoutine(coFetch(format, adUnitId, request, _initialized, done));
 
     // Whether the network was up is judged when the request is made: one made before is refused even if the
     // network comes up while it is under way.

@@ -37,7 +37,7 @@ public sealed class RewardedAd : FullScreenAd
         var card = Open();
         if (card == null) return;
         card.Close.SetActive(false);
-        Network.StartRoutine("coRewardCountdown", coCountdown(card, onUserEarnedReward));
+        Network.StartRoutine(coCountdown(card, onUserEarnedReward));
     }
 
     private IEnumerator coCountdown(PromotionCard card, Action<Reward> onUserEarnedReward)
