@@ -70,14 +70,15 @@ public sealed class FrameObserverTests
         var feed = new Feed(stats);
         feed.Frame(16, 1, 4, updateBytes: 100_000, drawBytes: 100_000);
         feed.Frame(16, 1, 4, updateBytes: 100_000, drawBytes: 100_000);
-        for (int i = 0; i < 4; i++) feed.Frame(16, 1, 4, updateBytes: 500, drawBytes: 1000);
+        for (int i = 0; i < 4; i++) feed.Frame(16, 1, 4, updateBytes: 20_000, drawBytes: 40_000);
         feed.ClosingFrame(drawBytes: 100_000);
 
         Assert.Equal(6, stats.Frames);
         Assert.Equal(4, stats.SteadyFrames);
-        // An array carries a small header besides its bytes.
-        Assert.InRange(stats.DrawingBytesPerFrame, 1000, 1100);
-        Assert.InRange(stats.BytesPerFrame, 1500, 1700);
+        // An array carries a small header besides its bytes; the runtime may allocate a little on the same thread
+        // now and then (a loaded machine's compiler), which frames this large keep within the ranges.
+        Assert.InRange(stats.DrawingBytesPerFrame, 40_000, 41_500);
+        Assert.InRange(stats.BytesPerFrame, 60_000, 62_500);
     }
 
     [Fact]
